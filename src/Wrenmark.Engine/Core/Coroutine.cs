@@ -1,0 +1,187 @@
+using System.Collections;
+
+namespace Wrenmark.Engine;
+
+/// <summary>Handle of a running routine. Handles are never reused, so stopping a finished one is harmless.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Component? owner) => Owner = owner;
+
+    internal Component? Owner { get; }
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Kind;
+    internal int YieldFrame;
+    internal double Until;
+    internal Coroutine? AwaitedRoutine;
+    internal IYieldInstruction? Instruction;
+
+    public bool IsDone { get; internal set; }
+
+    internal static Coroutine Finished() => new(null) { IsDone = true };
+}
+
+internal enum WaitKind { Running, NextFrame, Seconds, RealSeconds, Routine, Instruction, EndOfFrame, FixedStep }
+
+/// <summary>Something a routine can yield that decides for itself when the routine goes on.</summary>
+public interface IYieldInstruction
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Waits the given number of scaled seconds.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits the given number of unscaled seconds.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame;
+
+/// <summary>Resumes at the next fixed step.</summary>
+public sealed class WaitForFixedUpdate;
+
+/// <summary>Resumes once the condition holds, checked once a frame.</summary>
+public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
+{
+    public bool KeepWaiting => !condition();
+}
+
+/// <summary>Runs the routines of all components, on the main thread.</summary>
+public sealed class CoroutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Coroutine> _running = new();
+
+    internal CoroutineScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int RunningCount => _running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Platform.Log.Warning($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive.");
+            return Coroutine.Finished();
+        }
+        var co = new Coroutine(owner);
+        co.Stack.Push(routine);
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.IsDone) return;
+        co.IsDone = true;
+        _running.Remove(co);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            var co = _running[i];
+            if (co.Owner != owner) continue;
+            co.IsDone = true;
+            _running.RemoveAt(i);
+        }
+    }
+
+    internal void ResumeFrame()
+    {
+        var time = _runtime.Time;
+        foreach (var co in _running.ToArray())
+        {
+            if (co.IsDone) continue;
+            var ready = co.Kind switch
+            {
+                WaitKind.NextFrame => time.FrameCount > co.YieldFrame,
+                WaitKind.Seconds => time.SinceStart >= co.Until,
+                WaitKind.RealSeconds => time.UnscaledSinceStart >= co.Until,
+                WaitKind.Routine => co.AwaitedRoutine!.IsDone,
+                WaitKind.Instruction => !co.Instruction!.KeepWaiting,
+                _ => false,
+            };
+            if (ready) Advance(co);
+        }
+    }
+
+    internal void ResumeEndOfFrame() => ResumeKind(WaitKind.EndOfFrame);
+    internal void ResumeFixed() => ResumeKind(WaitKind.FixedStep);
+
+    private void ResumeKind(WaitKind kind)
+    {
+        foreach (var co in _running.ToArray())
+            if (!co.IsDone && co.Kind == kind) Advance(co);
+    }
+
+    private void Advance(Coroutine co)
+    {
+        co.Kind = WaitKind.Running;
+        while (!co.IsDone)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Platform.Log.Exception(e, $"in a routine of {co.Owner?.GetType().Name}");
+                Stop(co);
+                return;
+            }
+            if (co.IsDone) return; // the routine stopped itself
+            if (!moved)
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) { Stop(co); return; }
+                continue;
+            }
+            var time = _runtime.Time;
+            switch (top.Current)
+            {
+                case null:
+                    co.Kind = WaitKind.NextFrame;
+                    co.YieldFrame = time.FrameCount;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                case Coroutine other:
+                    if (other.IsDone) continue;
+                    co.Kind = WaitKind.Routine;
+                    co.AwaitedRoutine = other;
+                    return;
+                case WaitForSeconds s:
+                    co.Kind = WaitKind.Seconds;
+                    co.Until = time.SinceStart + s.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    co.Kind = WaitKind.RealSeconds;
+                    co.Until = time.UnscaledSinceStart + r.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    co.Kind = WaitKind.EndOfFrame;
+                    return;
+                case WaitForFixedUpdate:
+                    co.Kind = WaitKind.FixedStep;
+                    return;
+                case IYieldInstruction y:
+                    co.Kind = WaitKind.Instruction;
+                    co.Instruction = y;
+                    return;
+                default:
+                    co.Kind = WaitKind.NextFrame;
+                    co.YieldFrame = time.FrameCount;
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,309 @@
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Tweening;
+
+namespace Wrenmark.Engine;
+
+/// <summary>
+/// The running world: the scene tree, the frame loop and the services every component reaches.
+/// One is current at a time; hosts create it, tests make a fresh one per test.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? _current;
+
+    internal readonly List<Transform> Roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Component> _batchPending = new();
+    private int _batchDepth;
+    private bool _inFrame;
+    private int _mainThreadId;
+
+    public Runtime(TimeProvider? clock = null)
+    {
+        Clock = clock ?? TimeProvider.System;
+        Time = new FrameTime(Clock);
+        Scenes = new SceneManager(this);
+        Coroutines = new CoroutineScheduler(this);
+        Tweens = new TweenRunner();
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is current; a host must create one.");
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this the runtime that static access goes to, on the calling (main) thread.</summary>
+    public Runtime MakeCurrent()
+    {
+        _current = this;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        return this;
+    }
+
+    public TimeProvider Clock { get; }
+    public FrameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public TweenRunner Tweens { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public InputState Input { get; } = new();
+
+    /// <summary>The window's size in pixels; the host keeps it current.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Runs after input, before updates: the interface first, then presses on the world.</summary>
+    public List<Action> PointerSystems { get; } = new();
+
+    /// <summary>Draws the frame: world, canvases, immediate interface, in the order added.</summary>
+    public List<Action<DrawList>> Drawers { get; } = new();
+
+    /// <summary>Runs at the very end of every frame (settings flush and the like).</summary>
+    public List<Action> FrameEndHooks { get; } = new();
+
+    public IReadOnlyList<Transform> RootTransforms => Roots;
+
+    // ---- frame loop ----
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds; the host has filled the input.</summary>
+    public void Step(float deltaSeconds, DrawList? draw = null)
+    {
+        _inFrame = true;
+        try
+        {
+            Time.Advance(deltaSeconds);
+            foreach (var s in PointerSystems.ToArray()) Safe(s);
+            MainThread.Drain();
+            RunStarts();
+            foreach (var c in _components.ToArray())
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, c.Update);
+            Coroutines.ResumeFrame();
+            Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+            foreach (var c in _components.ToArray())
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, c.LateUpdate);
+            if (draw is not null)
+            {
+                draw.Clear();
+                foreach (var d in Drawers.ToArray()) Safe(() => d(draw));
+            }
+            Coroutines.ResumeEndOfFrame();
+            if (Time.ConsumeFixedStep()) Coroutines.ResumeFixed();
+            ProcessDestroys();
+            Scenes.ProcessPendingLoad();
+            foreach (var h in FrameEndHooks.ToArray()) Safe(h);
+        }
+        finally
+        {
+            _inFrame = false;
+            Input.EndFrame();
+        }
+    }
+
+    public bool InFrame => _inFrame;
+
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var c in batch)
+            {
+                c.StartQueued = false;
+                if (!c.IsAlive || c.Started) continue;
+                if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
+                c.Started = true;
+                Guard(c, c.Start);
+            }
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        foreach (var c in _components.ToArray())
+            if (c.Awoken && c.IsActiveAndEnabled) Guard(c, () => c.OnApplicationPause(paused));
+    }
+
+    // ---- lifecycle ----
+
+    /// <summary>Builds trees without running callbacks; wakes run when the outermost batch ends.</summary>
+    public void Batch(Action build)
+    {
+        _batchDepth++;
+        try { build(); }
+        finally
+        {
+            _batchDepth--;
+            if (_batchDepth == 0) FlushBatch();
+        }
+    }
+
+    private void FlushBatch()
+    {
+        while (_batchPending.Count > 0)
+        {
+            var pending = _batchPending.ToArray();
+            _batchPending.Clear();
+            foreach (var c in pending)
+                if (c.IsAlive && !c.Awoken && c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
+        }
+    }
+
+    internal void NoteCreated(GameObject go) { }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (_batchDepth > 0) { _batchPending.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
+    }
+
+    private void WakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, c.Awake);
+        }
+        if (c.IsAlive && c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            Guard(c, c.OnEnable);
+            QueueStart(c);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.Started || c.StartQueued) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void OnBecameActive(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (!c.IsAlive || !go.ActiveInHierarchy) continue;
+            if (_batchDepth > 0 && !c.Awoken) { _batchPending.Add(c); continue; }
+            WakeAndEnable(c);
+        }
+    }
+
+    internal void OnBecameInactive(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            Coroutines.StopAll(c);
+            if (c.EnableCalled)
+            {
+                c.EnableCalled = false;
+                Guard(c, c.OnDisable);
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (!c.IsAlive || !c.Awoken || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            Guard(c, c.OnEnable);
+            QueueStart(c);
+        }
+        else if (!c.Enabled && c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Guard(c, c.OnDisable);
+        }
+    }
+
+    internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    private void ProcessDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Destroys at once: disable, then destroy callbacks, then the object is dead.</summary>
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (!obj.IsAlive) return;
+        switch (obj)
+        {
+            case GameObject go:
+                var all = go.Transform.SelfAndDescendants().Select(t => t.GameObject).ToList();
+                foreach (var g in all)
+                foreach (var c in g.ComponentList.ToArray())
+                {
+                    Coroutines.StopAll(c);
+                    if (c.EnableCalled) { c.EnableCalled = false; Guard(c, c.OnDisable); }
+                }
+                foreach (var g in all)
+                foreach (var c in g.ComponentList.ToArray())
+                    KillComponent(c);
+                go.Transform.DetachForDestroy();
+                foreach (var g in all) g.IsAlive = false;
+                break;
+            case Component comp:
+                Coroutines.StopAll(comp);
+                if (comp.EnableCalled) { comp.EnableCalled = false; Guard(comp, comp.OnDisable); }
+                KillComponent(comp);
+                comp.GameObject.ComponentList.Remove(comp);
+                break;
+        }
+    }
+
+    private void KillComponent(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c.Awoken) Guard(c, c.OnDestroy);
+        c.IsAlive = false;
+        _components.Remove(c);
+    }
+
+    internal GameObject Instantiate(Template template, Transform? parent)
+    {
+        GameObject? root = null;
+        Batch(() =>
+        {
+            root = new GameObject(template.Name, parent, template.Rect ? true : null);
+            template.Build(root);
+            root.Name = template.Name + "(Clone)";
+        });
+        return root!;
+    }
+
+    internal void DestroyAllExceptSurvivors()
+    {
+        foreach (var root in Roots.ToArray())
+            if (!root.GameObject.SurvivesLoad) DestroyNow(root.GameObject);
+        _destroyQueue.RemoveAll(o => !o.IsAlive);
+        _startQueue.RemoveAll(c => !c.IsAlive);
+    }
+
+    // ---- failures inside callbacks never stop the frame ----
+
+    internal void Guard(Component c, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Platform.Log.Exception(e, $"in {c.GetType().Name} on '{c.Name}'"); }
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Platform.Log.Exception(e); }
+    }
+}

@@ -1,0 +1,90 @@
+namespace Wrenmark.Engine;
+
+/// <summary>
+/// The subscriber list behind the static events: an immutable array swapped by compare-and-exchange,
+/// so adding and removing are atomic from any thread and a raise walks the array it read.
+/// </summary>
+internal sealed class SubscriberList<TDelegate> where TDelegate : Delegate
+{
+    private TDelegate[] _items = [];
+
+    public TDelegate[] Snapshot => Volatile.Read(ref _items);
+
+    public void Add(TDelegate handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        while (true)
+        {
+            var old = Volatile.Read(ref _items);
+            var next = new TDelegate[old.Length + 1];
+            old.CopyTo(next, 0);
+            next[^1] = handler;
+            if (Interlocked.CompareExchange(ref _items, next, old) == old) return;
+        }
+    }
+
+    /// <summary>Removes the last subscription of the handler, if any.</summary>
+    public void Remove(TDelegate handler)
+    {
+        while (true)
+        {
+            var old = Volatile.Read(ref _items);
+            var i = Array.LastIndexOf(old, handler);
+            if (i < 0) return;
+            var next = new TDelegate[old.Length - 1];
+            Array.Copy(old, 0, next, 0, i);
+            Array.Copy(old, i + 1, next, i, old.Length - i - 1);
+            if (Interlocked.CompareExchange(ref _items, next, old) == old) return;
+        }
+    }
+
+    public void Clear() => Interlocked.Exchange(ref _items, []);
+}
+
+/// <summary>A broadcast with one argument, raised in order of subscription; a failing subscriber is logged and the rest still run.</summary>
+public sealed class StaticEvent<T>
+{
+    private readonly SubscriberList<Action<T>> _list = new();
+
+    public int Count => _list.Snapshot.Length;
+    public bool HasSubscribers => Count > 0;
+    public void Add(Action<T> handler) => _list.Add(handler);
+    public void Remove(Action<T> handler) => _list.Remove(handler);
+    public void Clear() => _list.Clear();
+
+    public void Raise(T arg)
+    {
+        foreach (var h in _list.Snapshot)
+        {
+            try { h(arg); }
+            catch (Exception e) { Platform.Log.Exception(e); }
+        }
+    }
+
+    public static StaticEvent<T> operator +(StaticEvent<T> e, Action<T> handler) { e.Add(handler); return e; }
+    public static StaticEvent<T> operator -(StaticEvent<T> e, Action<T> handler) { e.Remove(handler); return e; }
+}
+
+/// <summary>A broadcast without an argument; see <see cref="StaticEvent{T}"/>.</summary>
+public sealed class StaticEvent
+{
+    private readonly SubscriberList<Action> _list = new();
+
+    public int Count => _list.Snapshot.Length;
+    public bool HasSubscribers => Count > 0;
+    public void Add(Action handler) => _list.Add(handler);
+    public void Remove(Action handler) => _list.Remove(handler);
+    public void Clear() => _list.Clear();
+
+    public void Raise()
+    {
+        foreach (var h in _list.Snapshot)
+        {
+            try { h(); }
+            catch (Exception e) { Platform.Log.Exception(e); }
+        }
+    }
+
+    public static StaticEvent operator +(StaticEvent e, Action handler) { e.Add(handler); return e; }
+    public static StaticEvent operator -(StaticEvent e, Action handler) { e.Remove(handler); return e; }
+}

@@ -1,0 +1,38 @@
+namespace Wrenmark.Engine.Hosting;
+
+/// <summary>
+/// Counts work running off the main thread (HTTP sends and the like) so that a host can wait for
+/// replies without sleeping: tests settle on it instead of guessing a delay.
+/// </summary>
+public static class PendingWork
+{
+    private static int _count;
+    private static readonly object Gate = new();
+
+    public static int Count => Volatile.Read(ref _count);
+
+    public static void Begin() => Interlocked.Increment(ref _count);
+
+    /// <summary>Call after the result was posted to the main thread.</summary>
+    public static void End()
+    {
+        if (Interlocked.Decrement(ref _count) <= 0)
+            lock (Gate) Monitor.PulseAll(Gate);
+    }
+
+    /// <summary>Blocks until nothing is pending or the real-time limit passes; true when idle.</summary>
+    public static bool WaitIdle(TimeSpan limit)
+    {
+        var deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        lock (Gate)
+        {
+            while (Count > 0)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(Gate, (int)Math.Min(left, 50));
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Wrenmark.Engine.Media;
+
+/// <summary>
+/// A picture held as CPU RGBA pixels (row 0 at the top). The host uploads it to the GPU when drawn and
+/// again whenever <see cref="Version"/> changes; destroying it releases the GPU copy.
+/// </summary>
+public sealed class Texture2D : EngineObject
+{
+    public Texture2D(int width, int height, int mipCount = 1)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        MipCount = Math.Max(1, mipCount);
+        Pixels = new byte[width * height * 4];
+        Name = "Texture";
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int MipCount { get; private set; }
+
+    /// <summary>RGBA, 4 bytes a pixel, rows from the top.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Grows whenever the pixels change, so the host knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Set by the host: the GPU copy to release when this texture dies.</summary>
+    public object? HostHandle { get; set; }
+
+    public void SetPixels(int width, int height, byte[] rgba, int mipCount = 1)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        Width = width;
+        Height = height;
+        MipCount = Math.Max(1, mipCount);
+        Pixels = rgba;
+        Apply();
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        var i = (y * Width + x) * 4;
+        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+    }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Releases the texture now (GPU copy included); textures are not part of the scene tree.</summary>
+    public void Release()
+    {
+        if (!IsAlive) return;
+        IsAlive = false;
+        Released?.Invoke(this);
+    }
+
+    /// <summary>Host hook that frees the GPU copy.</summary>
+    public static event Action<Texture2D>? Released;
+}

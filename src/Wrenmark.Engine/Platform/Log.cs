@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Wrenmark.Engine.Platform;
+
+/// <summary>
+/// The platform log: every message goes to stderr and the log file and is announced to
+/// <see cref="MessageReceived"/> on the main thread (posted there when logged from another thread).
+/// </summary>
+public static class Log
+{
+    private static readonly object FileLock = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Every message, with its stack trace and level, on the main thread.</summary>
+    public static readonly StaticEvent<LogMessage> MessageReceived = new();
+
+    /// <summary>Whether messages also go to stderr; the file and listeners get everything.</summary>
+    public static bool WriteToStderr { get; set; } = true;
+
+    public static string? FilePath { get; private set; }
+
+    public static void Info(object? message) => Write(LogLevel.Information, message?.ToString() ?? "Null");
+    public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
+    public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
+    public static void Assertion(object? message) => Write(LogLevel.Assertion, message?.ToString() ?? "Null");
+
+    public static void Exception(Exception e, string? context = null)
+    {
+        var text = context is null ? $"{e.GetType().Name}: {e.Message}" : $"{e.GetType().Name}: {e.Message} ({context})";
+        Write(LogLevel.Exception, text, e.StackTrace ?? "");
+    }
+
+    /// <summary>Opens (appends to) the log file; the folder is created when missing.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (FileLock)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            FilePath = path;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (FileLock)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    private static void Write(LogLevel level, string message, string? stackTrace = null)
+    {
+        stackTrace ??= level is LogLevel.Error or LogLevel.Assertion or LogLevel.Exception or LogLevel.Warning
+            ? TrimmedStackTrace()
+            : "";
+        var line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
+        if (WriteToStderr) Console.Error.WriteLine(line);
+        lock (FileLock) _file?.WriteLine(line);
+
+        var msg = new LogMessage(message, stackTrace, level);
+        if (Runtime.HasCurrent && !Runtime.Current.IsMainThread) Runtime.Current.MainThread.Post(() => MessageReceived.Raise(msg));
+        else MessageReceived.Raise(msg);
+    }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Error => "[error]",
+        LogLevel.Assertion => "[assert]",
+        LogLevel.Warning => "[warn]",
+        LogLevel.Exception => "[exception]",
+        _ => "[info]",
+    };
+
+    private static string TrimmedStackTrace()
+    {
+        var trace = new StackTrace(3, false).ToString();
+        return trace;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Wrenmark.Engine.Platform;
+
+public enum LogLevel { Error, Assertion, Warning, Information, Exception }
+
+/// <summary>One message of the platform log, as the log window receives it.</summary>
+public sealed record LogMessage(string Message, string StackTrace, LogLevel Level);

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Wrenmark.Engine.Text;
+
+/// <summary>Measures text for layout. The window host installs the real font's metrics.</summary>
+public interface IFontMetrics
+{
+    /// <summary>Width and height in pixels of one line of text at the given size.</summary>
+    Vector2 Measure(string text, float fontSize);
+}
+
+public static class FontMetrics
+{
+    public static IFontMetrics Current { get; set; } = new ApproximateFontMetrics();
+}
+
+/// <summary>Headless metrics: an average glyph width close to a sans-serif face's.</summary>
+public sealed class ApproximateFontMetrics : IFontMetrics
+{
+    public Vector2 Measure(string text, float fontSize)
+    {
+        float w = 0;
+        foreach (var ch in text)
+            w += ch == ' ' ? 0.28f : char.IsUpper(ch) || char.IsDigit(ch) ? 0.62f : 0.52f;
+        return new Vector2(w * fontSize, fontSize * 1.2f);
+    }
+}

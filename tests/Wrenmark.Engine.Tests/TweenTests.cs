@@ -1,0 +1,45 @@
+using System.Numerics;
+using Wrenmark.Engine.Tweening;
+
+namespace Wrenmark.Engine.Tests;
+
+public sealed class TweenTests : EngineTest
+{
+    [Fact]
+    public void Sequence_moves_waits_moves_back_then_completes()
+    {
+        var go = new GameObject("Toast");
+        go.Transform.LocalPosition = new Vector3(0, 300, 0);
+        var done = false;
+        new Sequence()
+            .Append(go.Transform.TweenLocalMoveY(100, 0.4f))
+            .AppendInterval(1f)
+            .Append(go.Transform.TweenLocalMoveY(300, 0.4f))
+            .OnComplete(() => done = true);
+
+        Host.Step(4);
+        Assert.Equal(100f, go.Transform.LocalPosition.Y, 3);
+        Host.Step(10);
+        Assert.Equal(100f, go.Transform.LocalPosition.Y, 3);
+        Assert.False(done);
+        Host.Step(4);
+        Assert.Equal(300f, go.Transform.LocalPosition.Y, 3);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Kill_without_completion_stops_where_it_is()
+    {
+        var go = new GameObject("W");
+        var done = false;
+        var tween = go.Transform.TweenScale(Vector3.One * 2, 1f).OnComplete(() => done = true);
+        Host.Step(2);
+        tween.Kill(complete: false);
+        var scale = go.Transform.LocalScale.X;
+        Host.Step(10);
+        Assert.False(done);
+        Assert.False(tween.IsActive);
+        Assert.Equal(scale, go.Transform.LocalScale.X);
+        Assert.InRange(scale, 1.01f, 1.99f);
+    }
+}
