@@ -1,0 +1,58 @@
+using Microsoft.Extensions.Logging;
+using Wrenmark.Server.Storage;
+using Wrenmark.Server.Wire;
+
+namespace Wrenmark.Server.Game;
+
+/// <summary>Operator actions, shared by the admin routes and the command line.</summary>
+internal sealed class AdminService(GameContext game)
+{
+    private readonly ILogger _log = game.Loggers.CreateLogger("Wrenmark.Server.Admin");
+
+    public async Task<PlayerJson> GrantAsync(long? playerId, string? email, long coins, long eggs)
+    {
+        var now = game.Now;
+        var player = await game.Store.WriteAsync(s =>
+        {
+            var found = (playerId is { } id ? s.GetPlayer(id) : null)
+                ?? (string.IsNullOrWhiteSpace(email) ? null : s.FindPlayerByEmail(email.Trim().ToLowerInvariant()))
+                ?? throw AccountService.PlayerNotFound;
+            if (found.Coins + coins < 0 || found.Eggs + eggs < 0)
+                throw GameError.BadRequest("A balance cannot go below zero");
+            return coins == 0 && eggs == 0 ? found : s.ChangeBalance(found.Id, coins, eggs, "admin_grant", null, now);
+        });
+        _log.LogInformation("Granted {Coins} coins and {Eggs} eggs to player {PlayerId}", coins, eggs, player.Id);
+        return Views.Player(game, player, now);
+    }
+
+    public async Task<ChickenTypeJson> AddChickenTypeAsync(ChickenTypeRow type)
+    {
+        if (string.IsNullOrWhiteSpace(type.Name) || type.CoinPrice < 0 || type.UsdCents < 0 || type.SpawnEggs < 0)
+            throw GameError.BadRequest("A chicken type needs a name and non-negative prices and eggs");
+        if (!System.Text.RegularExpressions.Regex.IsMatch(type.Color, "^#([0-9A-Fa-f]{3,4}|[0-9A-Fa-f]{6}|[0-9A-Fa-f]{8})$"))
+            throw GameError.BadRequest("color must be # and 3, 4, 6 or 8 hexadecimal digits");
+        var stored = await game.Store.WriteAsync(s =>
+        {
+            if (type.IngameId is { } ingame && s.ListChickenTypes().Any(t => t.IngameId == ingame))
+                throw GameError.BadRequest("ingame_id is taken");
+            return s.GetChickenType(s.InsertChickenType(type))!;
+        });
+        _log.LogInformation("Added chicken type {ChickenTypeId} {Name}", stored.Id, stored.Name);
+        return Views.ChickenType(stored);
+    }
+
+    public async Task<ActionDetailJson> StartActionAsync(string? title, string? descr, long? startUnix, long durationSeconds)
+    {
+        if (string.IsNullOrWhiteSpace(title) || durationSeconds <= 0)
+            throw GameError.BadRequest("An action needs a title and a positive duration");
+        var now = game.Now;
+        var start = startUnix ?? now.ToUnixTimeSeconds();
+        var stored = await game.Store.WriteAsync(s =>
+        {
+            var id = s.InsertAction(new ActionRow(0, title.Trim(), descr?.Trim() ?? "", start, start + durationSeconds, now));
+            return new ActionRow(id, title.Trim(), descr?.Trim() ?? "", start, start + durationSeconds, now);
+        });
+        _log.LogInformation("Action {ActionId} runs from {Start} to {End}", stored.Id, stored.StartUnix, stored.EndUnix);
+        return Views.Action(stored);
+    }
+}

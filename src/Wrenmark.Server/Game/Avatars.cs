@@ -1,0 +1,79 @@
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
+using StbImageSharp;
+using Wrenmark.Server.Security;
+using Wrenmark.Server.Storage;
+
+namespace Wrenmark.Server.Game;
+
+/// <summary>
+/// Avatar pictures: only PNG or JPEG that really decode are kept, under names we generate,
+/// and only names of that form are ever turned into a file path.
+/// </summary>
+internal sealed partial class Avatars(GameContext game)
+{
+    public const int MaxImageBytes = 2 * 1024 * 1024;
+
+    /// <summary>Room for the picture plus the form around it.</summary>
+    public const int MaxRequestBytes = MaxImageBytes + 64 * 1024;
+
+    private const int MaxSide = 4096;
+
+    private readonly ILogger _log = game.Loggers.CreateLogger("Wrenmark.Server.Avatars");
+
+    public async Task<string> SaveAsync(PlayerRow player, byte[] bytes)
+    {
+        var extension = Sniff(bytes) ?? throw GameError.BadRequest("The file must be a PNG or JPEG picture");
+        if (bytes.Length > MaxImageBytes)
+            throw new GameError(413, "The picture must be at most 2 MiB");
+        try
+        {
+            // Header first, so a small file claiming a huge size is refused before it is expanded.
+            var info = ImageInfo.FromStream(new MemoryStream(bytes));
+            if (info is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide })
+                throw GameError.BadRequest("The picture's size is not acceptable");
+            ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not GameError)
+        {
+            throw GameError.BadRequest("The file must be a PNG or JPEG picture");
+        }
+
+        Directory.CreateDirectory(game.AvatarDir);
+        var name = Tokens.NewId() + extension;
+        await File.WriteAllBytesAsync(Path.Combine(game.AvatarDir, name), bytes);
+        var now = game.Now;
+        var previous = await game.Store.WriteAsync(s =>
+        {
+            var current = s.GetPlayer(player.Id)!;
+            var old = current.Avatar;
+            current.Avatar = name;
+            current.UpdatedAt = now;
+            s.UpdatePlayer(current);
+            return old;
+        });
+        if (PathOf(previous) is { } oldPath)
+            File.Delete(oldPath);
+        _log.LogInformation("Player {PlayerId} has a new avatar", player.Id);
+        return name;
+    }
+
+    /// <summary>The file behind a generated name; null for anything else, whatever it spells.</summary>
+    public string? PathOf(string? name) =>
+        name is not null && NameForm().IsMatch(name) ? Path.Combine(game.AvatarDir, name) : null;
+
+    public static string ContentType(string name) => name.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg";
+
+    private static string? Sniff(byte[] b)
+    {
+        if (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G'
+            && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A)
+            return ".png";
+        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF)
+            return ".jpg";
+        return null;
+    }
+
+    [GeneratedRegex("^[0-9a-f]{32}\\.(png|jpg)$")]
+    private static partial Regex NameForm();
+}

@@ -1,0 +1,184 @@
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
+using Wrenmark.Server.Security;
+using Wrenmark.Server.Storage;
+using Wrenmark.Server.Wire;
+
+namespace Wrenmark.Server.Game;
+
+/// <summary>
+/// Real-money purchases through simulated payment pages, and withdrawals. An invoice is settled
+/// by one conditional update, so paying it again, or from two tabs at once, credits it once.
+/// </summary>
+internal sealed partial class MoneyService(GameContext game)
+{
+    private readonly ILogger _log = game.Loggers.CreateLogger("Wrenmark.Server.Money");
+
+    public static readonly IReadOnlyDictionary<string, (int Id, string Title)> PaymentSystems =
+        new Dictionary<string, (int, string)>
+        {
+            ["test"] = (0, "Test payments"),
+            ["payeer"] = (1, "Payeer"),
+            ["perfect-money"] = (2, "Perfect Money"),
+        };
+
+    public sealed record Settlement(InvoiceRow Invoice, bool AlreadySettled, string Outcome);
+
+    public Task<DepositJson> BuyCoinsAsync(PlayerRow player, long coins, string? system, string baseUrl)
+    {
+        FarmService.RequireRegistered(player);
+        var ps = CheckSystem(system);
+        if (coins <= 0 || coins > Rules.MaxCoinsPerPayment)
+            throw GameError.BadRequest("coins must be between 1 and " + Rules.MaxCoinsPerPayment);
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Coins, () => coins * 100 / Rules.CoinsPerDollar, baseUrl,
+            coins: coins);
+    }
+
+    public Task<DepositJson> BuyCellAsync(PlayerRow player, int x, int y, string? system, string baseUrl)
+    {
+        FarmService.RequireRegistered(player);
+        var ps = CheckSystem(system);
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Cell, () => Rules.CellUsdCents, baseUrl, posX: x, posY: y,
+            check: s => FarmService.CheckFreePosition(s, player.Id, x, y));
+    }
+
+    public Task<DepositJson> BuyChickenAsync(PlayerRow player, long chickenTypeId, long cellId, string? system, string baseUrl)
+    {
+        FarmService.RequireRegistered(player);
+        var ps = CheckSystem(system);
+        long cents = 0;
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Chicken, () => cents, baseUrl,
+            chickenTypeId: chickenTypeId, cellId: cellId,
+            check: s => cents = FarmService.CheckPlacement(s, player.Id, chickenTypeId, cellId).Type.UsdCents);
+    }
+
+    public Task<InvoiceRow?> FindInvoiceAsync(string key) => game.Store.ReadAsync(s => s.FindInvoice(key));
+
+    public async Task<Settlement?> PayAsync(string key)
+    {
+        var now = game.Now;
+        var settlement = await game.Store.WriteAsync(s =>
+        {
+            var invoice = s.FindInvoice(key);
+            if (invoice is null)
+                return null;
+            if (!s.SettleInvoice(invoice.Id, InvoiceStatus.Paid, now))
+                return new Settlement(invoice, true, "");
+            return new Settlement(invoice with { Status = InvoiceStatus.Paid }, false, Deliver(s, invoice, now));
+        });
+        if (settlement is { AlreadySettled: false })
+            _log.LogInformation("Invoice {InvoiceId} paid: {Outcome}", settlement.Invoice.Id, settlement.Outcome);
+        return settlement;
+    }
+
+    public Task<Settlement?> CancelAsync(string key) =>
+        game.Store.WriteAsync(s =>
+        {
+            var invoice = s.FindInvoice(key);
+            if (invoice is null)
+                return null;
+            var cancelled = s.SettleInvoice(invoice.Id, InvoiceStatus.Cancelled, game.Now);
+            return new Settlement(cancelled ? invoice with { Status = InvoiceStatus.Cancelled } : invoice, !cancelled, "");
+        });
+
+    public async Task<DepositJson> WithdrawAsync(PlayerRow player, string? coinsText, string? system, string? account)
+    {
+        FarmService.RequireRegistered(player);
+        DepositJson Failed(string reason, int systemId = -1) =>
+            new("failed", 0, player.Id, systemId, "USD", 0, new DepositDataJson(null, reason));
+
+        if (system is null || !PaymentSystems.TryGetValue(system, out var ps))
+            return Failed("BAD_PAYMENT_SYSTEM");
+        if (!long.TryParse(coinsText, out var coins) || coins <= 0 || coins > Rules.MaxCoinsPerPayment)
+            return Failed("BAD_AMOUNT", ps.Id);
+        account = account?.Trim() ?? "";
+        if (!AccountForm(system).IsMatch(account))
+            return Failed("BAD_DESTINATION", ps.Id);
+        var now = game.Now;
+        var result = await game.Store.WriteAsync(s =>
+        {
+            if (s.GetPlayer(player.Id)!.Coins < coins)
+                return Failed("INSUFFICIENT_FUNDS", ps.Id);
+            var id = s.InsertWithdrawal(new WithdrawalRow(0, player.Id, coins, system, account, "pending", now));
+            s.ChangeBalance(player.Id, -coins, 0, "withdrawal", $"withdrawal:{id}", now);
+            return new DepositJson("pending", id, player.Id, ps.Id, "USD", (decimal)coins / Rules.CoinsPerDollar,
+                new DepositDataJson(null, ""));
+        });
+        if (result.Status == "pending")
+            _log.LogInformation("Withdrawal {WithdrawalId} of {Coins} coins recorded for player {PlayerId}", result.Id, coins, player.Id);
+        return result;
+    }
+
+    private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind, Func<long> usdCents,
+        string baseUrl, long coins = 0, int? posX = null, int? posY = null, long? chickenTypeId = null, long? cellId = null,
+        Action<IStoreSession>? check = null)
+    {
+        var now = game.Now;
+        var key = Tokens.NewId();
+        return game.Store.WriteAsync(s =>
+        {
+            check?.Invoke(s);
+            var cents = usdCents();
+            var id = s.InsertInvoice(new InvoiceRow(0, key, player.Id, kind, system.Name, cents, coins, posX, posY,
+                chickenTypeId, cellId, InvoiceStatus.Pending, now));
+            return new DepositJson("pending", id, player.Id, system.Id, "USD", cents / 100m,
+                new DepositDataJson($"{baseUrl}pay/{key}", null));
+        });
+    }
+
+    /// <summary>Hands over what was bought; if the cell was taken in the meantime the price comes back as coins.</summary>
+    private static string Deliver(IStoreSession s, InvoiceRow invoice, DateTimeOffset now)
+    {
+        var reference = $"invoice:{invoice.Id}";
+        switch (invoice.Kind)
+        {
+            case InvoiceKind.Coins:
+                s.ChangeBalance(invoice.PlayerId, invoice.Coins, 0, "payment", reference, now);
+                return $"{invoice.Coins} coins credited";
+            case InvoiceKind.Cell:
+                var x = invoice.PosX!.Value;
+                var y = invoice.PosY!.Value;
+                if (s.FindCell(invoice.PlayerId, x, y) is null)
+                {
+                    s.InsertCell(invoice.PlayerId, x, y, now);
+                    return $"cell ({x}, {y}) unlocked";
+                }
+                s.ChangeBalance(invoice.PlayerId, Rules.CellCoinPrice, 0, "payment", reference, now);
+                return $"cell ({x}, {y}) was already unlocked; {Rules.CellCoinPrice} coins credited instead";
+            default:
+                var type = s.GetChickenType(invoice.ChickenTypeId!.Value)!;
+                var cell = s.GetCell(invoice.CellId!.Value);
+                if (cell is not null && cell.PlayerId == invoice.PlayerId && s.GetChickenOnCell(cell.Id) is null)
+                {
+                    s.InsertChicken(cell.Id, type.Id, now);
+                    s.TouchCell(cell.Id, now);
+                    return $"{type.Name} placed";
+                }
+                s.ChangeBalance(invoice.PlayerId, type.CoinPrice, 0, "payment", reference, now);
+                return $"the cell was no longer free; {type.CoinPrice} coins credited instead";
+        }
+    }
+
+    private static (string Name, int Id) CheckSystem(string? system)
+    {
+        if (system is null || !PaymentSystems.TryGetValue(system, out var ps))
+            throw GameError.BadRequest("Unknown payment system");
+        return (system, ps.Id);
+    }
+
+    private static Regex AccountForm(string system) => system switch
+    {
+        "payeer" => PayeerAccount(),
+        "perfect-money" => PerfectMoneyAccount(),
+        _ => TestAccount(),
+    };
+
+    [GeneratedRegex(@"^P\d{7,12}$")]
+    private static partial Regex PayeerAccount();
+
+    [GeneratedRegex(@"^U\d{7,12}$")]
+    private static partial Regex PerfectMoneyAccount();
+
+    [GeneratedRegex(@"^[A-Za-z0-9._@-]{1,64}$")]
+    private static partial Regex TestAccount();
+}

@@ -1,0 +1,89 @@
+using Wrenmark.Server.Storage;
+using Wrenmark.Server.Wire;
+
+namespace Wrenmark.Server.Game;
+
+/// <summary>Rewarded-ad bonuses, the daily gift, promo codes, timed actions and the clock routes.</summary>
+internal sealed class RewardService(GameContext game)
+{
+    public Task<PlayerJson> TakeAdBonusAsync(PlayerRow player)
+    {
+        var now = game.Now;
+        return game.Store.WriteAsync(s =>
+        {
+            var current = s.GetPlayer(player.Id)!;
+            GameContext.RenewAdBonus(current, now);
+            if (current.AdBonusCounter <= 0)
+                throw GameError.Forbidden("No ad bonus left in this period");
+            current.AdBonusCounter--;
+            if (current.AdBonusCounter == 0)
+                current.AdBonusRenewAt = now + Rules.AdBonusPeriod;
+            current.UpdatedAt = now;
+            s.UpdatePlayer(current);
+            var changed = s.ChangeBalance(player.Id, Rules.AdBonusCoins, 0, "ad_bonus", null, now);
+            return Views.Player(game, changed, now);
+        });
+    }
+
+    /// <summary>The gift is once per calendar day of the server; the answer is the bare word the client reads.</summary>
+    public Task<bool> TakeDailyGiftAsync(PlayerRow player)
+    {
+        var now = game.Now;
+        var today = game.Today(now);
+        return game.Store.WriteAsync(s =>
+        {
+            var current = s.GetPlayer(player.Id)!;
+            if (current.GiftDay == today)
+                return false;
+            current.GiftDay = today;
+            current.UpdatedAt = now;
+            s.UpdatePlayer(current);
+            s.ChangeBalance(player.Id, Rules.DailyGiftCoins, 0, "daily_gift", today, now);
+            return true;
+        });
+    }
+
+    public Task<bool> ReopenDailyGiftAsync(string? email)
+    {
+        var now = game.Now;
+        var normal = (email ?? "").Trim().ToLowerInvariant();
+        return game.Store.WriteAsync(s =>
+        {
+            var player = s.FindPlayerByEmail(normal) ?? throw AccountService.PlayerNotFound;
+            player.GiftDay = null;
+            player.UpdatedAt = now;
+            s.UpdatePlayer(player);
+            return true;
+        });
+    }
+
+    public Task SubscribeAsync(PlayerRow player, string? promoCode)
+    {
+        if (player.Incognito)
+            throw GameError.Forbidden("Guests cannot use promo codes");
+        var code = (promoCode ?? "").Trim().ToUpperInvariant();
+        var now = game.Now;
+        return game.Store.WriteAsync(s =>
+        {
+            var owner = (code.Length is > 0 and <= 32 ? s.FindPlayerByPromo(code) : null)
+                ?? throw GameError.NotFound("Promo code not found");
+            if (owner.Id == player.Id)
+                throw GameError.Forbidden("This is your own promo code");
+            if (s.HasSubscription(player.Id))
+                throw GameError.Forbidden("A promo code has already been used");
+            s.InsertSubscription(player.Id, owner.Id, now);
+            return 0;
+        });
+    }
+
+    public Task<List<FriendJson>> SubscribersAsync(PlayerRow player) =>
+        game.Store.ReadAsync(s => s.ListSubscriberEmails(player.Id).Select(e => new FriendJson(e)).ToList());
+
+    public Task<ActionJson> CurrentActionAsync()
+    {
+        var now = game.Now.ToUnixTimeSeconds();
+        return game.Store.ReadAsync(s => s.FindRunningAction(now) is { } action
+            ? new ActionJson(null, "1", Views.Action(action))
+            : new ActionJson(null, "0", null));
+    }
+}

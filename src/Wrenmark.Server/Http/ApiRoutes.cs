@@ -1,0 +1,150 @@
+using Wrenmark.Server.Game;
+using Wrenmark.Server.Wire;
+
+namespace Wrenmark.Server.Http;
+
+/// <summary>The game routes the client calls; paths and form fields are the client's.</summary>
+internal static class ApiRoutes
+{
+    public static void Map(WebApplication app, GameContext game, AccountService accounts, FarmService farm,
+        MoneyService money, RewardService rewards, Avatars avatars)
+    {
+        Task<Storage.PlayerRow> Me(HttpContext ctx) => Pipeline.PlayerAsync(ctx, accounts);
+        string Address(HttpContext ctx) => ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+        app.MapPost("/api/auth/sign_in", async ctx =>
+        {
+            var form = await Forms.ReadAsync(ctx);
+            await Reply.JsonAsync(ctx, await accounts.SignInAsync(form.Text("email"), form.Text("password"), Address(ctx)));
+        });
+
+        app.MapPost("/api/auth/sign_up", async ctx =>
+        {
+            var form = await Forms.ReadAsync(ctx);
+            await Reply.JsonAsync(ctx, await accounts.SignUpAsync(
+                form.Text("email"), form.Text("password"), form.Text("isFreeVersion"), form.Text("device_id")));
+        });
+
+        app.MapPost("/api/auth/incognito", async ctx =>
+        {
+            var form = await Forms.ReadAsync(ctx);
+            await Reply.JsonAsync(ctx, await accounts.DeviceLoginAsync(form.Text("device_id")));
+        });
+
+        app.MapPost("/api/auth/forgot", async ctx =>
+        {
+            var form = await Forms.ReadAsync(ctx);
+            await accounts.ForgotAsync(form.Text("email"), Address(ctx), Reply.BaseUrl(ctx));
+            await Reply.TextAsync(ctx, "successfully");
+        });
+
+        app.MapGet("/api/me", async ctx =>
+            await Reply.JsonAsync(ctx, new SignInJson(null, Views.Player(game, await Me(ctx), game.Now))));
+
+        app.MapGet("/api/me/cells", async ctx => await Reply.JsonAsync(ctx, await farm.FieldAsync(await Me(ctx))));
+
+        app.MapPost("/api/me/cells", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            int x = form.Int("pos_x"), y = form.Int("pos_y");
+            if (form.ContainsKey("payment_system"))
+                await Reply.JsonAsync(ctx, await money.BuyCellAsync(player, x, y, form.Text("payment_system"), Reply.BaseUrl(ctx)));
+            else
+                await Reply.JsonAsync(ctx, await farm.BuyCellForCoinsAsync(player, x, y));
+        });
+
+        app.MapPost("/api/me/cells/{id:long}/free", async (HttpContext ctx, long id) =>
+            await Reply.JsonAsync(ctx, await farm.FreeAsync(await Me(ctx), id)));
+
+        app.MapGet("/api/chickens", async ctx => await Reply.JsonAsync(ctx, await farm.ChickenTypesAsync()));
+
+        app.MapPost("/api/me/chickens", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            long type = form.Number("chicken_id"), cell = form.Number("cell_id");
+            if (form.ContainsKey("payment_system"))
+                await Reply.JsonAsync(ctx, await money.BuyChickenAsync(player, type, cell, form.Text("payment_system"), Reply.BaseUrl(ctx)));
+            else
+                await Reply.JsonAsync(ctx, await farm.PlaceForCoinsAsync(player, type, cell));
+        });
+
+        app.MapPost("/api/me/chickens/{id:long}/harvest", async (HttpContext ctx, long id) =>
+            await Reply.JsonAsync(ctx, await farm.HarvestAsync(await Me(ctx), id)));
+
+        app.MapPost("/api/me/convert", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            await Reply.JsonAsync(ctx, await farm.ConvertAsync(player, form.Number("coins")));
+        });
+
+        app.MapPost("/api/me/deposit_coins", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            await Reply.JsonAsync(ctx, await money.BuyCoinsAsync(player, form.Number("coins"), form.Text("payment_system"), Reply.BaseUrl(ctx)));
+        });
+
+        app.MapPost("/api/me/withdraw_coins", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            await Reply.JsonAsync(ctx, await money.WithdrawAsync(
+                player, form.Text("coins"), form.Text("payment_system"), form.Text("payment_account")));
+        });
+
+        app.MapPost("/api/me/take_ad_bonus", async ctx => await Reply.JsonAsync(ctx, await rewards.TakeAdBonusAsync(await Me(ctx))));
+
+        app.MapGet("/api/me/subscribers", async ctx => await Reply.JsonAsync(ctx, await rewards.SubscribersAsync(await Me(ctx))));
+
+        app.MapPost("/api/me/subscribe", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            await rewards.SubscribeAsync(player, form.Text("promo_code"));
+            await Reply.JsonAsync(ctx, new { statusCode = 200, message = "Subscribed" });
+        });
+
+        app.MapPost("/api/players/set-bonus-100", async ctx =>
+        {
+            var taken = await rewards.TakeDailyGiftAsync(await Me(ctx));
+            await Reply.TextAsync(ctx, taken ? "true" : "false");
+        });
+
+        app.MapGet("/api/get-time", async ctx => await Reply.JsonAsync(ctx, new TimeJson(game.Now.ToUnixTimeSeconds())));
+
+        app.MapGet("/api/get-time-to", async ctx => await Reply.JsonAsync(ctx, new TimeJson(game.SecondsToMidnight(game.Now))));
+
+        app.MapGet("/api/get-action", async ctx => await Reply.JsonAsync(ctx, await rewards.CurrentActionAsync()));
+
+        app.MapPost("/player/save-avatar", async ctx =>
+        {
+            var player = await Me(ctx);
+            var form = await Forms.ReadAsync(ctx);
+            if (form.Text("player_id")?.Trim() != player.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                throw GameError.Forbidden("player_id is not the signed-in player");
+            var file = form.Files.GetFile("file") ?? throw GameError.BadRequest("file is missing");
+            if (file.Length > Avatars.MaxImageBytes)
+                throw new GameError(413, "The picture must be at most 2 MiB");
+            using var buffer = new MemoryStream();
+            await file.CopyToAsync(buffer, ctx.RequestAborted);
+            var name = await avatars.SaveAsync(player, buffer.ToArray());
+            await Reply.JsonAsync(ctx, new AvatarJson($"{Reply.BaseUrl(ctx)}m/avatars/{name}"));
+        });
+
+        app.MapGet("/m/avatars/{name}", async (HttpContext ctx, string name) =>
+        {
+            var path = avatars.PathOf(name);
+            if (path is null || !File.Exists(path))
+            {
+                await Reply.ErrorAsync(ctx, GameError.NotFound("Avatar not found"));
+                return;
+            }
+            ctx.Response.ContentType = Avatars.ContentType(name);
+            ctx.Response.Headers.CacheControl = "public, max-age=86400";
+            await ctx.Response.SendFileAsync(path, ctx.RequestAborted);
+        });
+    }
+}

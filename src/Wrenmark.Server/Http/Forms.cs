@@ -1,0 +1,49 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http.Features;
+using Wrenmark.Server.Game;
+
+namespace Wrenmark.Server.Http;
+
+internal static class Forms
+{
+    public static readonly FormOptions Limits = new()
+    {
+        ValueCountLimit = 32,
+        KeyLengthLimit = 128,
+        ValueLengthLimit = 4096,
+        MultipartBodyLengthLimit = Avatars.MaxRequestBytes,
+        MultipartHeadersCountLimit = 8,
+        MultipartHeadersLengthLimit = 4096,
+        BufferBodyLengthLimit = Avatars.MaxRequestBytes,
+    };
+
+    /// <summary>The request's form; an empty form when the body is not one (the client posts some actions with none).</summary>
+    public static async Task<IFormCollection> ReadAsync(HttpContext ctx)
+    {
+        if (!ctx.Request.HasFormContentType)
+            return FormCollection.Empty;
+        ctx.Features.Set<IFormFeature>(new FormFeature(ctx.Request, Limits));
+        try
+        {
+            return await ctx.Request.ReadFormAsync(ctx.RequestAborted);
+        }
+        catch (InvalidDataException)
+        {
+            throw GameError.BadRequest("Malformed or oversized form");
+        }
+    }
+
+    public static string? Text(this IFormCollection form, string key) =>
+        form.TryGetValue(key, out var values) ? values.ToString() : null;
+
+    public static long Number(this IFormCollection form, string key) =>
+        long.TryParse(form.Text(key)?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw GameError.BadRequest($"{key} must be a whole number");
+
+    public static int Int(this IFormCollection form, string key)
+    {
+        var n = form.Number(key);
+        return n is >= int.MinValue and <= int.MaxValue ? (int)n : throw GameError.BadRequest($"{key} is out of range");
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http.Features;
+using Wrenmark.Server.Game;
+using Wrenmark.Server.Storage;
+
+namespace Wrenmark.Server.Http;
+
+/// <summary>The middleware in front of the routes, in the order it runs.</summary>
+internal static partial class Pipeline
+{
+    private const long DefaultBodyLimit = 64 * 1024;
+    private const string PlayerKey = "wrenmark.player";
+
+    public static void Use(WebApplication app, GameContext game, AccountService accounts)
+    {
+        var log = game.Loggers.CreateLogger("Wrenmark.Server.Requests");
+
+        // Method, path, status and time only: headers, query and bodies may carry tokens or passwords.
+        app.Use(async (ctx, next) =>
+        {
+            var started = Stopwatch.GetTimestamp();
+            try
+            {
+                await next(ctx);
+            }
+            finally
+            {
+                log.LogInformation("{Method} {Path} -> {Status} in {Ms:0.0} ms", ctx.Request.Method, SafePath(ctx.Request.Path),
+                    ctx.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        });
+
+        app.Use(async (ctx, next) =>
+        {
+            try
+            {
+                await next(ctx);
+            }
+            catch (GameError error) when (!ctx.Response.HasStarted)
+            {
+                await Reply.ErrorAsync(ctx, error);
+            }
+            catch (BadHttpRequestException error) when (!ctx.Response.HasStarted)
+            {
+                await Reply.ErrorAsync(ctx, new GameError(error.StatusCode, error.StatusCode == 413
+                    ? "Request body too large" : "Bad request"));
+            }
+            catch (Exception error) when (!ctx.Response.HasStarted && error is not OperationCanceledException)
+            {
+                log.LogError(error, "Failure in {Method} {Path}", ctx.Request.Method, SafePath(ctx.Request.Path));
+                await Reply.ErrorAsync(ctx, new GameError(500, "Internal server error"));
+            }
+        });
+
+        // The client reads server time from "date", so it follows the game clock, not the machine's.
+        app.Use((ctx, next) =>
+        {
+            ctx.Response.OnStarting(() =>
+            {
+                ctx.Response.Headers.Date = game.Clock.GetUtcNow().ToString("r", CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(ctx);
+        });
+
+        // The client joins its base URL and several paths that begin with "/", giving "//api/...".
+        app.Use((ctx, next) =>
+        {
+            var path = ctx.Request.Path.Value;
+            if (path is not null && path.Contains("//", StringComparison.Ordinal))
+                ctx.Request.Path = new PathString(Slashes().Replace(path, "/"));
+            return next(ctx);
+        });
+
+        app.Use((ctx, next) =>
+        {
+            var limit = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
+            if (limit is { IsReadOnly: false })
+                limit.MaxRequestBodySize = IsAvatarUpload(ctx.Request.Path) ? Avatars.MaxRequestBytes : DefaultBodyLimit;
+            return next(ctx);
+        });
+
+        // Everything below "api/me", known route or not, needs a valid bearer token.
+        app.Use(async (ctx, next) =>
+        {
+            if (ctx.Request.Path.StartsWithSegments("/api/me", StringComparison.OrdinalIgnoreCase))
+                await PlayerAsync(ctx, accounts);
+            await next(ctx);
+        });
+    }
+
+    /// <summary>The bearer token's player, or a 401 refusal.</summary>
+    public static async Task<PlayerRow> PlayerAsync(HttpContext ctx, AccountService accounts)
+    {
+        if (ctx.Items.TryGetValue(PlayerKey, out var known) && known is PlayerRow cached)
+            return cached;
+        var player = await accounts.AuthenticateAsync(BearerToken(ctx)) ?? throw GameError.Unauthorized();
+        ctx.Items[PlayerKey] = player;
+        return player;
+    }
+
+    public static string? BearerToken(HttpContext ctx)
+    {
+        var header = ctx.Request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        return header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? header[scheme.Length..].Trim() : null;
+    }
+
+    private static bool IsAvatarUpload(PathString path) =>
+        path.Equals("/player/save-avatar", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Reset links and payment pages carry their key in the path; the log keeps only the route.</summary>
+    private static string SafePath(PathString path)
+    {
+        var value = path.Value ?? "/";
+        foreach (var prefix in (string[])["/reset/", "/pay/"])
+            if (value.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+                return prefix + "…";
+        return value;
+    }
+
+    [GeneratedRegex("/{2,}")]
+    private static partial Regex Slashes();
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Microsoft.Extensions.Logging.Abstractions;
+using Wrenmark.Server;
+using Wrenmark.Server.Game;
+using Wrenmark.Server.Http;
+using Wrenmark.Server.Storage;
+
+// Standalone entry: "serve" (the default) runs ReferenceServer until Ctrl+C; "admin ..." changes the data folder directly.
+var (command, settings) = CommandLine.Parse(args);
+var options = new ServerOptions
+{
+    DataDir = settings.GetValueOrDefault("data-dir") ?? Environment.GetEnvironmentVariable("WRENMARK_DATA_DIR") ?? "wrenmark-data",
+    Urls = settings.GetValueOrDefault("urls") ?? Environment.GetEnvironmentVariable("WRENMARK_URLS") ?? "http://127.0.0.1:5080",
+    AdminToken = settings.GetValueOrDefault("admin-token") ?? Environment.GetEnvironmentVariable("WRENMARK_ADMIN_TOKEN"),
+    ConsoleLog = true,
+};
+if ((settings.GetValueOrDefault("lay-interval-seconds") ?? Environment.GetEnvironmentVariable("WRENMARK_LAY_INTERVAL_SECONDS"))
+    is { } interval)
+    options.LayIntervalSeconds = int.Parse(interval, CultureInfo.InvariantCulture);
+
+try
+{
+    return command.Count == 0 || command[0] == "serve"
+        ? await Serve(options)
+        : command[0] == "admin" ? await Admin(options, command.Skip(1).ToList(), settings) : Usage();
+}
+catch (GameError error)
+{
+    Console.Error.WriteLine(error.Message);
+    return 1;
+}
+catch (Exception error) when (error is FormatException or KeyNotFoundException)
+{
+    Console.Error.WriteLine(error.Message);
+    return Usage();
+}
+
+static async Task<int> Serve(ServerOptions options)
+{
+    await using var server = await ReferenceServer.StartAsync(options);
+    Console.WriteLine($"Wrenmark server at {server.BaseUrl} (data in {Path.GetFullPath(options.DataDir)}); Ctrl+C stops it.");
+    var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    void OnSignal(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        stop.TrySetResult();
+    }
+    using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+    using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+    await stop.Task;
+    await server.StopAsync();
+    return 0;
+}
+
+static async Task<int> Admin(ServerOptions options, List<string> command, Dictionary<string, string> s)
+{
+    using var store = ReferenceServer.OpenStore(options);
+    var admin = new AdminService(new GameContext(options, store, NullLoggerFactory.Instance));
+    long? Number(string key) => s.TryGetValue(key, out var v) ? long.Parse(v, CultureInfo.InvariantCulture) : null;
+    string Need(string key) => s.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"--{key} is required");
+
+    object result = command.FirstOrDefault() switch
+    {
+        "grant" => await admin.GrantAsync(Number("player-id"), s.GetValueOrDefault("email"), Number("coins") ?? 0, Number("eggs") ?? 0),
+        "add-chicken" => await admin.AddChickenTypeAsync(new ChickenTypeRow(0, Need("name"), Number("coin-price") ?? 0,
+            (long)Math.Round(decimal.Parse(Need("usd-price"), CultureInfo.InvariantCulture) * 100), (int)(Number("spawn-eggs") ?? 1),
+            s.ContainsKey("ingame-id") ? (int)Number("ingame-id")! : null, Need("color"), (int)(Number("status") ?? 1))),
+        "start-action" => await admin.StartActionAsync(Need("title"), s.GetValueOrDefault("descr"), Number("start"),
+            (Number("minutes") ?? 60) * 60),
+        _ => throw new KeyNotFoundException("unknown admin command"),
+    };
+    Console.WriteLine(JsonSerializer.Serialize(result, result.GetType(), Reply.Json));
+    return 0;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("""
+        usage:
+          Wrenmark.Server [serve] [--urls URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
+          Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
+          Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]
+          Wrenmark.Server admin start-action --data-dir DIR --title T [--descr D] [--minutes N] [--start UNIX_SECONDS]
+        """);
+    return 2;
+}
+
+internal static class CommandLine
+{
+    /// <summary>Words before the options are the command; "--key value" and "--key=value" are settings.</summary>
+    public static (List<string> Command, Dictionary<string, string> Settings) Parse(string[] args)
+    {
+        var command = new List<string>();
+        var settings = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                command.Add(args[i]);
+                continue;
+            }
+            var key = args[i][2..];
+            var eq = key.IndexOf('=');
+            if (eq >= 0)
+                settings[key[..eq]] = key[(eq + 1)..];
+            else if (i + 1 < args.Length)
+                settings[key] = args[++i];
+            else
+                throw new FormatException($"--{key} needs a value");
+        }
+        return (command, settings);
+    }
+}

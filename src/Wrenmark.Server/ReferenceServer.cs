@@ -1,0 +1,99 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging;
+using Wrenmark.Server.Game;
+using Wrenmark.Server.Http;
+using Wrenmark.Server.Storage.Sqlite;
+
+namespace Wrenmark.Server;
+
+/// <summary>The game and avatar server in one process, startable in-process by the desktop program or by the standalone command.</summary>
+public sealed class ReferenceServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly SqliteGameStore _store;
+    private bool _stopped;
+
+    private ReferenceServer(WebApplication app, SqliteGameStore store, string baseUrl)
+    {
+        _app = app;
+        _store = store;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Where the server listens, e.g. "http://127.0.0.1:41234/"; always ends with "/".</summary>
+    public string BaseUrl { get; }
+
+    internal GameContext Game { get; private set; } = null!;
+
+    public static async Task<ReferenceServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DataDir))
+            throw new ArgumentException("DataDir is required.", nameof(options));
+        Directory.CreateDirectory(options.DataDir);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = Path.GetFullPath(options.DataDir),
+        });
+        builder.WebHost.UseKestrelCore().UseUrls(options.Urls).ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = Avatars.MaxRequestBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
+        builder.Services.AddRoutingCore();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddFilter("Wrenmark", LogLevel.Information);
+        if (options.ConsoleLog)
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        if (options.ExtraLogger is { } extra)
+            builder.Logging.AddProvider(extra);
+
+        var store = OpenStore(options);
+        WebApplication app;
+        try
+        {
+            app = builder.Build();
+            var game = new GameContext(options, store, app.Services.GetRequiredService<ILoggerFactory>());
+            var accounts = new AccountService(game);
+            var money = new MoneyService(game);
+            var rewards = new RewardService(game);
+            Pipeline.Use(app, game, accounts);
+            app.UseRouting();
+            ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
+            PageRoutes.Map(app, accounts, money);
+            AdminRoutes.Map(app, game, new AdminService(game), rewards);
+            await app.StartAsync(ct);
+
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+                .Addresses.First();
+            var server = new ReferenceServer(app, store, address.TrimEnd('/') + "/") { Game = game };
+            game.Loggers.CreateLogger("Wrenmark.Server").LogInformation("Serving at {BaseUrl}", server.BaseUrl);
+            return server;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    internal static SqliteGameStore OpenStore(ServerOptions options)
+    {
+        Directory.CreateDirectory(options.DataDir);
+        return new SqliteGameStore(Path.Combine(options.DataDir, "wrenmark.db"));
+    }
+
+    public async Task StopAsync()
+    {
+        if (_stopped)
+            return;
+        _stopped = true;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _store.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,26 @@
+using Microsoft.Extensions.Logging;
+
+namespace Wrenmark.Server;
+
+public sealed class ServerOptions
+{
+    /// <summary>Folder for the SQLite file, outbox/ and avatars/.</summary>
+    public string DataDir { get; set; } = "wrenmark-data";
+
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public int LayIntervalSeconds { get; set; } = 300;
+
+    /// <summary>Bearer token of the operator; when empty the admin routes answer 404.</summary>
+    public string? AdminToken { get; set; }
+
+    public int PasswordIterations { get; set; } = 100_000;
+
+    // Lets tests read every log line the server writes.
+    internal ILoggerProvider? ExtraLogger { get; set; }
+
+    // The standalone program logs to the console; an embedding host keeps its own output clean.
+    internal bool ConsoleLog { get; set; }
+}

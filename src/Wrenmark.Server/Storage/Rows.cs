@@ -1,0 +1,52 @@
+namespace Wrenmark.Server.Storage;
+
+// Plain rows as the store keeps them; times are UTC instants.
+
+internal sealed class PlayerRow
+{
+    public long Id { get; set; }
+    public string? Email { get; set; }
+    public byte[]? PasswordHash { get; set; }
+    public byte[]? PasswordSalt { get; set; }
+    public int PasswordIterations { get; set; }
+    public string? DeviceId { get; set; }
+    public bool Incognito { get; set; }
+    public bool IsFreeVersion { get; set; }
+    public long Coins { get; set; }
+    public long Eggs { get; set; }
+    public int AdBonusCounter { get; set; }
+    public DateTimeOffset? AdBonusRenewAt { get; set; }
+    public string? GiftDay { get; set; }
+    public string? PromoCode { get; set; }
+    public string? Avatar { get; set; }
+    public DateTimeOffset CreatedAt { get; set; }
+    public DateTimeOffset UpdatedAt { get; set; }
+}
+
+internal sealed record ChickenTypeRow(
+    long Id, string Name, long CoinPrice, long UsdCents, int SpawnEggs, int? IngameId, string Color, int Status);
+
+internal sealed record CellRow(long Id, long PlayerId, int PosX, int PosY, DateTimeOffset CreatedAt, DateTimeOffset UpdatedAt);
+
+/// <summary>A chicken on a cell; eggs are counted from <see cref="LaidFrom"/> (placement or last harvest).</summary>
+internal sealed record PlacedChickenRow(
+    long Id, long CellId, long ChickenTypeId, DateTimeOffset LaidFrom, DateTimeOffset CreatedAt, DateTimeOffset UpdatedAt);
+
+internal enum InvoiceKind { Coins, Cell, Chicken }
+
+internal enum InvoiceStatus { Pending, Paid, Cancelled }
+
+internal sealed record InvoiceRow(
+    long Id, string Key, long PlayerId, InvoiceKind Kind, string PaymentSystem, long UsdCents,
+    long Coins, int? PosX, int? PosY, long? ChickenTypeId, long? CellId,
+    InvoiceStatus Status, DateTimeOffset CreatedAt);
+
+internal sealed record WithdrawalRow(
+    long Id, long PlayerId, long Coins, string PaymentSystem, string Account, string Status, DateTimeOffset CreatedAt);
+
+internal sealed record ActionRow(
+    long Id, string Title, string Descr, long StartUnix, long EndUnix, DateTimeOffset CreatedAt);
+
+internal sealed record LedgerRow(
+    long Id, long PlayerId, long CoinsDelta, long EggsDelta, long CoinsAfter, long EggsAfter,
+    string Reason, string? Reference, DateTimeOffset At);
