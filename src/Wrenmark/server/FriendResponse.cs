@@ -1,0 +1,6 @@
+namespace Wrenmark;
+
+public sealed class FriendResponse
+{
+    public string? email;
+}

@@ -1,0 +1,6 @@
+namespace Wrenmark;
+
+public sealed class Meta
+{
+    public string? count;
+}

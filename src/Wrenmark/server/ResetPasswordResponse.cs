@@ -1,0 +1,11 @@
+namespace Wrenmark;
+
+/// <summary>The game server's error body; the sign-in window compares whole bodies of this form.</summary>
+public sealed class ResetPasswordResponse
+{
+    public int statusCode;
+    public string? error;
+    public string? message;
+
+    public override string ToString() => $"StatusCode: {statusCode};\nError:\n{error};\nMessage:\n{message}";
+}

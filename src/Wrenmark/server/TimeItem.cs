@@ -1,0 +1,6 @@
+namespace Wrenmark;
+
+public sealed class TimeItem
+{
+    public long time;
+}
