@@ -1,0 +1,104 @@
+using System.Net;
+
+namespace Wrenmark.Server.Tests;
+
+public sealed class MoneyTests : ServerTest
+{
+    private async Task<string> InvoicePath(Task<Response> payment)
+    {
+        var reply = await Ok(payment);
+        Assert.Equal("pending", (string)reply["status"]!);
+        var url = (string)reply["data"]!["invoice_url"]!;
+        Assert.StartsWith(Server.BaseUrl + "pay/", url);
+        return url[Server.BaseUrl.Length..];
+    }
+
+    [Fact]
+    public async Task A_coin_invoice_credits_once_however_often_it_is_paid()
+    {
+        var (token, player) = await Registered();
+        var before = (long)player["balance_coins"]!;
+        var invoice = await InvoicePath(Post("api/me/deposit_coins", token, ("coins", "500"), ("payment_system", "payeer")));
+
+        var page = await Get(invoice);
+        Assert.Equal("text/html", page.MediaType);
+        Assert.Contains("simulation", page.Body);
+        Assert.Contains("Pay</button>", page.Body);
+        Assert.Contains("Cancel</button>", page.Body);
+        Assert.Equal(before, (long)(await Me(token))["balance_coins"]!);
+
+        var payments = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => Post(invoice + "/pay", null)));
+        Assert.All(payments, p => Assert.Equal(HttpStatusCode.OK, p.Status));
+        await Post(invoice + "/pay", null);
+        await Post(invoice + "/cancel", null);
+
+        Assert.Equal(before + 500, (long)(await Me(token))["balance_coins"]!);
+        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedger((long)player["id"]!));
+        Assert.Single(ledger, l => l.Reason == "payment");
+        Assert.Contains("paid", (await Get(invoice)).Body);
+    }
+
+    [Fact]
+    public async Task A_cancelled_invoice_cannot_be_paid()
+    {
+        var (token, player) = await Registered();
+        var invoice = await InvoicePath(Post("api/me/deposit_coins", token, ("coins", "500"), ("payment_system", "test")));
+        await Post(invoice + "/cancel", null);
+        await Post(invoice + "/pay", null);
+        Assert.Equal((long)player["balance_coins"]!, (long)(await Me(token))["balance_coins"]!);
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("pay/0123456789abcdef0123456789abcdef/pay", null)).Status);
+    }
+
+    [Fact]
+    public async Task Paying_for_a_cell_or_a_chicken_delivers_it()
+    {
+        var (token, _) = await Registered();
+        var freeCell = (long)(await Field(token)).First(c => c!["chicken"] is null)!["id"]!;
+
+        var cellInvoice = await InvoicePath(Post("api/me/cells", token, ("pos_x", "1"), ("pos_y", "4"), ("payment_system", "perfect-money")));
+        var chickenInvoice = await InvoicePath(
+            Post("api/me/chickens", token, ("chicken_id", "5"), ("cell_id", $"{freeCell}"), ("payment_system", "test")));
+        Assert.Equal(3, (await Field(token)).Count);
+
+        await Post(cellInvoice + "/pay", null);
+        await Post(chickenInvoice + "/pay", null);
+
+        var field = await Field(token);
+        Assert.Contains(field, c => (int)c!["pos_x"]! == 1 && (int)c["pos_y"]! == 4);
+        Assert.Equal(5, (long)field.Single(c => (long)c!["id"]! == freeCell)!["chicken"]!["chicken_type"]!["id"]!);
+    }
+
+    [Theory]
+    [InlineData("bitcoin", "1000")]
+    [InlineData("", "1000")]
+    public async Task Payments_need_a_known_system(string system, string coins)
+    {
+        var (token, _) = await Registered();
+        var reply = await Post("api/me/deposit_coins", token, ("coins", coins), ("payment_system", system));
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+    }
+
+    [Theory]
+    [InlineData("payeer", "P1234567", 300, "")]
+    [InlineData("perfect-money", "U7654321", 300, "")]
+    [InlineData("test", "anything-1", 300, "")]
+    [InlineData("payeer", "U1234567", 300, "BAD_DESTINATION")]
+    [InlineData("payeer", "P12", 300, "BAD_DESTINATION")]
+    [InlineData("perfect-money", "P1234567", 300, "BAD_DESTINATION")]
+    [InlineData("perfect-money", "", 300, "BAD_DESTINATION")]
+    [InlineData("payeer", "P1234567", 1001, "INSUFFICIENT_FUNDS")]
+    [InlineData("payeer", "P1234567", 0, "BAD_AMOUNT")]
+    [InlineData("swift", "P1234567", 300, "BAD_PAYMENT_SYSTEM")]
+    public async Task Withdrawals_check_the_account_form_and_the_balance(string system, string account, int coins, string reason)
+    {
+        var (token, player) = await Registered();
+        await SetCoins(token, 1000);
+
+        var reply = await Ok(Post("api/me/withdraw_coins", token, ("coins", $"{coins}"), ("payment_system", system), ("payment_account", account)));
+
+        Assert.Equal(reason, (string?)reply["data"]!["fail_reason"] ?? "");
+        Assert.Equal(reason == "" ? 1000 - coins : 1000, (long)(await Me(token))["balance_coins"]!);
+        var pending = await Server.Game.Store.ReadAsync(s => s.ListWithdrawals((long)player["id"]!));
+        Assert.Equal(reason == "" ? 1 : 0, pending.Count(w => w.Status == "pending" && w.Coins == coins));
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Net;
+
+namespace Wrenmark.Server.Tests;
+
+public sealed class RewardTests : ServerTest
+{
+    [Fact]
+    public async Task Three_ad_bonuses_per_period_then_a_pause_until_the_stamp()
+    {
+        var (token, player) = await Registered();
+        var coins = (long)player["balance_coins"]!;
+        Assert.Equal(3, (int)player["ad_bonus_counter"]!);
+
+        var counters = new List<int>();
+        for (var i = 0; i < 3; i++)
+            counters.Add((int)(await Ok(Post("api/me/take_ad_bonus", token)))["ad_bonus_counter"]!);
+        Assert.Equal([2, 1, 0], counters);
+
+        var me = await Me(token);
+        var renew = DateTimeOffset.Parse((string)me["ad_bonus_timestamp"]!, CultureInfo.InvariantCulture);
+        Assert.True(renew > Clock.GetUtcNow());
+        Assert.True((long)me["balance_coins"]! > coins);
+        var rewarded = (long)me["balance_coins"]!;
+
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+        Clock.Advance(renew - Clock.GetUtcNow() - TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+        Assert.Equal(rewarded, (long)(await Me(token))["balance_coins"]!);
+
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        me = await Me(token);
+        Assert.Equal(3, (int)me["ad_bonus_counter"]!);
+        Assert.Null(me["ad_bonus_timestamp"]);
+        Assert.Equal(2, (int)(await Ok(Post("api/me/take_ad_bonus", token)))["ad_bonus_counter"]!);
+    }
+
+    [Fact]
+    public async Task The_daily_gift_is_100_coins_once_per_server_day()
+    {
+        var (token, player) = await Registered();
+        var coins = (long)player["balance_coins"]!;
+        Assert.True((bool)player["bonusAvaible"]!);
+
+        Assert.Equal("true", (await Post("/api/players/set-bonus-100", token)).Body);
+        Assert.Equal("false", (await Post("/api/players/set-bonus-100", token)).Body);
+        var me = await Me(token);
+        Assert.False((bool)me["bonusAvaible"]!);
+        Assert.Equal(coins + 100, (long)me["balance_coins"]!);
+
+        // 10:00 on the first day; the gift returns at midnight, not 24 hours later.
+        Clock.Advance(TimeSpan.FromHours(14) - TimeSpan.FromSeconds(1));
+        Assert.Equal("false", (await Post("/api/players/set-bonus-100", token)).Body);
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True((bool)(await Me(token))["bonusAvaible"]!);
+        Assert.Equal("true", (await Post("/api/players/set-bonus-100", token)).Body);
+        Assert.Equal(coins + 200, (long)(await Me(token))["balance_coins"]!);
+    }
+
+    [Fact]
+    public async Task Only_the_administrator_token_reopens_a_gift()
+    {
+        var (token, _) = await Registered("gifted@example.com");
+        await Post("/api/players/set-bonus-100", token);
+
+        var byPlayer = await Post("/api/setbonusAvaible", token, ("email", "gifted@example.com"));
+        Assert.Equal(HttpStatusCode.Forbidden, byPlayer.Status);
+        Assert.False((bool)(await Me(token))["bonusAvaible"]!);
+
+        Assert.Equal(HttpStatusCode.OK, (await Post("/api/setbonusAvaible", AdminToken, ("email", "gifted@example.com"))).Status);
+        Assert.True((bool)(await Me(token))["bonusAvaible"]!);
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("/api/setbonusAvaible", AdminToken, ("email", "none@example.com"))).Status);
+    }
+
+    [Theory]
+    [InlineData("other", HttpStatusCode.OK)]
+    [InlineData("unknown", HttpStatusCode.NotFound)]
+    [InlineData("own", HttpStatusCode.Forbidden)]
+    [InlineData("twice", HttpStatusCode.Forbidden)]
+    [InlineData("guest", HttpStatusCode.Forbidden)]
+    public async Task Promo_codes(string use, HttpStatusCode expected)
+    {
+        var (ownerToken, owner) = await Registered("owner@example.com");
+        var (token, player) = use == "guest" ? await Guest() : await Registered("friend@example.com");
+        var code = use switch
+        {
+            "unknown" => "ZZZZZZZZ",
+            "own" => (string)player["promo_code"]!,
+            _ => (string)owner["promo_code"]!,
+        };
+        if (use == "twice")
+            await Ok(Post("api/me/subscribe", token, ("promo_code", code)));
+
+        Assert.Equal(expected, (await Post("api/me/subscribe", token, ("promo_code", code))).Status);
+
+        var friends = (await Ok(Get("api/me/subscribers", ownerToken))).AsArray();
+        var subscribed = use is "other" or "twice";
+        Assert.Equal(subscribed ? ["friend@example.com"] : [], friends.Select(f => (string)f!["email"]!));
+    }
+
+    [Fact]
+    public async Task An_action_runs_between_its_start_and_end()
+    {
+        var none = await Ok(Get("/api/get-action"));
+        Assert.Equal("0", (string)none["count"]!);
+
+        var start = Clock.GetUtcNow().ToUnixTimeSeconds() + 60;
+        await Ok(Post("admin/actions", AdminToken, ("title", "Spring fair"), ("descr", "Double eggs"),
+            ("start_time", $"{start}"), ("duration_seconds", "3600")));
+        Assert.Equal("0", (string)(await Ok(Get("/api/get-action")))["count"]!);
+
+        Clock.Advance(TimeSpan.FromSeconds(60));
+        var running = await Ok(Get("/api/get-action"));
+        Assert.Equal("1", (string)running["count"]!);
+        Assert.Equal("Spring fair", (string)running["action"]!["title"]!);
+        Assert.Equal(start, decimal.Parse((string)running["action"]!["start_time"]!, CultureInfo.InvariantCulture));
+        Assert.Equal(start + 3600, decimal.Parse((string)running["action"]!["end_time"]!, CultureInfo.InvariantCulture));
+
+        Clock.Advance(TimeSpan.FromSeconds(3600));
+        Assert.Equal("0", (string)(await Ok(Get("/api/get-action")))["count"]!);
+    }
+
+    [Fact]
+    public async Task Server_time_follows_the_game_clock()
+    {
+        Clock.Advance(TimeSpan.FromDays(3) + TimeSpan.FromHours(4.5));
+        var reply = await Get("api/get-time");
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal(Clock.GetUtcNow().ToUnixTimeSeconds(), reply.Date!.Value.ToUnixTimeSeconds());
+
+        // 14:30 on the fake clock (UTC): nine and a half hours to midnight.
+        Assert.Equal(9.5 * 3600, (long)(await Ok(Get("api/get-time-to")))["time"]!);
+    }
+
+    [Theory]
+    [InlineData("/api/chickens")]
+    [InlineData("api/chickens")]
+    [InlineData("/api/get-action")]
+    [InlineData("api/get-action")]
+    public async Task Paths_with_a_doubled_slash_reach_the_same_route(string path)
+    {
+        Assert.Equal(path.StartsWith('/'), Url(path).AbsolutePath.StartsWith("//"));
+        Assert.Equal(HttpStatusCode.OK, (await Get(path)).Status);
+    }
+}
+
+public sealed class NoAdminTokenTests : ServerTest
+{
+    protected override string? ConfiguredAdminToken => null;
+
+    [Theory]
+    [InlineData("/api/setbonusAvaible")]
+    [InlineData("admin/grant")]
+    [InlineData("admin/actions")]
+    [InlineData("admin/chicken-types")]
+    public async Task Admin_routes_do_not_exist_without_a_configured_token(string path)
+    {
+        var (token, _) = await Registered("someone@example.com");
+        foreach (var bearer in new[] { token, "", AdminToken })
+            Assert.Equal(HttpStatusCode.NotFound, (await Post(path, bearer, ("email", "someone@example.com"), ("coins", "5"))).Status);
+    }
+}

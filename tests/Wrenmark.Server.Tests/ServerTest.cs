@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Wrenmark.Server.Tests;
+
+/// <summary>
+/// Each test gets its own server on 127.0.0.1 with a fresh data folder and a fake clock,
+/// and talks to it over real HTTP, the way the client does.
+/// </summary>
+public abstract class ServerTest : IAsyncLifetime
+{
+    protected const string AdminToken = "test-operator-token";
+    protected const string Password = "correct horse";
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "wrenmark-test-" + Guid.NewGuid().ToString("N"));
+    private int _devices;
+
+    protected FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2030, 3, 10, 10, 0, 0, TimeSpan.Zero));
+    protected CapturedLog Log { get; } = new();
+    protected ReferenceServer Server { get; private set; } = null!;
+    protected HttpClient Http { get; } = new();
+    protected string DataDir => _dataDir;
+    protected virtual string? ConfiguredAdminToken => AdminToken;
+    protected TimeSpan LayInterval => TimeSpan.FromSeconds(60);
+
+    public async Task InitializeAsync()
+    {
+        Server = await ReferenceServer.StartAsync(new ServerOptions
+        {
+            DataDir = _dataDir,
+            Clock = Clock,
+            LayIntervalSeconds = (int)LayInterval.TotalSeconds,
+            AdminToken = ConfiguredAdminToken,
+            PasswordIterations = 1000,
+            ExtraLogger = Log,
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.StopAsync();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Base URL and path joined as plain text, as the client does ("//api/..." included).</summary>
+    protected Uri Url(string path) => new(Server.BaseUrl + path);
+
+    protected async Task<Response> Send(HttpMethod method, string path, string? token, HttpContent? content = null, bool bearer = true)
+    {
+        using var request = new HttpRequestMessage(method, Url(path)) { Content = content };
+        if (bearer)
+            request.Headers.TryAddWithoutValidation("authorization", "Bearer " + token);
+        using var reply = await Http.SendAsync(request);
+        return new Response(reply.StatusCode, await reply.Content.ReadAsStringAsync(), reply.Headers.Date,
+            reply.Content.Headers.ContentType?.MediaType);
+    }
+
+    protected Task<Response> Get(string path, string? token = null) => Send(HttpMethod.Get, path, token);
+
+    protected Task<Response> Post(string path, string? token, params (string Key, string Value)[] fields) =>
+        Send(HttpMethod.Post, path, token,
+            new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))));
+
+    protected async Task<JsonNode> Ok(Task<Response> call)
+    {
+        var response = await call;
+        Assert.True(response.Status == HttpStatusCode.OK, $"{(int)response.Status}: {response.Body}");
+        return JsonNode.Parse(response.Body)!;
+    }
+
+    protected async Task<(string Token, JsonNode Player)> Guest(string? device = null)
+    {
+        device ??= "device-" + Interlocked.Increment(ref _devices);
+        var reply = await Ok(Post("/api/auth/incognito", null, ("device_id", device)));
+        return ((string)reply["token"]!, reply["player"]!);
+    }
+
+    protected async Task<(string Token, JsonNode Player)> Registered(string? email = null, string? device = null)
+    {
+        email ??= $"player{Interlocked.Increment(ref _devices)}@example.com";
+        var fields = new List<(string, string)> { ("email", email), ("password", Password), ("isFreeVersion", "true") };
+        if (device is not null)
+            fields.Add(("device_id", device));
+        var reply = await Ok(Post("api/auth/sign_up", null, [.. fields]));
+        return ((string)reply["token"]!, reply["player"]!);
+    }
+
+    protected async Task<JsonNode> Me(string token) => (await Ok(Get("api/me", token)))["player"]!;
+
+    protected Task<JsonNode> Grant(long playerId, long coins = 0, long eggs = 0) =>
+        Ok(Post("admin/grant", AdminToken, ("player_id", playerId.ToString()), ("coins", coins.ToString()), ("eggs", eggs.ToString())));
+
+    /// <summary>Sets the coin balance exactly, through the operator route.</summary>
+    protected async Task SetCoins(string token, long coins)
+    {
+        var me = await Me(token);
+        await Grant((long)me["id"]!, coins - (long)me["balance_coins"]!);
+    }
+
+    protected async Task<JsonArray> Field(string token) => (await Ok(Get("api/me/cells", token))).AsArray();
+
+    protected sealed record Response(HttpStatusCode Status, string Body, DateTimeOffset? Date, string? MediaType)
+    {
+        public JsonNode Json => JsonNode.Parse(Body)!;
+    }
+
+    protected sealed class CapturedLog : ILoggerProvider
+    {
+        public ConcurrentQueue<string> Lines { get; } = new();
+
+        public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Logger(CapturedLog sink, string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+                Func<TState, Exception?, string> formatter) =>
+                sink.Lines.Enqueue($"{category}: {formatter(state, exception)} {exception}");
+        }
+    }
+}
