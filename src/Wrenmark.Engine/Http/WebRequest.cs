@@ -1,0 +1,200 @@
+using System.Net;
+using System.Text;
+using Wrenmark.Engine.Hosting;
+
+namespace Wrenmark.Engine.Http;
+
+/// <summary>
+/// One HTTP exchange. It runs on the thread pool; its outcome is handed to the main thread through the
+/// runtime's queue, so <see cref="IsDone"/> and the reply change only between frame callbacks there.
+/// Failures never throw: they end as <see cref="WebRequestResult.ConnectionError"/> with an error text.
+/// </summary>
+public sealed class WebRequest : IYieldInstruction, IDisposable
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        UseCookies = false,
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.All,
+    });
+
+    private readonly List<(string Name, string Value)> _headers = new();
+    private readonly Form? _form;
+    private readonly MultipartForm? _multipart;
+    private readonly CancellationTokenSource _cancel = new();
+    private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private volatile bool _done;
+    private bool _sent;
+
+    private WebRequest(string url, string method, Form? form = null, MultipartForm? multipart = null)
+    {
+        Url = url ?? "";
+        Method = method;
+        _form = form;
+        _multipart = multipart;
+    }
+
+    public static WebRequest Get(string url) => new(url, "GET");
+    public static WebRequest Post(string url, Form form) => new(url, "POST", form: form ?? new Form());
+    public static WebRequest Post(string url, MultipartForm form) => new(url, "POST", multipart: form ?? new MultipartForm());
+
+    public string Url { get; }
+    public string Method { get; }
+
+    public bool IsDone => _done;
+    public long ResponseCode { get; private set; }
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    public string? Error { get; private set; }
+    public byte[] Bytes { get; private set; } = [];
+    public string Text { get; private set; } = "";
+
+    public bool KeepWaiting => !IsDone;
+
+    public void SetRequestHeader(string name, string value)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        _headers.RemoveAll(h => string.Equals(h.Name, name, StringComparison.OrdinalIgnoreCase));
+        _headers.Add((name, value ?? ""));
+    }
+
+    public string? GetResponseHeader(string name) =>
+        name is not null && _responseHeaders.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Starts the exchange once; later calls return the same request.</summary>
+    public WebRequest Send()
+    {
+        if (_sent) return this;
+        _sent = true;
+        var runtime = Runtime.HasCurrent ? Runtime.Current : null;
+        PendingWork.Begin();
+        _ = Task.Run(async () =>
+        {
+            Outcome outcome;
+            try { outcome = await ExchangeAsync(); }
+            catch (Exception e) { outcome = Outcome.Failed(0, e.Message); }
+            try
+            {
+                if (runtime is null) Apply(outcome);
+                else runtime.MainThread.Post(() => Apply(outcome));
+            }
+            finally { PendingWork.End(); }
+        });
+        return this;
+    }
+
+    public void Dispose()
+    {
+        if (!_cancel.IsCancellationRequested) _cancel.Cancel();
+        _cancel.Dispose();
+    }
+
+    private async Task<Outcome> ExchangeAsync()
+    {
+        if (!TryBuildUri(Url, out var uri, out var problem)) return Outcome.Failed(0, problem);
+
+        using var request = new HttpRequestMessage(new HttpMethod(Method), uri);
+        if (_form is not null) request.Content = _form.ToContent();
+        else if (_multipart is not null) request.Content = _multipart.ToContent();
+        foreach (var (name, value) in _headers)
+        {
+            if (request.Headers.TryAddWithoutValidation(name, value)) continue;
+            if (request.Content is null) continue;
+            request.Content.Headers.Remove(name);
+            request.Content.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        CancellationToken token;
+        try { token = _cancel.Token; }
+        catch (ObjectDisposedException) { return Outcome.Failed(0, "Request aborted"); }
+
+        HttpResponseMessage response;
+        try { response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token); }
+        catch (TaskCanceledException) when (token.IsCancellationRequested) { return Outcome.Failed(0, "Request aborted"); }
+        catch (TaskCanceledException) { return Outcome.Failed(0, "Request timeout"); }
+        catch (HttpRequestException e) { return Outcome.Failed(0, e.Message); }
+
+        using (response)
+        {
+            var code = (long)(int)response.StatusCode;
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
+            foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+            byte[] body;
+            try { body = await response.Content.ReadAsByteArrayAsync(token); }
+            catch (Exception e) { return Outcome.Failed(code, e.Message) with { Headers = headers }; }
+
+            var error = code >= 400 ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase ?? ReasonFor(code)}".TrimEnd() : null;
+            return new Outcome(code >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success, code, error, body, headers);
+        }
+    }
+
+    private void Apply(Outcome o)
+    {
+        ResponseCode = o.Code;
+        Result = o.Result;
+        Error = o.Error;
+        Bytes = o.Body;
+        Text = DecodeText(o.Body);
+        _responseHeaders = o.Headers;
+        _done = true;
+    }
+
+    private static string DecodeText(byte[] body)
+    {
+        if (body.Length == 0) return "";
+        var span = body.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>
+    /// Builds a URI that keeps the path and query exactly as written (System.Uri would otherwise drop
+    /// dot segments and re-escape); only characters that cannot travel raw are percent-encoded.
+    /// </summary>
+    internal static bool TryBuildUri(string url, out Uri uri, out string problem)
+    {
+        uri = null!;
+        problem = "";
+        var escaped = EscapeUnsafe(url.Trim());
+        if (!Uri.TryCreate(escaped, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true }, out var parsed)
+            || !parsed.IsAbsoluteUri)
+        {
+            problem = $"Malformed URL: {url}";
+            return false;
+        }
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+        {
+            problem = $"Unsupported protocol: {parsed.Scheme}";
+            return false;
+        }
+        uri = parsed;
+        return true;
+    }
+
+    private static string EscapeUnsafe(string url)
+    {
+        var fragment = url.IndexOf('#');
+        if (fragment >= 0) url = url[..fragment]; // never sent
+        StringBuilder? sb = null;
+        for (var i = 0; i < url.Length; i++)
+        {
+            var c = url[i];
+            var safe = c > 0x20 && c < 0x7F && c is not ('"' or '<' or '>' or '\\' or '^' or '`' or '{' or '|' or '}');
+            if (safe) { sb?.Append(c); continue; }
+            sb ??= new StringBuilder(url, 0, i, url.Length + 16);
+            var len = char.IsSurrogatePair(url, i) ? 2 : 1;
+            foreach (var b in Encoding.UTF8.GetBytes(url.Substring(i, len))) sb.Append('%').Append(b.ToString("X2"));
+            i += len - 1;
+        }
+        return sb?.ToString() ?? url;
+    }
+
+    private static string ReasonFor(long code) =>
+        Enum.IsDefined(typeof(HttpStatusCode), (int)code) ? ((HttpStatusCode)(int)code).ToString() : "";
+
+    private sealed record Outcome(WebRequestResult Result, long Code, string? Error, byte[] Body, Dictionary<string, string> Headers)
+    {
+        public static Outcome Failed(long code, string error) =>
+            new(WebRequestResult.ConnectionError, code, error, [], new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase));
+    }
+}

@@ -1,0 +1,3 @@
+namespace Wrenmark.Engine.Http;
+
+public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolError }
