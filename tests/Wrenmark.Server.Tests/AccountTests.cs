@@ -180,6 +180,18 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(HttpStatusCode.Unauthorized, (await Send(new HttpMethod(method), path, null, bearer: false)).Status);
     }
 
+    [Theory]
+    [InlineData(100 * 1024, 1)]
+    [InlineData(100, 40)]
+    public async Task Oversized_forms_are_refused(int valueLength, int fieldCount)
+    {
+        var fields = new List<(string, string)> { ("email", "big@example.com"), ("password", Password) };
+        fields.AddRange(Enumerable.Range(0, fieldCount).Select(i => ($"pad{i}", new string('x', valueLength))));
+        var reply = await Post("api/auth/sign_up", null, [.. fields]);
+        Assert.True(reply.Status is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge, $"{reply.Status}");
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("api/auth/sign_in", null, ("email", "big@example.com"), ("password", Password))).Status);
+    }
+
     [Fact]
     public async Task Passwords_and_tokens_never_reach_the_log()
     {

@@ -117,7 +117,7 @@ internal static class Migrations
         );
         INSERT INTO chicken_types (name, coin_price, usd_cents, spawn_eggs, ingame_id, color, status) VALUES
             ('Brown Hen', 1000, 99, 1, 1, '#C68642', 1),
-            ('Speckled Hen', 3000, 299, 3, 2, '#9AA5B1', 1),
+            ('Spotted Hen', 3000, 299, 3, 2, '#9AA5B1', 1),
             ('Leghorn', 6000, 599, 7, 3, '#F5F0E1', 1),
             ('Silkie', 12000, 1199, 15, 4, '#E8B4D8', 1),
             ('Golden Hen', 25000, 1999, 35, -1, '#FFD700', 1),
