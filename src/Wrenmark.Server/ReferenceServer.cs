@@ -31,6 +31,8 @@ public sealed class ReferenceServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (string.IsNullOrWhiteSpace(options.DataDir))
             throw new ArgumentException("DataDir is required.", nameof(options));
+        if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1)
+            throw new ArgumentException("PasswordIterations and LayIntervalSeconds must be positive.", nameof(options));
         Directory.CreateDirectory(options.DataDir);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
