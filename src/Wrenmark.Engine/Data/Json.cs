@@ -1,0 +1,155 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Wrenmark.Engine.Data;
+
+/// <summary>JSON records in and out through source-generated metadata; parsing never throws.</summary>
+public static class Json
+{
+    public static bool TryParse<T>(string? text, JsonTypeInfo<T> info, out T? value)
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            value = JsonSerializer.Deserialize(text, info);
+            return value is not null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
+    public static string ToJson<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
+
+    /// <summary>
+    /// Options for the game's contexts: fields included, unknown keys skipped, exact key names, numbers
+    /// also read from strings, and a null value leaves the field at its default.
+    /// </summary>
+    public static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+#pragma warning disable SYSLIB0020 // the only switch that skips null tokens on read for reference and nullable members
+        options.IgnoreNullValues = true;
+#pragma warning restore SYSLIB0020
+        // Plain value-type members cannot be skipped that way; these read a null as the default instead.
+        options.Converters.Add(new NullTolerantNumber<int>());
+        options.Converters.Add(new NullTolerantNumber<long>());
+        options.Converters.Add(new NullTolerantNumber<float>());
+        options.Converters.Add(new NullTolerantNumber<double>());
+        options.Converters.Add(new NullTolerantNumber<decimal>());
+        options.Converters.Add(new NullTolerantBool());
+        return options;
+    }
+
+    /// <summary>The JSON text with the values of the given keys (at any depth) replaced by "***"; non-JSON comes back unchanged.</summary>
+    public static string Redacted(string json, params string[] keys)
+    {
+        if (string.IsNullOrEmpty(json) || keys.Length == 0) return json;
+        try
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            var output = new ArrayBufferWriter<byte>(bytes.Length);
+            using (var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = false }))
+            {
+                while (reader.Read())
+                {
+                    switch (reader.TokenType)
+                    {
+                        case JsonTokenType.PropertyName:
+                            var name = reader.GetString()!;
+                            writer.WritePropertyName(name);
+                            if (keys.Contains(name, StringComparer.OrdinalIgnoreCase))
+                            {
+                                reader.Read();
+                                reader.Skip();
+                                writer.WriteStringValue("***");
+                            }
+                            break;
+                        case JsonTokenType.StartObject: writer.WriteStartObject(); break;
+                        case JsonTokenType.EndObject: writer.WriteEndObject(); break;
+                        case JsonTokenType.StartArray: writer.WriteStartArray(); break;
+                        case JsonTokenType.EndArray: writer.WriteEndArray(); break;
+                        case JsonTokenType.String: writer.WriteStringValue(reader.GetString()); break;
+                        case JsonTokenType.Number:
+                        case JsonTokenType.True:
+                        case JsonTokenType.False:
+                        case JsonTokenType.Null:
+                            writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true); break;
+                    }
+                }
+            }
+            return System.Text.Encoding.UTF8.GetString(output.WrittenSpan);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return json;
+        }
+    }
+
+    private sealed class NullTolerantNumber<T> : JsonConverter<T> where T : struct, System.Numerics.INumber<T>
+    {
+        public override bool HandleNull => true;
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Null:
+                    return default;
+                case JsonTokenType.String:
+                    var s = reader.GetString();
+                    if (T.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var fromText)) return fromText;
+                    throw new JsonException($"'{s}' is not a number.");
+                case JsonTokenType.Number:
+                    if (typeof(T) == typeof(int)) return (T)(object)reader.GetInt32();
+                    if (typeof(T) == typeof(long)) return (T)(object)reader.GetInt64();
+                    if (typeof(T) == typeof(float)) return (T)(object)reader.GetSingle();
+                    if (typeof(T) == typeof(double)) return (T)(object)reader.GetDouble();
+                    if (typeof(T) == typeof(decimal)) return (T)(object)reader.GetDecimal();
+                    break;
+            }
+            throw new JsonException($"Expected a number, found {reader.TokenType}.");
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            switch (value)
+            {
+                case int i: writer.WriteNumberValue(i); break;
+                case long l: writer.WriteNumberValue(l); break;
+                case float f: writer.WriteNumberValue(f); break;
+                case double d: writer.WriteNumberValue(d); break;
+                case decimal m: writer.WriteNumberValue(m); break;
+            }
+        }
+    }
+
+    private sealed class NullTolerantBool : JsonConverter<bool>
+    {
+        public override bool HandleNull => true;
+
+        public override bool Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+        {
+            JsonTokenType.Null => false,
+            JsonTokenType.True => true,
+            JsonTokenType.False => false,
+            _ => throw new JsonException($"Expected true or false, found {reader.TokenType}."),
+        };
+
+        public override void Write(Utf8JsonWriter writer, bool value, JsonSerializerOptions options) => writer.WriteBooleanValue(value);
+    }
+}
