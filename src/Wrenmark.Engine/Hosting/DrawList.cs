@@ -18,10 +18,12 @@ public sealed class DrawCommand
     /// <summary>Degrees, clockwise on screen.</summary>
     public float Rotation;
     public Texture2D? Texture;
-    /// <summary>Source rectangle in texture pixels (from the top left).</summary>
+    /// <summary>Source rectangle in texture pixels (from the top left); a negative width or height mirrors the picture.</summary>
     public RectF Source;
     public string? Text;
     public float FontSize;
+    /// <summary>Text drawn in the bold face.</summary>
+    public bool Bold;
     /// <summary>Vertices for triangle lists: position (pixels), uv (0..1), colour.</summary>
     public TriangleVertex[]? Vertices;
     public ushort[]? Indices;
@@ -47,8 +49,8 @@ public sealed class DrawList
         _commands.Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Source = source, Rect = dest, Color = tint, Rotation = rotation });
 
     /// <summary>Text with its top left at (rect.X, rect.Y); the rectangle's size is what the engine measured.</summary>
-    public void DrawText(string text, RectF rect, float fontSize, Color color, float rotation = 0) =>
-        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Rect = rect, FontSize = fontSize, Color = color, Rotation = rotation });
+    public void DrawText(string text, RectF rect, float fontSize, Color color, float rotation = 0, bool bold = false) =>
+        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Rect = rect, FontSize = fontSize, Color = color, Rotation = rotation, Bold = bold });
 
     public void DrawTriangles(TriangleVertex[] vertices, ushort[] indices, object? texture) =>
         _commands.Add(new DrawCommand { Kind = DrawKind.Triangles, Vertices = vertices, Indices = indices, TriangleTexture = texture });

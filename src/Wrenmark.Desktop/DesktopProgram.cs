@@ -1,0 +1,158 @@
+using System.Numerics;
+using Wrenmark.Desktop.Hosting;
+using Wrenmark.Desktop.Startup;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
+
+namespace Wrenmark.Desktop;
+
+/// <summary>
+/// The program from options to exit: data folder and log, the embedded server, the window or the
+/// headless loop, the game, the last screenshot, and a clean shutdown.
+/// </summary>
+public static class DesktopProgram
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        ProgramOptions options;
+        try
+        {
+            options = OptionsReader.Read(args);
+        }
+        catch (OptionError e)
+        {
+            stderr.WriteLine($"Wrenmark: {e.Message}");
+            stderr.WriteLine();
+            stderr.WriteLine(OptionsReader.Usage());
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(OptionsReader.Usage());
+            return ExitOk;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitFailed;
+        }
+
+        try
+        {
+            return RunGame(options, stderr).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The log file has the details; the console gets one line.
+            Log.Exception(e, "the program stopped");
+            stderr.WriteLine($"Wrenmark stopped: {e.Message}");
+            return ExitFailed;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static async Task<int> RunGame(ProgramOptions options, TextWriter stderr)
+    {
+        DataPaths.Override = options.Game.DataDir;
+        var dataDir = DataPaths.DataDir;
+        Log.OpenFile(DataPaths.LogFile);
+        Log.Info($"Wrenmark starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+
+        var game = options.Game with { DataDir = dataDir };
+        EmbeddedServer? server = null;
+        if (game.ServerUrl is null)
+        {
+            server = await EmbeddedServer.StartAsync(dataDir);
+            game = game with { ServerUrl = server.BaseUrl, AvatarUrl = game.AvatarUrl ?? server.BaseUrl };
+        }
+
+        IHostBackend? backend = null;
+        try
+        {
+            var size = options.Window ?? WindowMemory.Load(dataDir);
+            if (!options.Headless)
+            {
+                try
+                {
+                    backend = new RaylibBackend(size.Width, size.Height);
+                }
+                catch (WindowError e)
+                {
+                    stderr.WriteLine($"Wrenmark: {e.Message}");
+                    return ExitFailed;
+                }
+            }
+            else InstallHeadlessFontMetrics();
+
+            var runtime = new Runtime(TimeProvider.System).MakeCurrent();
+            runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
+            try
+            {
+                GameEntry.Start(runtime, game);
+            }
+            catch (ArgumentException e)
+            {
+                stderr.WriteLine($"Wrenmark: {e.Message}");
+                return ExitUsage;
+            }
+
+            var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height));
+            ConsoleCancelEventHandler onCancel = (_, e) =>
+            {
+                e.Cancel = true;
+                loop.RequestStop();
+            };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                loop.Run(options.Frames, options.Seconds);
+            }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+            }
+            Log.Info($"Stopped after {loop.Frames} frames");
+
+            var code = ExitOk;
+            if (options.Screenshot is { } shot && backend is not null)
+            {
+                if (backend.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
+                else
+                {
+                    stderr.WriteLine($"Wrenmark: the screenshot {shot} could not be written.");
+                    code = ExitFailed;
+                }
+            }
+            if (backend is RaylibBackend { IsFullscreen: false } window && options.Screenshot is null)
+                WindowMemory.Save(dataDir, (int)window.WindowSize.X, (int)window.WindowSize.Y);
+            return code;
+        }
+        finally
+        {
+            backend?.Dispose();
+            if (server is not null) await server.DisposeAsync();
+        }
+    }
+
+    private static void InstallHeadlessFontMetrics()
+    {
+        var path = FontFaces.PathOf(FontFaces.Regular);
+        try
+        {
+            FontMetrics.Current = TrueTypeMetrics.FromFile(path, RaylibBackend.SuperSample);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Log.Warning($"Font metrics of {path} not read ({e.Message}); text layout is approximate.");
+        }
+    }
+}

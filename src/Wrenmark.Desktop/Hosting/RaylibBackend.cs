@@ -1,0 +1,305 @@
+using System.Numerics;
+using Raylib_cs;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Text;
+using EngineColor = Wrenmark.Engine.Media.Color;
+using EngineTexture = Wrenmark.Engine.Media.Texture2D;
+using RlColor = Raylib_cs.Color;
+
+namespace Wrenmark.Desktop.Hosting;
+
+/// <summary>
+/// The window. Each frame is drawn at twice the window's size into a render texture (edges come
+/// out smooth and screenshots exact) and shown scaled to the window.
+/// </summary>
+public sealed unsafe class RaylibBackend : IHostBackend
+{
+    /// <summary>Render-texture pixels per window pixel.</summary>
+    public const int SuperSample = 2;
+
+    // GL blend factors: colour blends as usual, alpha accumulates so the frame stays opaque.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibInput _input = new();
+    private readonly TextureCache _textures = new();
+    private readonly Stack<Rectangle> _clips = new();
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _disposed;
+
+    public RaylibBackend(int width, int height, string title = "Wrenmark")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new WindowError("The window could not be created (no usable OpenGL display?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(160, 160);
+        try
+        {
+            _fonts = new RaylibFonts(SuperSample);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Raylib.CloseWindow();
+            throw new WindowError(e.Message);
+        }
+        FontMetrics.Current = _fonts;
+        EnsureTarget();
+    }
+
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool IsFullscreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Measures with the window's font; installed as the engine's font metrics.</summary>
+    public IFontMetrics Fonts => _fonts;
+
+    public void PollInput(InputState input)
+    {
+        _input.Poll(input);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void EnsureTarget()
+    {
+        var w = Math.Max(1, Raylib.GetScreenWidth()) * SuperSample;
+        var h = Math.Max(1, Raylib.GetScreenHeight()) * SuperSample;
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        if (!Raylib.IsRenderTextureValid(_target)) throw new WindowError($"A {w}x{h} render texture could not be created.");
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    public void Present(DrawList draw)
+    {
+        EnsureTarget();
+        _textures.FreeReleased();
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(ToRl(draw.ClearColor with { A = 1 }));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _clips.Clear();
+        foreach (var command in draw.Commands) Play(command);
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        _clips.Clear();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var (w, h) = (_target.Texture.Width, _target.Texture.Height);
+        // Render textures are stored bottom up.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndDrawing();
+    }
+
+    private void Play(DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Rect: DrawRect(c); break;
+            case DrawKind.Texture: DrawTexture(c); break;
+            case DrawKind.Text: DrawText(c); break;
+            case DrawKind.Triangles: DrawTriangles(c); break;
+            case DrawKind.PushClip: PushClip(c.Rect); break;
+            case DrawKind.PopClip: PopClip(); break;
+        }
+    }
+
+    private static Rectangle Scaled(RectF r) => new(r.X * SuperSample, r.Y * SuperSample, r.Width * SuperSample, r.Height * SuperSample);
+
+    private static void DrawRect(DrawCommand c)
+    {
+        if (c.Rect.Width <= 0 || c.Rect.Height <= 0 || c.Color.A <= 0) return;
+        var r = Scaled(c.Rect);
+        var color = ToRl(c.Color);
+        var radius = Math.Min(c.Radius * SuperSample, Math.Min(r.Width, r.Height) / 2);
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height),
+                new Vector2(r.Width / 2, r.Height / 2), c.Rotation, color);
+            return;
+        }
+        var roundness = 2 * radius / Math.Min(r.Width, r.Height);
+        var segments = Math.Clamp((int)MathF.Ceiling(radius / 3), 4, 32);
+        if (c.Rotation == 0)
+        {
+            Raylib.DrawRectangleRounded(r, roundness, segments, color);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+        Rlgl.Rotatef(c.Rotation, 0, 0, 1);
+        Raylib.DrawRectangleRounded(new Rectangle(-r.Width / 2, -r.Height / 2, r.Width, r.Height), roundness, segments, color);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawTexture(DrawCommand c)
+    {
+        if (c.Texture is null || c.Rect.Width == 0 || c.Rect.Height == 0) return;
+        if (_textures.Get(c.Texture) is not { } gpu) return;
+        var r = Scaled(c.Rect);
+        var source = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height),
+            new Vector2(r.Width / 2, r.Height / 2), c.Rotation, ToRl(c.Color));
+    }
+
+    private void DrawText(DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0 || c.Color.A <= 0) return;
+        var r = Scaled(c.Rect);
+        var size = c.FontSize * SuperSample;
+        if (c.Rotation == 0)
+        {
+            _fonts.Draw(c.Text, new Vector2(r.X, r.Y), size, ToRl(c.Color), c.Bold);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+        Rlgl.Rotatef(c.Rotation, 0, 0, 1);
+        _fonts.Draw(c.Text, new Vector2(-r.Width / 2, -r.Height / 2), size, ToRl(c.Color), c.Bold);
+        Rlgl.PopMatrix();
+    }
+
+    // Triangle lists of the immediate interface: indexed, textured, a colour per vertex.
+    private void DrawTriangles(DrawCommand c)
+    {
+        if (c.Vertices is not { } vertices || c.Indices is not { Length: >= 3 } indices) return;
+        var textureId = c.TriangleTexture is EngineTexture t && _textures.Get(t) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(4);
+        Rlgl.SetTexture(textureId);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3))
+            {
+                Rlgl.Begin(4);
+                Rlgl.SetTexture(textureId);
+            }
+            Vertex(vertices[indices[i]]);
+            Vertex(vertices[indices[i + 1]]);
+            Vertex(vertices[indices[i + 2]]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(in TriangleVertex v)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X * SuperSample, v.Position.Y * SuperSample);
+    }
+
+    private void PushClip(RectF rect)
+    {
+        var r = Scaled(rect);
+        if (_clips.TryPeek(out var outer))
+        {
+            var x0 = Math.Max(r.X, outer.X);
+            var y0 = Math.Max(r.Y, outer.Y);
+            var x1 = Math.Min(r.X + r.Width, outer.X + outer.Width);
+            var y1 = Math.Min(r.Y + r.Height, outer.Y + outer.Height);
+            r = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        ApplyClip(r);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.TryPeek(out var outer)) ApplyClip(outer);
+        else Raylib.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rectangle r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+    }
+
+    /// <summary>Writes the last frame at the window's size, from the render texture.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!_hasTarget) return false;
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            if (image.Data == null) return false;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = Downsample((byte*)image.Data, image.Width, image.Height, SuperSample, out var w, out var h);
+            PngFile.Write(path, rgba, w, h);
+            return true;
+        }
+        catch (IOException e)
+        {
+            Engine.Platform.Log.Error($"Screenshot {path} not written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Box-filters a bottom-up RGBA image by a whole factor into a top-down, opaque one.</summary>
+    internal static byte[] Downsample(byte* src, int srcW, int srcH, int factor, out int w, out int h)
+    {
+        w = srcW / factor;
+        h = srcH / factor;
+        var dst = new byte[w * h * 4];
+        var n = factor * factor;
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            int r = 0, g = 0, b = 0;
+            for (var dy = 0; dy < factor; dy++)
+            {
+                var sy = srcH - 1 - (y * factor + dy);
+                var row = src + (long)sy * srcW * 4;
+                for (var dx = 0; dx < factor; dx++)
+                {
+                    var p = row + (x * factor + dx) * 4;
+                    r += p[0]; g += p[1]; b += p[2];
+                }
+            }
+            var o = (y * w + x) * 4;
+            dst[o] = (byte)((r + n / 2) / n);
+            dst[o + 1] = (byte)((g + n / 2) / n);
+            dst[o + 2] = (byte)((b + n / 2) / n);
+            dst[o + 3] = 255;
+        }
+        return dst;
+    }
+
+    private static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(FontMetrics.Current, _fonts)) FontMetrics.Current = new ApproximateFontMetrics();
+        _textures.Dispose();
+        _fonts.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

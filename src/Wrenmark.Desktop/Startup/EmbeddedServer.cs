@@ -1,0 +1,37 @@
+using Wrenmark.Engine.Platform;
+using Wrenmark.Server;
+
+namespace Wrenmark.Desktop.Startup;
+
+/// <summary>The reference server started inside the program when no --server-url points elsewhere.</summary>
+internal sealed class EmbeddedServer : IAsyncDisposable
+{
+    private readonly ReferenceServer _server;
+
+    private EmbeddedServer(ReferenceServer server) => _server = server;
+
+    public string BaseUrl => _server.BaseUrl;
+
+    public static async Task<EmbeddedServer> StartAsync(string dataDir)
+    {
+        var server = await ReferenceServer.StartAsync(new ServerOptions
+        {
+            DataDir = Path.Combine(dataDir, "server"),
+            Urls = "http://127.0.0.1:0",
+        });
+        Log.Info($"Embedded game server at {server.BaseUrl}");
+        return new EmbeddedServer(server);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            await _server.StopAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Embedded server did not stop cleanly: {e.Message}");
+        }
+    }
+}

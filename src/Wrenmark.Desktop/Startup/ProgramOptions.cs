@@ -1,0 +1,18 @@
+using Wrenmark.Engine.Hosting;
+
+namespace Wrenmark.Desktop.Startup;
+
+/// <summary>The program's settings after every source has been layered: the game's part and the host's.</summary>
+public sealed record ProgramOptions
+{
+    public GameOptions Game { get; init; } = new();
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Stop after this many seconds of running; null runs on.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Stop after this many frames; null runs on.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    /// <summary>Window size asked for on the command line; null uses the remembered or default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
+}

@@ -1,0 +1,22 @@
+namespace Wrenmark.Engine.Hosting;
+
+/// <summary>
+/// What the program hands the game at start: where the servers are, where data lives, and the
+/// deployment settings. Values the game does not know by name stay in <see cref="Extra"/>.
+/// </summary>
+public sealed record GameOptions
+{
+    public string? ServerUrl { get; init; }
+    public string? AvatarUrl { get; init; }
+    public string? AccountUrl { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>A development override of the device identifier.</summary>
+    public string? DeviceId { get; init; }
+    public string? Language { get; init; }
+    public string? SupportEmail { get; init; }
+    public string? StorePage { get; init; }
+    public string? BonusResetEmail { get; init; }
+    /// <summary>A scene to show instead of the game, by name ("gallery").</summary>
+    public string? Scene { get; init; }
+    public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
+}

@@ -1,0 +1,22 @@
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Scene;
+
+namespace Wrenmark;
+
+/// <summary>Where the program hands over to the game: registers the scenes and loads the first.</summary>
+public static class GameEntry
+{
+    public static void Start(Runtime runtime, GameOptions options)
+    {
+        switch (options.Scene?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "gallery":
+                runtime.Scenes.Register(0, GalleryScene.Build);
+                break;
+            default:
+                throw new ArgumentException($"Unknown scene '{options.Scene}'; known scenes: gallery.");
+        }
+        runtime.Scenes.LoadScene(0);
+    }
+}
