@@ -1,0 +1,12 @@
+namespace Wrenmark.Engine.UI;
+
+/// <summary>A control that raises <see cref="OnClick"/> when pressed and released on it while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public ButtonClickedEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable()) OnClick.Invoke();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Wrenmark.Engine.UI;
+
+public sealed class ButtonClickedEvent : UiEvent;

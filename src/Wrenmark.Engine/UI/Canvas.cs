@@ -1,0 +1,98 @@
+using System.Numerics;
+using Wrenmark.Engine.Platform;
+
+namespace Wrenmark.Engine.UI;
+
+/// <summary>
+/// Root of an interface tree. A root canvas spans the reference resolution (portrait), scaled to fit the
+/// window and centred with bars on the long side; canvases draw by <see cref="SortingOrder"/>, later on top.
+/// Canvas units have their origin at the canvas's pivot (the centre by default), y up.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>Canvases with a higher order draw later (on top) and take the pointer first.</summary>
+    public int SortingOrder { get; set; }
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    protected internal override void Awake()
+    {
+        UiSystem.Install(Runtime.Current);
+        if (RectTransform is null) Log.Warning($"Canvas '{Name}' has no rect transform; create its object with rect: true.");
+        FitReference();
+    }
+
+    protected internal override void OnEnable() => UiSystem.Install(Runtime.Current).Register(this);
+    protected internal override void OnDisable() => UiSystem.Find(Runtime.Current)?.Unregister(this);
+
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The outermost canvas above (or this one); its space is the one canvas units refer to.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>Window pixels per canvas unit for a window of this size.</summary>
+    public static float ScaleFor(Vector2 screenSize) =>
+        MathF.Max(0, MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y));
+
+    /// <summary>The window pixels the reference area covers: scaled to fit and centred.</summary>
+    public static RectF LetterboxFor(Vector2 screenSize)
+    {
+        var s = ScaleFor(screenSize);
+        var w = ReferenceResolution.X * s;
+        var h = ReferenceResolution.Y * s;
+        return new RectF((screenSize.X - w) / 2, (screenSize.Y - h) / 2, w, h);
+    }
+
+    public float ScaleFactor => ScaleFor(Runtime.Current.ScreenSize);
+
+    /// <summary>The window pixels this canvas covers (its root's letterboxed area).</summary>
+    public RectF PixelRect => LetterboxFor(Runtime.Current.ScreenSize);
+
+    /// <summary>Maps canvas units of the root canvas to window pixels (y down).</summary>
+    internal Matrix3x2 CanvasToPixel
+    {
+        get
+        {
+            var root = RootCanvas;
+            root.FitReference();
+            var r = root.RectTransform?.LocalRect ?? new RectF(-ReferenceResolution.X / 2, -ReferenceResolution.Y / 2, ReferenceResolution.X, ReferenceResolution.Y);
+            var box = root.PixelRect;
+            var s = ScaleFor(Runtime.Current.ScreenSize);
+            return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(box.X - r.X * s, box.Y + r.YMax * s);
+        }
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToPixel);
+
+    public Vector2 ScreenToCanvas(Vector2 windowPixel)
+    {
+        Matrix3x2.Invert(CanvasToPixel, out var inv);
+        return Vector2.Transform(windowPixel, inv);
+    }
+
+    private void FitReference()
+    {
+        if (RectTransform is not { } rt || !IsRootCanvas) return;
+        rt.Stretch = false;
+        rt.SizeValue = ReferenceResolution;
+    }
+}

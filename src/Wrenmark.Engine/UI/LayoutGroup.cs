@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Wrenmark.Engine.UI;
+
+/// <summary>Places the active children of its rectangle; the interface lays out before pointer handling and drawing.</summary>
+public abstract class LayoutGroup : Component
+{
+    public Padding Padding { get; set; }
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Grows or shrinks this rectangle's height to its content (around its pivot).</summary>
+    public bool FitContentHeight { get; set; }
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    internal abstract void Apply();
+
+    protected List<RectTransform> LayoutChildren()
+    {
+        var list = new List<RectTransform>();
+        foreach (var c in Transform.Children)
+            if (c is RectTransform rt && c.GameObject.ActiveSelf && c.GameObject.IsAlive) list.Add(rt);
+        return list;
+    }
+
+    protected static void SetHeight(RectTransform rt, float height)
+    {
+        if (rt.Stretch && rt.Parent is RectTransform p) rt.SizeValue = rt.SizeValue with { Y = height - p.Size.Y };
+        else rt.SizeValue = rt.SizeValue with { Y = height };
+    }
+
+    protected static void SetWidth(RectTransform rt, float width)
+    {
+        if (rt.Stretch && rt.Parent is RectTransform p) rt.SizeValue = rt.SizeValue with { X = width - p.Size.X };
+        else rt.SizeValue = rt.SizeValue with { X = width };
+    }
+
+    /// <summary>Moves a child so that its rectangle's bottom left corner lands on a point of the parent's local space.</summary>
+    protected static void PlaceMin(RectTransform child, Vector2 min)
+    {
+        var m = child.LocalMatrix;
+        var r = child.LocalRect;
+        var current = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var delta = min - current;
+        child.LocalPosition += new Vector3(delta, 0);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Wrenmark.Engine.Text;
+
+namespace Wrenmark.Engine.UI;
+
+/// <summary>Interface text: wrapped to the rectangle's width and aligned in it; it may overflow below.</summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>In canvas units.</summary>
+    public float FontSize { get; set; } = 40;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool Wrap { get; set; } = true;
+    public bool Bold { get; set; }
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Set while an input field shows its text through this component.</summary>
+    internal InputField? Field { get; set; }
+
+    public float LineHeight => TextLayout.LineHeight(FontSize) * LineSpacing;
+
+    /// <summary>The lines as laid out at the rectangle's current width.</summary>
+    public List<string> Lines() => TextLayout.Lines(_value, FontSize, Wrap && RectTransform is { } rt ? rt.Size.X : 0);
+
+    /// <summary>Width of the widest line without wrapping, and the height of the wrapped text.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var width = TextLayout.Lines(_value, FontSize, 0).Select(l => TextLayout.Width(l, FontSize)).DefaultIfEmpty(0).Max();
+            return new Vector2(width, Lines().Count * LineHeight);
+        }
+    }
+
+    internal override void Draw(UiDrawContext ctx, Matrix3x2 toPixels)
+    {
+        if (Field is { IsAlive: true } field && field.TextComponent == this)
+        {
+            field.DrawText(ctx, toPixels);
+            return;
+        }
+        if (RectTransform is not { } rt || _value.Length == 0) return;
+        var color = DrawnColor;
+        if (color.A <= 0) return;
+        var rect = rt.LocalRect;
+        var lines = Lines();
+        var lh = LineHeight;
+        var total = lines.Count * lh;
+        var v = Alignment.Vertical();
+        var top = rect.Y + v * rect.Height + (1 - v) * total;
+        var h = Alignment.Horizontal();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var w = TextLayout.Width(lines[i], FontSize);
+            var x = rect.X + h * (rect.Width - w);
+            var q = ScreenQuad.From(toPixels, new RectF(x, top - (i + 1) * lh, w, lh));
+            ctx.List.DrawText(lines[i], q.Rect, FontSize * q.UnitsToPixels, color, q.Rotation, Bold);
+        }
+    }
+}

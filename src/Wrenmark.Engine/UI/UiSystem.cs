@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.World;
+
+namespace Wrenmark.Engine.UI;
+
+/// <summary>
+/// The interface of one runtime: its canvases, the draw pass (after the world's) and the event system
+/// (the first pointer system). Installed once per runtime, so scene reloads and extra canvases reuse it.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
+    private readonly List<Canvas> _canvases = new();
+
+    private UiSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        EventSystem = new EventSystem(this, runtime);
+        Drawer = Draw;
+        PointerSystem = EventSystem.Process;
+    }
+
+    public Runtime Runtime { get; }
+    public EventSystem EventSystem { get; }
+    internal Action<DrawList> Drawer { get; }
+    internal Action PointerSystem { get; }
+
+    public static UiSystem Current => Install(Runtime.Current);
+
+    public static UiSystem? Find(Runtime runtime) => Systems.TryGetValue(runtime, out var s) ? s : null;
+
+    public static UiSystem Install(Runtime runtime)
+    {
+        if (Systems.TryGetValue(runtime, out var existing)) return existing;
+        var system = new UiSystem(runtime);
+        Systems.Add(runtime, system);
+        runtime.PointerSystems.Insert(0, system.PointerSystem);
+        var world = WorldSystem.Find(runtime) is { } w ? runtime.Drawers.IndexOf(w.Drawer) : -1;
+        runtime.Drawers.Insert(world + 1, system.Drawer);
+        return system;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Active root canvases, the one drawn first (bottom) first.</summary>
+    public List<Canvas> CanvasesInDrawOrder()
+    {
+        _canvases.RemoveAll(c => !c.IsAlive);
+        var roots = _canvases
+            .Where(c => c.IsActiveAndEnabled && c.RectTransform is not null && c.IsRootCanvas)
+            .Select(c => (Canvas: c, Key: HierarchyOrder.Key(c.Transform)))
+            .ToList();
+        roots.Sort((a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder
+            ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder)
+            : HierarchyOrder.Compare(a.Key, b.Key));
+        return roots.Select(r => r.Canvas).ToList();
+    }
+
+    /// <summary>Lays out every active layout group, children before their parents.</summary>
+    public void ApplyLayouts()
+    {
+        foreach (var canvas in CanvasesInDrawOrder())
+        {
+            var groups = canvas.GetComponentsInChildren<LayoutGroup>();
+            for (var i = groups.Count - 1; i >= 0; i--)
+            {
+                if (!groups[i].IsActiveAndEnabled) continue;
+                try { groups[i].Apply(); }
+                catch (Exception e) { Log.Exception(e, $"laying out '{groups[i].Name}'"); }
+            }
+        }
+    }
+
+    private void Draw(DrawList list)
+    {
+        ApplyLayouts();
+        foreach (var canvas in CanvasesInDrawOrder())
+        {
+            var ctx = new UiDrawContext(list, canvas);
+            ctx.PushClip(canvas.PixelRect);
+            DrawNode(canvas.Transform, Matrix3x2.Identity, ctx);
+            ctx.PopClip();
+        }
+    }
+
+    private static void DrawNode(Transform t, Matrix3x2 toCanvas, UiDrawContext ctx)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var toPixels = toCanvas * ctx.CanvasToPixel;
+        var clip = t is RectTransform rt && go.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
+        if (clip) ctx.PushClip(UiDrawContext.Bounds(toPixels, ((RectTransform)t).LocalRect));
+        if (!ctx.ClippedAway)
+        {
+            foreach (var c in go.ComponentList)
+            {
+                if (c is not Graphic { IsActiveAndEnabled: true } g) continue;
+                try { g.Draw(ctx, toPixels); }
+                catch (Exception e) { Log.Exception(e, $"drawing '{g.Name}'"); }
+            }
+            for (var i = 0; i < t.ChildList.Count; i++)
+            {
+                var child = t.ChildList[i];
+                DrawNode(child, child.LocalMatrix * toCanvas, ctx);
+            }
+        }
+        if (clip) ctx.PopClip();
+    }
+
+    /// <summary>Every raycast target under the window pixel, topmost first.</summary>
+    internal void Raycast(Vector2 windowPixel, List<RaycastResult> results)
+    {
+        var canvases = CanvasesInDrawOrder();
+        var hits = new List<RaycastResult>();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.PixelRect.Contains(windowPixel)) continue;
+            var point = canvas.ScreenToCanvas(windowPixel);
+            hits.Clear();
+            HitNode(canvas.Transform, Matrix3x2.Identity, point, windowPixel, canvas, hits);
+            for (var j = hits.Count - 1; j >= 0; j--) results.Add(hits[j]);
+        }
+    }
+
+    private static void HitNode(Transform t, Matrix3x2 toCanvas, Vector2 canvasPoint, Vector2 windowPixel, Canvas canvas, List<RaycastResult> hits)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || !Matrix3x2.Invert(toCanvas, out var inv)) return;
+        var local = Vector2.Transform(canvasPoint, inv);
+        if (t is RectTransform rt && go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && !rt.LocalRect.Contains(local)) return;
+        foreach (var c in go.ComponentList)
+            if (c is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } g && g.Hit(local))
+                hits.Add(new RaycastResult(go, g, canvas, windowPixel, canvasPoint));
+        for (var i = 0; i < t.ChildList.Count; i++)
+        {
+            var child = t.ChildList[i];
+            HitNode(child, child.LocalMatrix * toCanvas, canvasPoint, windowPixel, canvas, hits);
+        }
+    }
+}

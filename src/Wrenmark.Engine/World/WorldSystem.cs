@@ -1,0 +1,104 @@
+using System.Runtime.CompilerServices;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Engine.World;
+
+/// <summary>
+/// The 2D world of one runtime: cameras, renderers and colliders, the world draw pass (before the
+/// canvases) and the press on colliders (a pointer system after the interface's).
+/// </summary>
+public sealed class WorldSystem
+{
+    private static readonly ConditionalWeakTable<Runtime, WorldSystem> Systems = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Collider2D> _colliders = new();
+
+    private WorldSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        Drawer = Draw;
+        PointerSystem = DispatchPress;
+    }
+
+    public Runtime Runtime { get; }
+    internal Action<DrawList> Drawer { get; }
+    internal Action PointerSystem { get; }
+
+    public static WorldSystem Current => Install(Runtime.Current);
+
+    public static WorldSystem? Find(Runtime runtime) => Systems.TryGetValue(runtime, out var s) ? s : null;
+
+    public static WorldSystem Install(Runtime runtime)
+    {
+        if (Systems.TryGetValue(runtime, out var existing)) return existing;
+        var system = new WorldSystem(runtime);
+        Systems.Add(runtime, system);
+        runtime.Drawers.Insert(0, system.Drawer);
+        var ui = UiSystem.Find(runtime) is { } u ? runtime.PointerSystems.IndexOf(u.PointerSystem) : -1;
+        runtime.PointerSystems.Insert(ui >= 0 ? ui + 1 : runtime.PointerSystems.Count, system.PointerSystem);
+        return system;
+    }
+
+    /// <summary>The first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            _cameras.RemoveAll(c => !c.IsAlive);
+            return _cameras.FirstOrDefault(c => c.IsActiveAndEnabled);
+        }
+    }
+
+    internal void Register(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+    internal void Register(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Unregister(Collider2D c) => _colliders.Remove(c);
+
+    internal IEnumerable<Collider2D> Colliders
+    {
+        get
+        {
+            _colliders.RemoveAll(c => !c.IsAlive);
+            return _colliders.Where(c => c.IsActiveAndEnabled).ToArray();
+        }
+    }
+
+    /// <summary>Enabled renderers in draw order: sorting order, then hierarchy (later on top).</summary>
+    public List<Renderer> RenderersInDrawOrder()
+    {
+        _renderers.RemoveAll(r => !r.IsAlive);
+        var items = _renderers.Where(r => r.IsActiveAndEnabled).Select(r => (Renderer: r, Key: HierarchyOrder.Key(r.Transform))).ToList();
+        items.Sort((a, b) => a.Renderer.SortingOrder != b.Renderer.SortingOrder
+            ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
+            : HierarchyOrder.Compare(a.Key, b.Key));
+        return items.Select(i => i.Renderer).ToList();
+    }
+
+    private void Draw(DrawList list)
+    {
+        if (MainCamera is not { } camera) return;
+        list.ClearColor = camera.BackgroundColor;
+        var toPixels = camera.WorldToPixel;
+        foreach (var r in RenderersInDrawOrder())
+        {
+            try { r.Draw(list, r.Transform.LocalToWorld * toPixels); }
+            catch (Exception e) { Log.Exception(e, $"drawing '{r.Name}'"); }
+        }
+    }
+
+    /// <summary>A press goes to the topmost collider under the pointer, covered by the interface or not.</summary>
+    private void DispatchPress()
+    {
+        var input = Runtime.Input;
+        if (!input.PointerDown || MainCamera is not { } camera) return;
+        var hits = Physics2D.OverlapPointAll(camera.ScreenToWorldPoint(input.PointerPosition));
+        if (hits.Length == 0) return;
+        foreach (var c in hits[0].GameObject.ComponentList.ToArray())
+            if (c.IsActiveAndEnabled) c.InvokeMouseDown();
+    }
+}
