@@ -1,0 +1,106 @@
+using System.Numerics;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Engine.Tests.UI;
+
+public sealed class CanvasTests : UiTest
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0, 0)]          // exactly portrait
+    [InlineData(1080, 1920, 1f, 0, 0)]
+    [InlineData(1080, 960, 0.5f, 270, 0)]       // wide: bars left and right
+    [InlineData(540, 1200, 0.5f, 0, 120)]       // tall: bars top and bottom
+    [InlineData(1280, 1024, 0.5333333f, 352, 0)]
+    public void Reference_area_is_scaled_to_fit_and_centred(float w, float h, float scale, float x, float y)
+    {
+        Runtime.ScreenSize = new Vector2(w, h);
+        var canvas = MakeCanvas();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        var box = canvas.PixelRect;
+        Assert.Equal(x, box.X, 2);
+        Assert.Equal(y, box.Y, 2);
+        Assert.Equal(1080 * scale, box.Width, 2);
+        // Canvas units: origin at the centre, y up; window pixels: y down.
+        Assert.Equal(new Vector2(w / 2, h / 2), canvas.CanvasToScreen(Vector2.Zero));
+        var topLeft = canvas.CanvasToScreen(new Vector2(-540, 960));
+        Assert.Equal(x, topLeft.X, 2);
+        Assert.Equal(y, topLeft.Y, 2);
+        var back = canvas.ScreenToCanvas(new Vector2(x + 10, y + 20));
+        Assert.Equal(-540 + 10 / scale, back.X, 2);
+        Assert.Equal(960 - 20 / scale, back.Y, 2);
+    }
+
+    [Fact]
+    public void Anchored_children_land_where_their_anchor_and_pivot_say()
+    {
+        var canvas = MakeCanvas();
+        var strip = new GameObject("Top", canvas.Transform).Rect!;
+        strip.Anchor = new Vector2(0.5f, 1);
+        strip.Pivot = new Vector2(0.5f, 1);
+        strip.Size = new Vector2(1080, 180);
+
+        Assert.Equal(new RectF(0, 0, 540, 90), strip.ScreenRect);
+        Assert.Equal(new Vector2(0, -180), strip.ScreenToLocal(new Vector2(270, 90)));
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sorting_order_then_hierarchy_clipped_to_the_letterbox()
+    {
+        Runtime.ScreenSize = new Vector2(1080, 960);
+        var top = MakeCanvas("Top", order: 5);
+        var bottom = MakeCanvas("Bottom", order: 0);
+        var same = MakeCanvas("Same", order: 5);
+        ImageBox(top, "T", Vector2.Zero, new Vector2(10, 10)).Color = Color(1);
+        ImageBox(bottom, "B", Vector2.Zero, new Vector2(10, 10)).Color = Color(2);
+        var s = ImageBox(same, "S", Vector2.Zero, new Vector2(10, 10));
+        s.Color = Color(3);
+        s.CornerRadius = 2;
+
+        Host.Step();
+
+        var rects = Host.Draw.Commands.Where(c => c.Kind == DrawKind.Rect).ToList();
+        Assert.Equal([2f, 1f, 3f], rects.Select(r => r.Color.R * 10));
+        Assert.Equal(new RectF(537.5f, 477.5f, 5, 5), rects[0].Rect);
+        Assert.Equal(1f, rects[2].Radius);
+        var clip = Host.Draw.Commands.First(c => c.Kind == DrawKind.PushClip);
+        Assert.Equal(new RectF(270, 0, 540, 960), clip.Rect);
+
+        static Wrenmark.Engine.Media.Color Color(int i) => new(i / 10f, 0, 0);
+    }
+
+    [Fact]
+    public void Several_canvases_and_scene_reloads_install_the_interface_once()
+    {
+        Runtime.Scenes.Register(0, () => MakeCanvas());
+        Runtime.Scenes.LoadScene(0);
+        MakeCanvas("Second");
+        Runtime.Scenes.LoadScene(0);
+
+        Assert.Single(Runtime.Drawers);
+        Assert.Single(Runtime.PointerSystems);
+    }
+
+    [Fact]
+    public void Text_wraps_to_its_width_and_aligns_each_line()
+    {
+        var canvas = MakeCanvas();
+        var text = Box(canvas, "T", Vector2.Zero, new Vector2(400, 300)).AddComponent<Wrenmark.Engine.UI.Text>();
+        text.FontSize = 40;
+        text.Alignment = TextAnchor.UpperRight;
+        text.Bold = true;
+        text.Value = "the quick brown fox jumps over";
+
+        Host.Step();
+
+        var lines = Host.Draw.Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.True(lines.Count > 1);
+        Assert.Equal(text.Value, string.Join(' ', lines.Select(l => l.Text)));
+        var right = text.GameObject.Rect!.ScreenRect.XMax;
+        Assert.All(lines, l => Assert.Equal(right, l.Rect.XMax, 2));
+        Assert.All(lines, l => Assert.True(l.Bold && MathF.Abs(l.FontSize - 20) < 1e-3f));
+        Assert.True(lines[1].Rect.Y > lines[0].Rect.Y);
+        Assert.Equal(text.GameObject.Rect.ScreenRect.Y, lines[0].Rect.Y, 2);
+    }
+}
