@@ -20,6 +20,8 @@ public sealed class ChickenTypeResponse
     [JsonIgnore]
     public Color savedColor;
 
+    /// <summary>The jacket colour; transparent black when "color" does not parse.</summary>
+    public Color GetColor() => ColorUtility.TryParseHtmlString(color, out var c) ? c : Color.Clear;
 
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "id: {0};\nName: {1};\nChicken id: {2};\nCoins: {3};\nUSD: {4}", id, name, ingame_id, coin_price, usd_price);

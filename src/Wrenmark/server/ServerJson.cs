@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
 
 namespace Wrenmark;
 
@@ -23,4 +24,8 @@ namespace Wrenmark;
 [JsonSerializable(typeof(List<FriendResponse>))]
 [JsonSerializable(typeof(Avatar))]
 [JsonSerializable(typeof(ActionInfo))]
-public sealed partial class ServerJson : JsonSerializerContext;
+public sealed partial class ServerJson : JsonSerializerContext
+{
+    /// <summary>The contracts with the game's reading rules: unknown keys skipped, a null leaves the default.</summary>
+    public static ServerJson Wire { get; } = new(Json.CreateOptions());
+}
