@@ -1,5 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Text;
 using Wrenmark.Scene;
 
 namespace Wrenmark;
@@ -11,11 +13,15 @@ public static class GameEntry
     {
         switch (options.Scene?.Trim().ToLowerInvariant())
         {
-            case null or "" or "gallery":
+            case null or "" or "main":
+                if (Localization.Instance is null) Localization.Load(Path.Combine(Resources.Root, "Localization"));
+                MainScene.Register(runtime, options);
+                break;
+            case "gallery":
                 runtime.Scenes.Register(0, GalleryScene.Build);
                 break;
             default:
-                throw new ArgumentException($"Unknown scene '{options.Scene}'; known scenes: gallery.");
+                throw new ArgumentException($"Unknown scene '{options.Scene}'; known scenes: main, gallery.");
         }
         runtime.Scenes.LoadScene(0);
     }

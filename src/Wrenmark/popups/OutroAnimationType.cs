@@ -1,0 +1,8 @@
+namespace Wrenmark;
+
+public enum OutroAnimationType
+{
+    None = 0,
+    ToTop = 1,
+    ScaleDown = 2,
+}
