@@ -1,0 +1,159 @@
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Tests;
+
+public sealed class PopUpManagerTests : GameTest
+{
+    private const string DarkBG = "PopUpCanvas/DarkBG";
+
+    private PopUpManager Windows => Host.PopUps;
+    private bool DarkOn => TestHost.Find(DarkBG).ActiveSelf;
+    private TestWindow Window(PopUpType type) => (TestWindow)Windows.GetPopUp(type)!;
+
+    private void Open(params (PopUpType Type, bool Closable)[] windows)
+    {
+        StartGame();
+        foreach (var (type, closable) in windows)
+        {
+            TestWindow.Register(type, closable);
+            Windows.ShowPopUp(type, null);
+        }
+        Host.RunSeconds(1.1);
+    }
+
+    [Fact]
+    public void An_open_window_is_not_initialised_again_and_is_reused_after_hiding()
+    {
+        Open();
+        TestWindow.Register(PopUpType.Menu);
+        Windows.ShowPopUp(PopUpType.Menu, "first");
+        Windows.ShowPopUp(PopUpType.Menu, "second");
+        Assert.Equal(["first"], Window(PopUpType.Menu).Inits);
+
+        Windows.HideIfPosible(PopUpType.Menu);
+        Windows.ShowPopUp(PopUpType.Menu, "during outro");
+        Host.RunSeconds(0.6);
+        Assert.False(Windows.IsPopUpActive(PopUpType.Menu));
+
+        Windows.ShowPopUp(PopUpType.Menu, "again");
+        Assert.Equal(["first", "again"], Window(PopUpType.Menu).Inits);
+        Assert.Single(Windows.CreatedPopUps);
+        Assert.Equal("PopUpCanvas/PopUpsHolder/MenuTestPopUp(Clone)", Window(PopUpType.Menu).GameObject.Path);
+    }
+
+    [Theory]
+    [InlineData(PopUpType.NoInternet)]
+    [InlineData(PopUpType.RegistrationRequired)]
+    public void The_connection_and_registration_windows_hide_every_other_window_first(PopUpType type)
+    {
+        Open((PopUpType.Menu, true), (PopUpType.SignInUp, false));
+        if (type == PopUpType.RegistrationRequired) TestWindow.Register(type, closable: false);
+
+        Windows.ShowPopUp(type, null);
+        Assert.Equal(1, Window(PopUpType.Menu).Hides);
+        Assert.Equal(1, Window(PopUpType.SignInUp).Hides);
+        Host.RunSeconds(0.6);
+
+        Assert.Equal(1, Windows.ActivePopUps());
+        Assert.True(Windows.IsPopUpActive(type));
+        Assert.True(DarkOn);
+    }
+
+    [Fact]
+    public void A_tap_on_the_background_hides_only_the_closable_windows()
+    {
+        Open((PopUpType.Menu, true), (PopUpType.SignInUp, false));
+
+        Host.Press(DarkBG); // the windows sit in the middle; the press lands on the background around them
+        Host.RunSeconds(0.6);
+
+        Assert.False(Windows.IsPopUpActive(PopUpType.Menu));
+        Assert.True(Windows.IsPopUpActive(PopUpType.SignInUp));
+        Assert.True(DarkOn);
+    }
+
+    [Fact]
+    public void Hiding_the_only_window_turns_the_background_off_when_its_outro_starts()
+    {
+        Open((PopUpType.Menu, true));
+        Window(PopUpType.Menu).Hide();
+        Assert.False(DarkOn);
+        Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
+    }
+
+    [Fact]
+    public void Windows_hidden_together_leave_no_dimmed_screen_behind()
+    {
+        Open((PopUpType.Menu, true), (PopUpType.Converter, true));
+
+        Host.Press(DarkBG);
+        Assert.True(DarkOn); // each outro began while the other window was still open
+        Host.RunSeconds(0.6);
+
+        Assert.Equal(0, Windows.ActivePopUps());
+        Assert.False(DarkOn);
+    }
+
+    [Fact]
+    public void The_background_takes_taps_only_a_second_after_it_appeared()
+    {
+        StartGame();
+        TestWindow.Register(PopUpType.Menu);
+        Windows.ShowPopUp(PopUpType.Menu, null);
+        var button = TestHost.Find(DarkBG).GetComponent<Button>()!;
+
+        Host.RunSeconds(0.8);
+        Assert.False(button.Interactable);
+        Host.Press(DarkBG);
+        Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
+
+        Host.RunSeconds(0.3);
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void A_second_toast_replaces_the_first_and_outlives_its_end()
+    {
+        StartGame();
+        var cloud = TestHost.Find("PopUpCanvas/CloudAnchor/CloudMessage");
+        var text = cloud.FindChild("Text")!.GetComponent<Text>()!;
+
+        Windows.ShowCloudMessage("first", 2);
+        Host.RunSeconds(1);
+        Windows.ShowCloudMessage("second", 2);
+        Assert.Equal("second", text.Value);
+        Assert.Equal(PopUpManager.CloudHiddenY, cloud.Transform.LocalPosition.Y);
+
+        Host.RunSeconds(2); // past the first toast's end
+        Assert.True(cloud.ActiveSelf);
+        Assert.Equal(PopUpManager.CloudShownY, cloud.Transform.LocalPosition.Y);
+
+        Host.RunSeconds(1);
+        Assert.False(cloud.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_type_without_a_template_is_refused_with_an_error_and_shows_nothing()
+    {
+        StartGame();
+        Windows.ShowPopUp(PopUpType.Avatar, null);
+        Assert.Empty(Windows.CreatedPopUps);
+        Assert.False(DarkOn);
+        Assert.True(Host.Logged("No pop-up template matches Avatar"));
+    }
+
+    [Fact]
+    public void Reconnecting_from_the_no_internet_window_reloads_the_scene()
+    {
+        StartGame();
+        Windows.ShowPopUp(PopUpType.NoInternet, null);
+        Host.RunSeconds(1);
+        var before = Server.To("//api/auth/incognito").Count;
+
+        Host.Press("PopUpCanvas/PopUpsHolder/NoInternetPopUp(Clone)/Body/ReconnectButton");
+        Host.Frames(2);
+
+        Assert.Equal(before + 1, Server.To("//api/auth/incognito").Count);
+        Assert.Empty(Windows.CreatedPopUps);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
+using Wrenmark.Scene;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Wrenmark.Tests;
+
+/// <summary>
+/// The real main scene, headless, on a fake clock that moves with the frames. Every frame is followed
+/// by a settle, so HTTP replies are handled in the frame they belong to and no test waits on the wall
+/// clock. Settings live in a fresh in-memory store; the log is captured.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public const float FrameSeconds = 0.1f;
+    private const int EmptyScene = 99;
+
+    private readonly Action<LogMessage> _onLog;
+    private readonly string _dataDir;
+
+    public TestHost(string serverUrl, string deviceId = "device-a", FakeTimeProvider? clock = null)
+    {
+        Clock = clock ?? new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+        Runtime = new Runtime(Clock).MakeCurrent();
+        Runtime.ScreenSize = new Vector2(540, 960);
+        Host = new HeadlessHost(Runtime, FrameSeconds, Clock.Advance);
+        PlayerPrefs.Store = new SettingsStore();
+        _dataDir = Path.Combine(Path.GetTempPath(), "wrenmark-test-" + Guid.NewGuid().ToString("N"));
+        DataPaths.Override = _dataDir;
+        Log.WriteToStderr = false;
+        _onLog = m => Logs.Add(m);
+        Log.MessageReceived.Add(_onLog);
+        if (Localization.Instance is null) Localization.Load(Path.Combine(Resources.Root, "Localization"));
+        Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
+        Runtime.Scenes.Register(EmptyScene, () => { });
+    }
+
+    public FakeTimeProvider Clock { get; }
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public GameOptions Options { get; set; }
+    public List<LogMessage> Logs { get; } = new();
+
+    public ServerManager Server => ServerManager.Instance ?? throw new InvalidOperationException("No server manager");
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game manager");
+    public PopUpManager PopUps => PopUpManager.Instance ?? throw new InvalidOperationException("No pop-up manager");
+
+    /// <summary>Builds the main scene; its wakes run now, its starts (authorisation) in the first frame.</summary>
+    public TestHost Start()
+    {
+        MainScene.Register(Runtime, Options);
+        Runtime.Scenes.LoadScene(MainScene.Index);
+        return this;
+    }
+
+    /// <summary>Steps frames of <see cref="FrameSeconds"/>, handing over every reply that arrives.</summary>
+    public void Frames(int count = 1)
+    {
+        Host.Settle();
+        for (var i = 0; i < count; i++)
+        {
+            Host.Step();
+            Host.Settle();
+        }
+    }
+
+    public void RunSeconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-6));
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 300)
+    {
+        Host.Settle();
+        for (var i = 0; i < maxFrames && !condition(); i++) Frames();
+        return condition();
+    }
+
+    public static GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException("Nothing at " + path);
+
+    /// <summary>Presses and releases the pointer over the centre of the object, through the event system.</summary>
+    public void Press(string path)
+    {
+        var go = Find(path);
+        var rect = go.Rect ?? throw new InvalidOperationException(path + " is not an interface object");
+        var canvas = go.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException(path + " is on no canvas");
+        var corners = rect.WorldCorners();
+        var centre = (corners[0] + corners[2]) / 2;
+        Host.Click(canvas.CanvasToScreen(centre));
+        Frames(0);
+    }
+
+    /// <summary>Selects the input field at the path and types into it.</summary>
+    public void Type(string path, string text)
+    {
+        Press(path);
+        Host.Type(text);
+        Frames(0);
+    }
+
+    public bool Logged(string message) => Logs.Any(m => m.Message == message);
+
+    public int LogCount(string message) => Logs.Count(m => m.Message == message);
+
+    public IEnumerable<string> LogText => Logs.Select(m => m.Message);
+
+    public void Dispose()
+    {
+        // Tearing the scene down lets its components leave the static events.
+        if (Runtime.Scenes.ActiveSceneIndex >= 0) Runtime.Scenes.LoadScene(EmptyScene);
+        Log.MessageReceived.Remove(_onLog);
+        DataPaths.Override = null;
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}
