@@ -28,8 +28,8 @@ public static class Json
     public static string ToJson<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
 
     /// <summary>
-    /// Options for the game's contexts: fields included, unknown keys skipped, exact key names, numbers
-    /// also read from strings, and a null value leaves the field at its default.
+    /// Options for the game's contexts: fields included, unknown keys skipped, exact key names, a null
+    /// value leaves the field at its default. A number sent as text (or text as a number) fails the parse.
     /// </summary>
     public static JsonSerializerOptions CreateOptions()
     {
@@ -38,7 +38,6 @@ public static class Json
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-            NumberHandling = JsonNumberHandling.AllowReadingFromString,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
 #pragma warning disable SYSLIB0020 // the only switch that skips null tokens on read for reference and nullable members
@@ -110,10 +109,6 @@ public static class Json
             {
                 case JsonTokenType.Null:
                     return default;
-                case JsonTokenType.String:
-                    var s = reader.GetString();
-                    if (T.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var fromText)) return fromText;
-                    throw new JsonException($"'{s}' is not a number.");
                 case JsonTokenType.Number:
                     if (typeof(T) == typeof(int)) return (T)(object)reader.GetInt32();
                     if (typeof(T) == typeof(long)) return (T)(object)reader.GetInt64();

@@ -173,8 +173,11 @@ public sealed class SettingsStore
     private static void MoveAside(string path, string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        // "settings.json" becomes "settings.corrupt-<time>.json" beside it
+        var stem = Path.Combine(Path.GetDirectoryName(path) ?? ".", Path.GetFileNameWithoutExtension(path));
+        var ext = Path.GetExtension(path);
+        var target = $"{stem}.corrupt-{stamp}{ext}";
+        for (var n = 1; File.Exists(target); n++) target = $"{stem}.corrupt-{stamp}-{n}{ext}";
         try
         {
             File.Move(path, target);

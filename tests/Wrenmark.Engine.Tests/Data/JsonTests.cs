@@ -7,10 +7,10 @@ public sealed class JsonTests
     private static readonly TestJsonContext Context = new(Json.CreateOptions());
 
     [Fact]
-    public void Parses_by_exact_key_names_skipping_unknown_keys_and_reading_numbers_from_text()
+    public void Parses_by_exact_key_names_skipping_unknown_keys()
     {
         const string text = """
-            {"id":"12","email":"hen@farm.example","Email":"wrong","balance_eggs":30,"balance_coins":"2.5",
+            {"id":12,"email":"hen@farm.example","Email":"wrong","balance_eggs":30,"balance_coins":2.5,
              "pos_x":1.5,"unknown":{"deep":[1,2]},"friends":[{"id":3}]}
             """;
         Assert.True(Json.TryParse(text, Context.TestPlayer, out var p));
@@ -45,6 +45,8 @@ public sealed class JsonTests
     [InlineData("<html>502 Bad Gateway</html>")]
     [InlineData("[{\"id\":1}]")]
     [InlineData("{\"id\":\"twelve\"}")]
+    [InlineData("{\"id\":\"12\"}")]
+    [InlineData("{\"email\":5}")]
     [InlineData("{\"id\":1.5}")]
     [InlineData("{\"incognito\":\"yes\"}")]
     public void Malformed_or_mistyped_text_is_refused_without_throwing(string? text)

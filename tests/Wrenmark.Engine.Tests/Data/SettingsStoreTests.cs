@@ -95,7 +95,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
             var store = new SettingsStore(FilePath);
             Assert.False(store.HasKey("user_token"));
             Assert.False(File.Exists(FilePath));
-            var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.json.corrupt-*"));
+            var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.corrupt-*.json"));
             Assert.Equal(content, File.ReadAllText(aside));
             Assert.Contains(warnings, w => w.Contains("corrupt"));
 
