@@ -71,29 +71,29 @@ internal static class CellArt
     {
         var c = V(100, 150);
         var rnd = Seeded(3);
-        // A bumpy rim of tufts melted into one pile.
-        var pile = Shape.Ellipse(c.X, c.Y, 78, 24);
-        for (var i = 0; i < 16; i++)
+        // A ragged rim of small tufts melted into one pile.
+        var pile = Shape.Ellipse(c.X, c.Y, 80, 25);
+        for (var i = 0; i < 26; i++)
         {
-            var a = i * MathF.Tau / 16 + rnd.Range(-0.1f, 0.1f);
-            pile = pile.SmoothUnion(Shape.Circle(c + new Vector2(MathF.Cos(a) * 74, MathF.Sin(a) * 22), rnd.Range(9, 13)), 8);
+            var a = i * MathF.Tau / 26 + rnd.Range(-0.08f, 0.08f);
+            pile = pile.SmoothUnion(Shape.Circle(c + new Vector2(MathF.Cos(a) * 78, MathF.Sin(a) * 24), rnd.Range(5, 8)), 5);
         }
         p.FillSoft(pile.Offset(0, 10), Palette.Shadow, 7);
         p.Fill(pile.Offset(0, 6), Palette.HayDeep);
-        p.Fill(pile, Paint.Vertical(c.Y - 34, Palette.HayLight, c.Y + 34, Palette.HayDark));
-        p.Fill(Shape.Ellipse(c.X, c.Y - 2, 50, 12), Palette.HayDark.WithAlpha(0.55f));
+        p.Fill(pile, Paint.Vertical(c.Y - 30, Palette.HayLight, c.Y + 30, Palette.HayDark));
+        p.FillSoft(Shape.Ellipse(c.X, c.Y - 3, 54, 13), Palette.HayDeep.WithAlpha(0.45f), 6);
 
-        // Straws: short strokes round the rim, some poking out, lighter ones on top.
-        for (var i = 0; i < 64; i++)
+        // Straws laid round the nest, a few poking out over the rim.
+        for (var i = 0; i < 130; i++)
         {
             var a = rnd.Range(0, MathF.Tau);
-            var rim = rnd.Range(0.5f, 1.08f);
-            var at = c + new Vector2(MathF.Cos(a) * 82 * rim, MathF.Sin(a) * 26 * rim);
-            var tilt = rnd.Range(-0.45f, 0.45f) + MathF.Cos(a) * 0.25f * MathF.Sign(MathF.Sin(a) + 0.01f);
-            var len = rnd.Range(12, 28);
-            var dir = new Vector2(MathF.Cos(tilt), MathF.Sin(tilt)) * len / 2;
-            var colour = (i % 3) switch { 0 => Palette.HayDark, 1 => Palette.HayLight, _ => Palette.HayDeep };
-            p.Fill(Shape.Line(at - dir, at + dir, 3.2f), colour.WithAlpha(0.9f));
+            var rim = MathF.Sqrt(rnd.Range(0.15f, 1f)) * (i % 9 == 0 ? 1.1f : 0.97f);
+            var at = c + new Vector2(MathF.Cos(a) * 78 * rim, MathF.Sin(a) * 23 * rim);
+            var tangent = MathF.Atan2(MathF.Cos(a) * 23, -MathF.Sin(a) * 78) + rnd.Range(-0.35f, 0.35f);
+            var len = rnd.Range(10, 24);
+            var dir = new Vector2(MathF.Cos(tangent), MathF.Sin(tangent)) * len / 2;
+            var colour = (i % 4) switch { 0 => Palette.HayDark, 1 => Palette.HayLight, 2 => Palette.Hay, _ => Palette.HayDeep };
+            p.Fill(Shape.Line(at - dir, at + dir, 2.8f), colour.WithAlpha(0.85f));
         }
     }
 

@@ -33,7 +33,8 @@ public static class GameArt
         Item("Coin", 64, 64, ItemArt.Coin),
         Item("Gold", 120, 100, ItemArt.Gold),
         Item("Dollar", 64, 64, ItemArt.Dollar),
-        Item("Glow", 300, 300, ItemArt.Glow),
+        // Nothing but soft gradient: full density would only cost memory.
+        new("Glow", 300, 300, 1f, false, ItemArt.Glow),
         Item("Padlock", 96, 112, ItemArt.Padlock),
         Item("Spinner", 96, 96, ItemArt.Spinner),
         Item("RoundButton", 140, 140, ItemArt.RoundButton),

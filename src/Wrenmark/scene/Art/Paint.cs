@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Scene.Art;
@@ -56,6 +57,7 @@ public sealed class Paint
 
     public bool IsSolid => _kind == Kind.Solid;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color At(Vector2 p)
     {
         switch (_kind)
@@ -79,6 +81,7 @@ public sealed class Paint
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Color Sample(float t)
     {
         if (t <= _stopsAt[0]) return _stopsColor[0];

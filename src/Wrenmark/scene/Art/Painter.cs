@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 
@@ -54,15 +55,15 @@ public sealed class Painter
         }
     }
 
-    public void Fill(Shape shape, Paint paint, Blend blend = Blend.Over) => Draw(shape, paint, 0, blend, 1f);
+    public void Fill(Shape shape, Paint paint, Blend blend = Blend.Over) => Draw(shape, paint, 0, blend);
 
     /// <summary>A blurred copy of the shape, moved by <paramref name="offset"/>; <paramref name="blur"/> in units.</summary>
     public void Shadow(Shape shape, Vector2 offset, float blur, Color color) =>
-        Draw(shape.Offset(offset), color, blur * Scale, Blend.Over, 1f);
+        Draw(shape.Offset(offset), color, blur * Scale, Blend.Over);
 
     /// <summary>Fill with an edge softened over <paramref name="softness"/> units on each side.</summary>
     public void FillSoft(Shape shape, Paint paint, float softness, Blend blend = Blend.Over) =>
-        Draw(shape, paint, softness * Scale, blend, 1f);
+        Draw(shape, paint, softness * Scale, blend);
 
     public void FillCircle(Vector2 centre, float radius, Paint paint) => Fill(Shape.Circle(centre, radius), paint);
     public void FillEllipse(Vector2 centre, Vector2 radii, Paint paint) => Fill(Shape.Ellipse(centre, radii), paint);
@@ -162,7 +163,7 @@ public sealed class Painter
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private void Draw(Shape shape, Paint paint, float softPx, Blend blend, float opacity)
+    private void Draw(Shape shape, Paint paint, float softPx, Blend blend)
     {
         var half = EdgeHalfWidth + softPx;
         var b = shape.Bounds;
@@ -172,34 +173,37 @@ public sealed class Painter
         var y1 = Math.Min(Height, (int)MathF.Ceiling(b.YMax * Scale + half + 1));
         if (x1 <= x0 || y1 <= y0) return;
 
-        var solid = paint.IsSolid ? paint.At(default) : default;
-        var inv = 1f / Scale;
-
-        void Row(int y)
-        {
-            var py = (y + 0.5f) * inv;
-            var row = y * Width * 4;
-            for (var x = x0; x < x1; x++)
-            {
-                var p = new Vector2((x + 0.5f) * inv, py);
-                var d = shape.Distance(p) * Scale;
-                if (d >= half) continue;
-                var cover = d <= -half ? 1f : SmoothCover(d, half);
-                var c = paint.IsSolid ? solid : paint.At(p);
-                Blend1(row + x * 4, c, cover * opacity, blend);
-            }
-        }
-
-        if ((x1 - x0) * (y1 - y0) >= ParallelArea) Parallel.For(y0, y1, Row);
-        else for (var y = y0; y < y1; y++) Row(y);
+        if ((x1 - x0) * (y1 - y0) >= ParallelArea) Parallel.For(y0, y1, y => Row(y, x0, x1, shape, paint, half, blend));
+        else for (var y = y0; y < y1; y++) Row(y, x0, x1, shape, paint, half, blend);
     }
 
+    // Pictures are drawn once at start, before tiered compilation would get round to optimising the hot loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Row(int y, int x0, int x1, Shape shape, Paint paint, float half, Blend blend)
+    {
+        var inv = 1f / Scale;
+        var py = (y + 0.5f) * inv;
+        var row = y * Width * 4;
+        var solid = paint.IsSolid;
+        var colour = solid ? paint.At(default) : default;
+        for (var x = x0; x < x1; x++)
+        {
+            var p = new Vector2((x + 0.5f) * inv, py);
+            var d = shape.Distance(p) * Scale;
+            if (d >= half) continue;
+            var cover = d <= -half ? 1f : SmoothCover(d, half);
+            Blend1(row + x * 4, solid ? colour : paint.At(p), cover, blend);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SmoothCover(float d, float half)
     {
         var t = Math.Clamp((d + half) / (2 * half), 0f, 1f);
         return 1f - t * t * (3f - 2f * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend1(int i, Color c, float cover, Blend blend)
     {
         var sa = c.A * cover;

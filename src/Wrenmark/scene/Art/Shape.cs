@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wrenmark.Engine;
 
 namespace Wrenmark.Scene.Art;
@@ -62,6 +63,9 @@ public abstract class Shape
         return new PolygonShape(pts);
     }
 
+    /// <summary>Everything under the curve y = <paramref name="top"/>(x) within <paramref name="bounds"/>: hills, ground.</summary>
+    public static Shape Below(Func<float, float> top, RectF bounds) => new BelowShape(top, bounds);
+
     public static Shape operator |(Shape a, Shape b) => new UnionShape(a, b, 0);
     public static Shape operator -(Shape a, Shape b) => new SubtractShape(a, b);
     public static Shape operator &(Shape a, Shape b) => new IntersectShape(a, b);
@@ -83,6 +87,14 @@ public abstract class Shape
 
     private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
+    /// <summary>Distance from <paramref name="p"/> to the box, 0 inside: never more than to anything in it.</summary>
+    private static float BoxDistance(RectF r, Vector2 p)
+    {
+        var dx = MathF.Max(MathF.Max(r.X - p.X, p.X - r.XMax), 0);
+        var dy = MathF.Max(MathF.Max(r.Y - p.Y, p.Y - r.YMax), 0);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
     private static RectF UnionOf(RectF a, RectF b)
     {
         var x = MathF.Min(a.X, b.X);
@@ -92,6 +104,7 @@ public abstract class Shape
 
     private sealed class CircleShape(Vector2 c, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
         public override RectF Bounds => new(c.X - r, c.Y - r, 2 * r, 2 * r);
     }
@@ -99,6 +112,7 @@ public abstract class Shape
     private sealed class EllipseShape(Vector2 c, Vector2 radii) : Shape
     {
         // First-order distance estimate; exact enough for a 1.5 px edge.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var q = p - c;
@@ -115,6 +129,7 @@ public abstract class Shape
     {
         private readonly float _r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var q = Vector2.Abs(p - rect.Center) - new Vector2(rect.Width / 2 - _r, rect.Height / 2 - _r);
@@ -126,6 +141,7 @@ public abstract class Shape
 
     private sealed class CapsuleShape(Vector2 a, Vector2 b, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var pa = p - a;
@@ -153,6 +169,7 @@ public abstract class Shape
             _bounds = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var d = Vector2.DistanceSquared(p, _v[0]);
@@ -181,6 +198,7 @@ public abstract class Shape
         private readonly Vector2 _a = c + new Vector2(MathF.Cos(start), MathF.Sin(start)) * r;
         private readonly Vector2 _b = c + new Vector2(MathF.Cos(end), MathF.Sin(end)) * r;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var q = p - c;
@@ -193,93 +211,117 @@ public abstract class Shape
         public override RectF Bounds => new(c.X - r - halfWidth, c.Y - r - halfWidth, 2 * (r + halfWidth), 2 * (r + halfWidth));
     }
 
+    private sealed class BelowShape(Func<float, float> top, RectF bounds) : Shape
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(Vector2 p)
+        {
+            var y = top(p.X);
+            var slope = (top(p.X + 0.5f) - top(p.X - 0.5f)) / 1f;
+            var curve = (y - p.Y) / MathF.Sqrt(1 + slope * slope);
+            var box = Vector2.Abs(p - bounds.Center) - new Vector2(bounds.Width / 2, bounds.Height / 2);
+            return MathF.Max(curve, MathF.Max(box.X, box.Y));
+        }
+
+        public override RectF Bounds => bounds;
+    }
+
+    // Bounds are worked out once: composite shapes ask their children for them on every pixel otherwise.
     private sealed class UnionShape(Shape a, Shape b, float k) : Shape
     {
+        private readonly RectF _bounds = UnionOf(a.Bounds, b.Bounds);
+        private readonly RectF _boundsB = b.Bounds;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var da = a.Distance(p);
+            // Long chains of small pieces: skip a piece whose box is already farther than the rest.
+            if (BoxDistance(_boundsB, p) >= da + k) return da;
             var db = b.Distance(p);
             if (k <= 0) return MathF.Min(da, db);
             var h = Math.Clamp(0.5f + 0.5f * (db - da) / k, 0, 1);
             return db + (da - db) * h - k * h * (1 - h);
         }
 
-        public override RectF Bounds => UnionOf(a.Bounds, b.Bounds);
+        public override RectF Bounds => _bounds;
     }
 
     private sealed class SubtractShape(Shape a, Shape b) : Shape
     {
+        private readonly RectF _bounds = a.Bounds;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), -b.Distance(p));
-        public override RectF Bounds => a.Bounds;
+        public override RectF Bounds => _bounds;
     }
 
     private sealed class IntersectShape(Shape a, Shape b) : Shape
     {
+        private readonly RectF _bounds = IntersectionOf(a.Bounds, b.Bounds);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
+        public override RectF Bounds => _bounds;
 
-        public override RectF Bounds
+        private static RectF IntersectionOf(RectF ra, RectF rb)
         {
-            get
-            {
-                var ra = a.Bounds;
-                var rb = b.Bounds;
-                var x = MathF.Max(ra.X, rb.X);
-                var y = MathF.Max(ra.Y, rb.Y);
-                return new RectF(x, y, MathF.Max(0, MathF.Min(ra.XMax, rb.XMax) - x), MathF.Max(0, MathF.Min(ra.YMax, rb.YMax) - y));
-            }
+            var x = MathF.Max(ra.X, rb.X);
+            var y = MathF.Max(ra.Y, rb.Y);
+            return new RectF(x, y, MathF.Max(0, MathF.Min(ra.XMax, rb.XMax) - x), MathF.Max(0, MathF.Min(ra.YMax, rb.YMax) - y));
         }
     }
 
     private sealed class OffsetShape(Shape inner, Vector2 by) : Shape
     {
+        private readonly RectF _bounds = new(inner.Bounds.X + by.X, inner.Bounds.Y + by.Y, inner.Bounds.Width, inner.Bounds.Height);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => inner.Distance(p - by);
-
-        public override RectF Bounds
-        {
-            get { var b = inner.Bounds; return new RectF(b.X + by.X, b.Y + by.Y, b.Width, b.Height); }
-        }
+        public override RectF Bounds => _bounds;
     }
 
     private sealed class RotateShape(Shape inner, float radians, Vector2 pivot) : Shape
     {
         private readonly float _cos = MathF.Cos(radians);
         private readonly float _sin = MathF.Sin(radians);
+        private readonly RectF _bounds = Turned(inner.Bounds, MathF.Cos(radians), MathF.Sin(radians), pivot);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var q = p - pivot;
             return inner.Distance(pivot + new Vector2(q.X * _cos + q.Y * _sin, -q.X * _sin + q.Y * _cos));
         }
 
-        public override RectF Bounds
+        public override RectF Bounds => _bounds;
+
+        private static RectF Turned(RectF b, float cos, float sin, Vector2 pivot)
         {
-            get
+            Span<Vector2> corners = [new(b.X, b.Y), new(b.XMax, b.Y), new(b.X, b.YMax), new(b.XMax, b.YMax)];
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var corner in corners)
             {
-                var b = inner.Bounds;
-                Span<Vector2> corners = [new(b.X, b.Y), new(b.XMax, b.Y), new(b.X, b.YMax), new(b.XMax, b.YMax)];
-                var min = new Vector2(float.MaxValue);
-                var max = new Vector2(float.MinValue);
-                foreach (var corner in corners)
-                {
-                    var q = corner - pivot;
-                    var t = pivot + new Vector2(q.X * _cos - q.Y * _sin, q.X * _sin + q.Y * _cos);
-                    min = Vector2.Min(min, t);
-                    max = Vector2.Max(max, t);
-                }
-                return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                var q = corner - pivot;
+                var t = pivot + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos);
+                min = Vector2.Min(min, t);
+                max = Vector2.Max(max, t);
             }
+            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
     }
 
     private sealed class GrowShape(Shape inner, float by) : Shape
     {
+        private readonly RectF _bounds = Inflate(inner.Bounds, MathF.Max(0, by));
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => inner.Distance(p) - by;
-        public override RectF Bounds => Inflate(inner.Bounds, MathF.Max(0, by));
+        public override RectF Bounds => _bounds;
     }
 
     private sealed class OutlineShape(Shape inner, float halfWidth) : Shape
     {
+        private readonly RectF _bounds = Inflate(inner.Bounds, halfWidth);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Abs(inner.Distance(p)) - halfWidth;
-        public override RectF Bounds => Inflate(inner.Bounds, halfWidth);
+        public override RectF Bounds => _bounds;
     }
 }

@@ -56,7 +56,7 @@ internal static class ThemeArt
     {
         Scene(p, WinterLook, seed: 3);
         var rnd = Seeded(9);
-        for (var i = 0; i < 170; i++)
+        for (var i = 0; i < 130; i++)
         {
             var c = V(rnd.Range(0, Width), rnd.Range(0, Height));
             p.Fill(Shape.Circle(c, rnd.Range(3, 8)), Color.White.WithAlpha(rnd.Range(0.55f, 0.95f)));
@@ -70,7 +70,7 @@ internal static class ThemeArt
         p.Clear(look.Sky[^1].Color);
         p.Fill(Shape.RoundedRect(new RectF(-10, -10, Width + 20, 640), 0), Paint.Linear(V(0, 0), V(0, 620), look.Sky));
 
-        p.Fill(Shape.Circle(look.SunAt, look.SunRadius * 3), Paint.Radial(look.SunAt, look.SunRadius * 3,
+        p.Fill(Shape.Circle(look.SunAt, look.SunRadius * 3.5f), Paint.Radial(look.SunAt, look.SunRadius * 3.5f,
             (0, look.Sun.WithAlpha(0.6f)), (0.4f, look.Sun.WithAlpha(0.2f)), (1, look.Sun.WithAlpha(0))));
         p.Fill(Shape.Circle(look.SunAt, look.SunRadius), look.Sun);
 
@@ -88,18 +88,15 @@ internal static class ThemeArt
         var ground = Ground();
         p.Fill(ground, Paint.Vertical(760, look.GroundTop, Height, look.GroundBottom));
         if (!winter) Stripes(p, ground, look);
+        if (sunset) p.FillSoft(Shape.RoundedRect(-60, 700, Width + 120, 200, 60) & ground, Palette.Hex(0xFFB74D).WithAlpha(0.28f), 60);
 
         Fence(p, look, winter);
-        Tufts(p, look, seed);
+        if (winter) Drifts(p, seed);
+        else Tufts(p, look, seed);
     }
 
-    private static Shape Ground()
-    {
-        var pts = new List<Vector2> { V(-10, Height + 10) };
-        for (var x = -10f; x <= Width + 10; x += 40) pts.Add(V(x, 790 + 18 * MathF.Sin(x / 170f) + 10 * MathF.Sin(x / 61f + 1)));
-        pts.Add(V(Width + 10, Height + 10));
-        return Shape.Polygon(pts.ToArray());
-    }
+    private static Shape Ground() =>
+        Shape.Below(x => 790 + 18 * MathF.Sin(x / 170f) + 10 * MathF.Sin(x / 61f + 1), new RectF(-10, 700, Width + 20, Height - 690));
 
     private static void Stripes(Painter p, Shape ground, Look look)
     {
@@ -198,6 +195,21 @@ internal static class ThemeArt
         {
             var c = V(rnd.Range(0, Width), rnd.Range(860, Height));
             p.Fill(Shape.Ellipse(c.X, c.Y, rnd.Range(6, 10), rnd.Range(4, 6)), look.Speck.WithAlpha(0.3f));
+        }
+    }
+
+    private static void Drifts(Painter p, int seed)
+    {
+        // Little snow mounds, lit from the upper left.
+        var rnd = Seeded(seed * 17);
+        for (var i = 0; i < 14; i++)
+        {
+            var c = V(rnd.Range(0, Width), rnd.Range(920, Height - 40));
+            var w = rnd.Range(50, 100);
+            var h = w * rnd.Range(0.3f, 0.4f);
+            var mound = Shape.Ellipse(c.X, c.Y, w, h) & Shape.RoundedRect(c.X - w - 2, c.Y - h - 2, 2 * w + 4, h + 2 + h * 0.45f, 0);
+            p.FillSoft(Shape.Ellipse(c.X + 14, c.Y + h * 0.45f, w * 0.95f, h * 0.3f), Palette.Hex(0xA9C1D8).WithAlpha(0.5f), 8);
+            p.Fill(mound, Paint.Linear(V(c.X - w * 0.5f, c.Y - h), Color.White, V(c.X + w * 0.4f, c.Y + h * 0.4f), Palette.Hex(0xDCE8F3)));
         }
     }
 
