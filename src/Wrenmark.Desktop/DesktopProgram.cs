@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Desktop.Startup;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
@@ -17,6 +18,8 @@ public static class DesktopProgram
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+
+    public const string SettingsFile = "settings.json";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -49,9 +52,13 @@ public static class DesktopProgram
         }
         catch (Exception e)
         {
-            // The log file has the details; the console gets one line.
-            Log.Exception(e, "the program stopped");
-            stderr.WriteLine($"Wrenmark stopped: {e.Message}");
+            if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+            // The log file gets the details, the console one line.
+            var toStderr = Log.WriteToStderr;
+            Log.WriteToStderr = false;
+            Log.Error($"The program stopped: {e}");
+            Log.WriteToStderr = toStderr;
+            stderr.WriteLine($"Wrenmark stopped: {e.Message} (details in the log)");
             return ExitFailed;
         }
         finally
@@ -76,6 +83,7 @@ public static class DesktopProgram
         }
 
         IHostBackend? backend = null;
+        SettingsStore? settings = null;
         try
         {
             var size = options.Window ?? WindowMemory.Load(dataDir);
@@ -95,6 +103,8 @@ public static class DesktopProgram
 
             var runtime = new Runtime(TimeProvider.System).MakeCurrent();
             runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
+            settings = new SettingsStore(Path.Combine(dataDir, SettingsFile));
+            PlayerPrefs.Use(settings, runtime);
             try
             {
                 GameEntry.Start(runtime, game);
@@ -138,6 +148,7 @@ public static class DesktopProgram
         }
         finally
         {
+            settings?.Save();
             backend?.Dispose();
             if (server is not null) await server.DisposeAsync();
         }

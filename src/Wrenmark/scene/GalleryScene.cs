@@ -11,6 +11,7 @@ public static class GalleryScene
     {
         var root = new GameObject("Gallery");
         root.AddComponent<GalleryBackdrop>();
+        root.AddComponent<GalleryDebugWindow>();
     }
 }
 
