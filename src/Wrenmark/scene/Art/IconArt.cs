@@ -127,10 +127,10 @@ internal static class IconArt
     public static void Settings(Painter p)
     {
         var c = V(48, 48);
-        var gear = Shape.Circle(c, 27);
+        var gear = Shape.Circle(c, 26);
         for (var i = 0; i < 8; i++)
-            gear = gear | Shape.RoundedRect(41, 10, 14, 20, 4).Rotate(Deg(i * 45), c);
-        Glyph(p, gear - Shape.Circle(c, 11));
+            gear = gear | Shape.RoundedRect(39, 11, 18, 22, 5).Rotate(Deg(i * 45), c);
+        Glyph(p, gear.Grow(1) - Shape.Circle(c, 11));
     }
 
     private static Vector2 Polar(float angle, float r) => new(MathF.Cos(angle) * r, MathF.Sin(angle) * r);

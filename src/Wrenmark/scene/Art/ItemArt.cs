@@ -18,7 +18,7 @@ internal static class ItemArt
     {
         Vector2 At(float x, float y) => c + new Vector2(x, y) * scale;
         var egg = Shape.Circle(At(0, 8), 24 * scale).SmoothUnion(Shape.Ellipse(At(0, -6), new Vector2(19, 25) * scale), 8 * scale);
-        p.Fill(egg, Paint.Radial(At(-8, -10), 44 * scale, (0, Color.White), (0.55f, Palette.Hex(0xFFF6E6)), (1, Palette.Hex(0xF0D9B5))));
+        p.Fill(egg, Paint.Radial(At(-8, -12), 46 * scale, (0, Palette.Hex(0xFFFBF2)), (0.5f, Palette.Hex(0xF8E6C8)), (1, Palette.Hex(0xE2BF8E))));
         p.Fill(Shape.Ellipse(At(-8, -10), new Vector2(5, 8.5f) * scale).Rotate(Deg(20), At(-8, -10)), Color.White.WithAlpha(0.85f));
     }
 
@@ -120,8 +120,10 @@ internal static class ItemArt
         p.Stroke(Shape.Circle(c, 36), 11, Palette.Text.WithAlpha(0.12f));
         var start = Deg(-90);
         const float turn = 290f / 360f;
+        // The gradient starts a little before the arc, so the tail's round cap fades too.
+        const float lead = 14f / 360f;
         p.Fill(Shape.Arc(c, 36, 11, start, start + turn * MathF.Tau),
-            Paint.Conic(c, start, (0, Palette.Orange.WithAlpha(0)), (turn * 0.7f, Palette.Orange), (turn, Palette.OrangeLight)));
+            Paint.Conic(c, start - lead * MathF.Tau, (0, Palette.Orange.WithAlpha(0)), (lead + turn * 0.7f, Palette.Orange), (lead + turn, Palette.OrangeLight)));
     }
 
     public static void RoundButton(Painter p)
@@ -139,10 +141,10 @@ internal static class ItemArt
         var outer = Shape.RoundedRect(2, 2, 92, 92, 30);
         var inner = Shape.RoundedRect(26, 26, 44, 44, 12);
         var frame = outer - inner;
-        p.Fill(frame.Offset(0, 3) & outer, Palette.WoodDeep);
+        p.Fill(outer.Offset(0, 2) - inner, Palette.WoodDeep);
         p.Fill(frame, Paint.Vertical(2, Palette.WoodLight, 94, Palette.WoodDark));
         p.Fill(Shape.RoundedRect(8, 8, 80, 80, 24).Outline(2.5f), Palette.WoodLight.WithAlpha(0.55f));
-        p.Fill(inner.Outline(5) & frame.Grow(0.5f), Palette.WoodDeep);
+        p.Fill(inner.Grow(4) - inner, Palette.WoodDeep, Blend.Atop);
         foreach (var (x, y) in new[] { (14f, 14f), (82f, 14f), (14f, 82f), (82f, 82f) })
         {
             p.Fill(Shape.Circle(x, y + 1, 3.6f), Palette.WoodDeep);

@@ -237,7 +237,9 @@ public abstract class Shape
         {
             var da = a.Distance(p);
             // Long chains of small pieces: skip a piece whose box is already farther than the rest.
-            if (BoxDistance(_boundsB, p) >= da + k) return da;
+            // Outside the box, b is at least that far, so it cannot win the minimum.
+            var box = BoxDistance(_boundsB, p);
+            if (box > 0 && box >= da + k) return da;
             var db = b.Distance(p);
             if (k <= 0) return MathF.Min(da, db);
             var h = Math.Clamp(0.5f + 0.5f * (db - da) / k, 0, 1);
