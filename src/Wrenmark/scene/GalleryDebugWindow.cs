@@ -28,17 +28,18 @@ public sealed class GalleryDebugWindow : GuiBehaviour
         style.FontSize = Math.Max(11, MathF.Floor(screen.Y / 60));
         style.TitleFontSize = MathF.Floor(style.FontSize * 0.8f);
 
-        if (Gui.Button(new RectF(screen.X - 58, screen.Y * 0.62f, 48, 30), _open ? "-" : "+")) _open = !_open;
+        var top = screen.Y * 0.705f;
+        if (Gui.Button(new RectF(screen.X - 58, top, 48, 30), _open ? "-" : "+")) _open = !_open;
         if (!_open) return;
 
-        var width = Math.Min(320, screen.X - 20);
-        _windowRect = Gui.Window(3333333, new RectF(screen.X - width - 10, screen.Y * 0.62f + 38, width, 0), Contents,
+        var width = Math.Min(250, screen.X / 2 - 14);
+        _windowRect = Gui.Window(3333333, new RectF(screen.X - width - 8, top + 36, width, 0), Contents,
             $"log. fps = {60:0.00}");
     }
 
     private void Contents(int id)
     {
-        _scroll = GuiLayout.BeginScrollView(_scroll, GuiLayout.Height(Runtime.Current.ScreenSize.Y * 0.16f));
+        _scroll = GuiLayout.BeginScrollView(_scroll, GuiLayout.Height(Runtime.Current.ScreenSize.Y * 0.12f));
         string? previous = null;
         for (var i = 1; i <= 18; i++)
         {
