@@ -4,6 +4,8 @@ using Wrenmark.Scene.Art;
 
 namespace Wrenmark.Tests.Art;
 
+// GameArt is process-wide; tests that reset it share this collection so none runs beside them.
+[Collection("GameArt")]
 public class GameArtTests
 {
     public static TheoryData<string> Names() => new(GameArt.Pictures.Select(p => p.Name));
@@ -56,6 +58,21 @@ public class GameArtTests
             .Select(p => p.Name).Order().ToList();
         Assert.Equal(GameArt.Pictures.Select(p => p.Name).Order().ToList(), typed);
         Assert.Equal(["ThemeMeadow", "ThemeSunset", "ThemeWinter"], GameArt.Themes.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void PreloadDrawsWhatIsMissingAndResetReleases()
+    {
+        var before = GameArt.Hen;
+        GameArt.Reset();
+        Assert.False(before.Texture.IsAlive);
+
+        GameArt.Preload();
+        var hen = GameArt.Hen;
+        Assert.NotSame(before, hen);
+        GameArt.Preload();
+        Assert.Same(hen, GameArt.Hen);
+        Assert.All(GameArt.Pictures, p => Assert.True(GameArt.Get(p.Name).Texture.IsAlive));
     }
 
     [Fact]

@@ -108,7 +108,7 @@ internal static class CellArt
 
     // Over the back and belly, leaving head, tail and feet in feathers.
     private static Shape JacketShape() =>
-        HenBody() & Shape.Circle(110, 204, 106) & Shape.RoundedRect(0, 0, 156, 200, 24);
+        HenBody() & Shape.Circle(110, 204, 106) & Shape.Circle(78, 128, 80);
 
     private static Shape Wing() =>
         Shape.Ellipse(114, 124, 28, 17).SmoothUnion(Shape.Circle(142, 116, 6), 14).Rotate(Deg(-10), V(118, 122));

@@ -106,20 +106,32 @@ public static class GameArt
             if (Cache.TryGetValue(name, out sprite!)) return true;
             var picture = Find(name);
             if (picture is null) return false;
-            var texture = picture.Render().ToTexture(picture.Name);
-            sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
-            {
-                Name = picture.Name,
-            };
-            Cache[name] = sprite;
+            sprite = Keep(picture, picture.Render());
             return true;
         }
     }
 
-    /// <summary>Draws everything now, so the first screen does not pay for it.</summary>
+    /// <summary>Draws everything now, side by side, so the first screen does not pay for it.</summary>
     public static void Preload()
     {
-        foreach (var picture in Pictures) Get(picture.Name);
+        lock (Gate)
+        {
+            var missing = Pictures.Where(p => !Cache.ContainsKey(p.Name)).ToArray();
+            var painted = new Painter[missing.Length];
+            Parallel.For(0, missing.Length, i => painted[i] = missing[i].Render());
+            for (var i = 0; i < missing.Length; i++) Keep(missing[i], painted[i]);
+        }
+    }
+
+    private static Sprite Keep(ArtPicture picture, Painter painted)
+    {
+        var texture = painted.ToTexture(picture.Name);
+        var sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
+        {
+            Name = picture.Name,
+        };
+        Cache[picture.Name] = sprite;
+        return sprite;
     }
 
     /// <summary>Releases every drawn texture; the next request draws afresh (a new host, a test).</summary>
