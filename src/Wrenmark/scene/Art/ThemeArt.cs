@@ -7,7 +7,7 @@ namespace Wrenmark.Scene.Art;
 
 /// <summary>
 /// The farm backgrounds, drawn over the whole 1080 × 1920 reference screen. The field covers the middle,
-/// so the sky, hills and fence sit in the top fifth and the ground shows round the edges.
+/// so sky, hills and fence sit above it and the ground shows round its edges.
 /// </summary>
 internal static class ThemeArt
 {
