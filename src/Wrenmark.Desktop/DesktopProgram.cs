@@ -116,6 +116,7 @@ public static class DesktopProgram
             }
 
             var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height));
+            loop.FirstFrame += () => Log.Info($"First frame shown ({runtime.ScreenSize.X}x{runtime.ScreenSize.Y})");
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
                 e.Cancel = true;

@@ -19,6 +19,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
 
     public int Frames { get; private set; }
 
+    /// <summary>Raised once the first frame has been shown.</summary>
+    public event Action? FirstFrame;
+
     public void RequestStop() => _stop = true;
 
     public void Run(int? maxFrames, double? maxSeconds)
@@ -40,6 +43,7 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             runtime.Step((float)dt, draw);
             backend?.Present(draw);
             Frames++;
+            if (Frames == 1) FirstFrame?.Invoke();
 
             var now = clock.Elapsed.TotalSeconds;
             if (maxFrames is { } f && Frames >= f) break;

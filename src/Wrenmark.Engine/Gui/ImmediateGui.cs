@@ -328,7 +328,7 @@ public sealed class ImmediateGui
     }
 
     /// <summary>Opens a clipped, scrolled area; the content's size decides the range.</summary>
-    internal Vector2 BeginScroll(RectF rect, Vector2 scroll, Vector2 content)
+    internal Vector2 BeginScroll(RectF rect, Vector2 scroll, Vector2 content, bool contentKnown = true)
     {
         var id = NextId();
         var abs = Absolute(rect);
@@ -356,7 +356,8 @@ public sealed class ImmediateGui
             var t = new RectF(track.X, track.Y + Math.Clamp(scroll.Y / max, 0, 1) * room, bar, thumbHeight);
             List.FillRect(t, _active == id ? Style.ButtonHoverColor : Style.ScrollThumbColor, bar / 2);
         }
-        scroll = new Vector2(0, Math.Clamp(scroll.Y, 0, max));
+        // Before its contents were measured once, a view keeps the position it was given.
+        scroll = new Vector2(0, contentKnown ? Math.Clamp(scroll.Y, 0, max) : Math.Max(0, scroll.Y));
         PushClip(abs with { Width = Math.Max(0, abs.Width - (max > 0 ? bar : 0)) });
         _origin = new Vector2(abs.X, abs.Y - scroll.Y);
         return scroll;
@@ -429,11 +430,11 @@ public sealed class ImmediateGui
     internal Vector2 BeginLayoutScroll(Vector2 scroll, GuiOption[] options)
     {
         var key = NextId();
-        var content = _measured.GetValueOrDefault(key);
+        var known = _measured.TryGetValue(key, out var content);
         var (_, h, _) = GuiOption.Merge(options);
         var height = h ?? Math.Min(content.Y, _runtime.ScreenSize.Y / 2);
         var rect = Place(content.X + Style.ScrollBarWidth, height, expand: true, options);
-        var result = BeginScroll(rect, scroll, content);
+        var result = BeginScroll(rect, scroll, content, known);
         var inner = rect.Width - (content.Y > rect.Height ? Style.ScrollBarWidth : 0);
         _groups.Push(new GuiGroup { Key = key, Horizontal = false, Origin = Vector2.Zero, Width = Math.Max(0, inner) });
         return result;

@@ -1,0 +1,72 @@
+namespace Wrenmark.Desktop.Tests;
+
+/// <summary>The real program's answers to its command line and its environment, no window needed.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number", "--frames", "abc")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "12")]
+    [InlineData("'--seconds' needs a value", "--headless", "--seconds")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
+    [InlineData("must be an http or https URL", "--server-url", "ftp://example.org/")]
+    [InlineData("Unexpected argument 'gallery'", "gallery")]
+    public void Bad_options_exit_2_with_a_message_and_the_usage(string message, params string[] args)
+    {
+        var (code, _, stderr) = ProgramRun.Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("Usage:", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var (code, stdout, _) = ProgramRun.Run(["--help"]);
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--server-url", "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--window", "--scene" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_it_explains_and_exits_1()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = ProgramRun.Run(["--data-dir", dir.Path, "--frames", "1"], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(1, code);
+        Assert.Contains("No display found", stderr);
+        Assert.Contains("xvfb-run", stderr);
+        Assert.Contains("--headless", stderr);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_against_the_embedded_server_and_logs_to_the_data_folder()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = ProgramRun.Run(["--headless", "--frames", "20", "--data-dir", dir.Path, "--scene", "gallery"]);
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(dir.File("wrenmark.log"));
+        Assert.Contains("Embedded game server at http://127.0.0.1:", log);
+        Assert.Contains("Stopped after 20 frames", log);
+        Assert.True(Directory.Exists(Path.Combine(dir.Path, "server")));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_a_usage_error()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, "--scene", "nowhere"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("nowhere", stderr);
+    }
+}

@@ -1,0 +1,70 @@
+using Wrenmark.Desktop.Startup;
+
+namespace Wrenmark.Desktop.Tests;
+
+/// <summary>Layering of defaults, appsettings.json, WRENMARK_* variables and the command line.</summary>
+public sealed class OptionsReaderTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private ProgramOptions Read(string? json, Dictionary<string, string> env, params string[] args)
+    {
+        if (json is not null) File.WriteAllText(_dir.File("appsettings.json"), json);
+        return OptionsReader.Read(args, env, _dir.Path);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, "en")]
+    [InlineData("file", null, null, "file")]
+    [InlineData("file", "env", null, "env")]
+    [InlineData("file", "env", "cli", "cli")]
+    [InlineData(null, "env", "cli", "cli")]
+    public void Later_sources_win(string? file, string? env, string? cli, string expected)
+    {
+        var json = file is null ? """{ "Language": "en" }""" : $$"""{ "Language": "{{file}}" }""";
+        var vars = env is null ? new Dictionary<string, string>() : new() { ["WRENMARK_LANGUAGE"] = env };
+        var args = cli is null ? Array.Empty<string>() : ["--language", cli];
+
+        Assert.Equal(expected, Read(json, vars, args).Game.Language);
+    }
+
+    [Fact]
+    public void Environment_names_with_underscores_map_to_settings_and_the_rest_passes_on_as_extra()
+    {
+        var options = Read("""{ "AdUnit": "ca-app-1", "Push": { "AppId": "42" } }""", new()
+        {
+            ["WRENMARK_SERVER_URL"] = "http://10.0.0.5:8080/",
+            ["WRENMARK_BONUS_RESET_EMAIL"] = "bonus@example.org",
+            ["WRENMARK_CHAT_KEY"] = "k",
+            ["OTHER_SETTING"] = "ignored",
+        });
+
+        Assert.Equal("http://10.0.0.5:8080/", options.Game.ServerUrl);
+        Assert.Equal("http://10.0.0.5:8080/", options.Game.AvatarUrl);
+        Assert.Equal("bonus@example.org", options.Game.BonusResetEmail);
+        Assert.Equal("ca-app-1", options.Game.Extra["AdUnit"]);
+        Assert.Equal("42", options.Game.Extra["Push:AppId"]);
+        Assert.Equal("k", options.Game.Extra["CHAT_KEY"]);
+        Assert.False(options.Game.Extra.ContainsKey("OTHER_SETTING"));
+    }
+
+    [Fact]
+    public void A_switch_does_not_swallow_the_next_option()
+    {
+        var options = Read(null, new(), "--headless", "--frames", "3", "--window=800x600", "--scene", "gallery");
+
+        Assert.True(options.Headless);
+        Assert.Equal(3, options.Frames);
+        Assert.Equal((800, 600), options.Window);
+        Assert.Equal("gallery", options.Game.Scene);
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_an_option_error()
+    {
+        var e = Assert.Throws<OptionError>(() => Read("{ \"Language\": ", new()));
+        Assert.Contains("appsettings.json", e.Message);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Wrenmark.Desktop.Tests;
+
+/// <summary>The built program (the Desktop project's own output), run as a child process.</summary>
+internal sealed class ProgramRun : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private ProgramRun(Process process)
+    {
+        _process = process;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    public static string ProgramDll
+    {
+        get
+        {
+            // tests/Wrenmark.Desktop.Tests/bin/<Configuration>/<framework>/ beside src/Wrenmark.Desktop/bin/<Configuration>/<framework>/
+            var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = testDir.Name;
+            var configuration = testDir.Parent!.Name;
+            var root = testDir;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Wrenmark.slnx"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+            var dll = Path.Combine(root.FullName, "src", "Wrenmark.Desktop", "bin", configuration, framework, "Wrenmark.Desktop.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("Build src/Wrenmark.Desktop first.", dll);
+            return dll;
+        }
+    }
+
+    public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // Settings of the developer's shell must not leak into the program under test.
+        foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("WRENMARK_", StringComparison.Ordinal)).ToList())
+            info.Environment.Remove(key);
+        environment?.Invoke(info.Environment);
+        return new ProgramRun(Process.Start(info)!);
+    }
+
+    /// <summary>Runs to the end; the limit only guards against a hung program.</summary>
+    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        using var run = Start(args, environment);
+        return run.WaitForExit();
+    }
+
+    public (int Code, string Stdout, string Stderr) WaitForExit(int limitSeconds = 120)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(limitSeconds)))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not exit within {limitSeconds} s. Stderr: {_stderr.Result}");
+        }
+        _process.WaitForExit();
+        return (_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Asks the program to stop as Ctrl+C would.</summary>
+    public void Interrupt() => Process.Start("kill", ["-INT", _process.Id.ToString()])!.WaitForExit();
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}

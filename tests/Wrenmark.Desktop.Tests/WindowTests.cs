@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using StbImageSharp;
+using Wrenmark.Desktop.Hosting;
+
+namespace Wrenmark.Desktop.Tests;
+
+/// <summary>The real window under a display: screenshots of the gallery and synthetic input through xdotool.</summary>
+public sealed class WindowTests
+{
+    [XvfbTheory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    public void The_gallery_screenshot_has_the_window_size_and_shows_a_picture(int width, int height)
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("shots/gallery.png");
+        var (code, _, stderr) = ProgramRun.Run(["--scene", "gallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir.File("data"), "--window", $"{width}x{height}"]);
+
+        Assert.True(code == 0, stderr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(width, image.Width);
+        Assert.Equal(height, image.Height);
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 4 * 7)
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks flat");
+    }
+
+    [XvfbFact]
+    public void A_click_and_typing_reach_the_gallery()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "60", "--data-dir", data, "--window", "540x960"]);
+        var log = Path.Combine(data, "wrenmark.log");
+        WaitForLog(log, "First frame shown", program);
+        var window = Xdotool("search", "--sync", "--pid", program.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+
+        // "Press me" sits at (-230, 585) of the 1080 × 1920 canvas: half size in this window.
+        Click(window, CanvasToWindow(new Vector2(-230, 585)));
+        WaitForLog(log, "Gallery: Press me clicked (1)", program);
+
+        Click(window, CanvasToWindow(new Vector2(0, 30)));
+        Xdotool("type", "--window", window, "--delay", "40", "hen");
+        WaitForLog(log, "Gallery: name field = hen", program);
+
+        program.Interrupt();
+        var (code, _, stderr) = program.WaitForExit();
+        Assert.True(code == 0, stderr);
+        Assert.Contains("Stopped after", File.ReadAllText(log));
+    }
+
+    [XvfbFact]
+    public void Headless_text_metrics_match_the_window_font()
+    {
+        var headless = TrueTypeMetrics.FromFile(FontFaces.PathOf(FontFaces.Regular), RaylibBackend.SuperSample);
+        using var window = new RaylibBackend(320, 240, "Wrenmark metrics");
+        foreach (var (text, size) in new[] { ("Wrenmark", 20f), ("Ферма: 1 250 ₽", 33f), ("Two\nlines", 48f), ("x", 7f), ("Σ¿?", 64f), ("~~~", 300f) })
+            Assert.Equal(window.Fonts.Measure(text, size), headless.Measure(text, size));
+    }
+
+    private static Vector2 CanvasToWindow(Vector2 canvas) => new(270 + canvas.X / 2, 480 - canvas.Y / 2);
+
+    private static void Click(string window, Vector2 at)
+    {
+        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        // A held press spans frames; a bare click can fall between two of them.
+        Xdotool("mousedown", "1", "sleep", "0.06", "mouseup", "1");
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+        return output;
+    }
+
+    /// <summary>Follows the program's log file until the line appears; the limit only guards against a hang.</summary>
+    private static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 60)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var changed = new AutoResetEvent(false);
+        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(path)!, Path.GetFileName(path));
+        watcher.Changed += (_, _) => changed.Set();
+        watcher.Created += (_, _) => changed.Set();
+        watcher.EnableRaisingEvents = true;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < limitSeconds)
+        {
+            if (File.Exists(path) && ReadShared(path).Contains(text)) return;
+            if (program.HasExited) break;
+            changed.WaitOne(TimeSpan.FromMilliseconds(250));
+        }
+        var seen = File.Exists(path) ? ReadShared(path) : "(no log file)";
+        Assert.Fail($"'{text}' did not appear in the log. Log so far:\n{seen}");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+}
