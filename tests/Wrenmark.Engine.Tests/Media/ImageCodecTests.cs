@@ -1,0 +1,111 @@
+using System.Text;
+using Wrenmark.Engine.Media;
+
+namespace Wrenmark.Engine.Tests.Media;
+
+public sealed class ImageCodecTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "wm-res-" + Guid.NewGuid().ToString("N"));
+    private readonly string _oldRoot = Resources.Root;
+
+    public void Dispose()
+    {
+        Resources.Root = _oldRoot;
+        if (Directory.Exists(_root)) Directory.Delete(_root, true);
+    }
+
+    // Four flat quadrants, top row red/green, bottom row blue/half-transparent white: row order and channels both show.
+    private static Texture2D Quadrants(int size = 16)
+    {
+        var t = new Texture2D(size, size);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var top = y < size / 2;
+            var left = x < size / 2;
+            t.SetPixel(x, y, (top, left) switch
+            {
+                (true, true) => Color.FromBytes(255, 0, 0),
+                (true, false) => Color.FromBytes(0, 255, 0),
+                (false, true) => Color.FromBytes(0, 0, 255),
+                _ => Color.FromBytes(255, 255, 255, 128),
+            });
+        }
+        return t;
+    }
+
+    [Fact]
+    public void Png_round_trip_is_exact_and_keeps_the_top_row_first()
+    {
+        var original = Quadrants();
+        var png = ImageCodec.EncodePng(original);
+        Assert.True(ImageCodec.TryDecode(png, out var back));
+        Assert.Equal((16, 16), (back!.Width, back.Height));
+        Assert.Equal(original.Pixels, back.Pixels);
+        Assert.Equal("#FF0000FF", back.GetPixel(0, 0).ToHex(alpha: true));
+    }
+
+    [Fact]
+    public void Jpeg_round_trip_is_close_and_drops_alpha()
+    {
+        var jpeg = ImageCodec.EncodeJpeg(Quadrants(32), quality: 95);
+        Assert.True(ImageCodec.TryDecode(jpeg, out var back));
+        Assert.Equal((32, 32), (back!.Width, back.Height));
+        AssertNear(Color.FromBytes(255, 0, 0), back.GetPixel(4, 4));
+        AssertNear(Color.FromBytes(0, 255, 0), back.GetPixel(27, 4));
+        AssertNear(Color.FromBytes(0, 0, 255), back.GetPixel(4, 27));
+        Assert.Equal(1f, back.GetPixel(27, 27).A);
+    }
+
+    private static void AssertNear(Color expected, Color actual)
+    {
+        const float tolerance = 12 / 255f;
+        Assert.True(Math.Abs(expected.R - actual.R) < tolerance && Math.Abs(expected.G - actual.G) < tolerance && Math.Abs(expected.B - actual.B) < tolerance,
+            $"expected about {expected.ToHex()}, got {actual.ToHex()}");
+    }
+
+    public static TheoryData<byte[]> NotImages()
+    {
+        var png = ImageCodec.EncodePng(Quadrants());
+        var jpeg = ImageCodec.EncodeJpeg(Quadrants());
+        return new TheoryData<byte[]>
+        {
+            Array.Empty<byte>(),
+            Encoding.UTF8.GetBytes("<html>404 Not Found</html>"),
+            Encoding.UTF8.GetBytes("GIF89a......"),
+            png[..20],                         // a PNG cut short
+            new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3 }, // a JPEG header and nothing after
+            jpeg[..15],                        // cut inside its headers: the decoder would spin on it
+            jpeg[..(jpeg.Length - 40)],        // cut inside the scan
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(NotImages))]
+    public void Anything_else_is_refused_without_throwing(byte[] data)
+    {
+        Assert.False(ImageCodec.TryDecode(data, out var texture));
+        Assert.Null(texture);
+    }
+
+    [Fact]
+    public void Resources_are_found_by_name_below_the_root()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Avatars"));
+        Directory.CreateDirectory(Path.Combine(_root, "Localization"));
+        File.WriteAllBytes(Path.Combine(_root, "Avatars", "avplus01.png"), ImageCodec.EncodePng(Quadrants()));
+        File.WriteAllBytes(Path.Combine(_root, "Avatars", "broken.png"), [1, 2, 3]);
+        File.WriteAllText(Path.Combine(_root, "PublicCertificate.xml"), "<RSAKeyValue/>");
+        File.WriteAllText(Path.Combine(_root, "Localization", "en.json"), "{}");
+        Resources.Root = _root;
+
+        var avatar = Resources.LoadTexture("avplus01");
+        Assert.NotNull(avatar);
+        Assert.Equal("avplus01", avatar.Name);
+        Assert.Null(Resources.LoadTexture("broken"));
+        Assert.Null(Resources.LoadTexture("missing"));
+        Assert.Equal("<RSAKeyValue/>", Resources.LoadText("PublicCertificate"));
+        Assert.Equal("{}", Resources.LoadText("Localization/en"));
+        Assert.Null(Resources.LoadText("avplus01"));
+    }
+}
