@@ -57,6 +57,12 @@ public sealed class ImmediateGui
     public static ImmediateGui For(Runtime runtime) => Instances.GetValue(runtime, r => new ImmediateGui(r));
     public static ImmediateGui Current => For(Runtime.Current);
 
+    /// <summary>The runtime's interface if one was made; never creates it.</summary>
+    internal static ImmediateGui? Find(Runtime runtime) => Instances.TryGetValue(runtime, out var gui) ? gui : null;
+
+    /// <summary>Like <see cref="WantsPointer"/>, for a pointer position read before this frame's drawing.</summary>
+    internal bool HasPointerAt(Vector2 windowPixel) => _active != 0 || IsPointerOver(windowPixel);
+
     /// <summary>The instance whose frame is being drawn; the static <see cref="Gui"/> calls go to it.</summary>
     internal static ImmediateGui Drawing =>
         _drawing ?? throw new InvalidOperationException("Immediate interface calls belong inside OnGui or an ImmediateGui.Draw callback.");

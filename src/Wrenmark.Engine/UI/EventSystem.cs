@@ -53,8 +53,11 @@ public sealed class EventSystem
 
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results) => _ui.Raycast(eventData.Position, results);
 
-    /// <summary>Whether any raycast target of the interface is under the pointer now.</summary>
-    public bool IsPointerOverGameObject() => RaycastAll(_runtime.Input.PointerPosition).Count > 0;
+    /// <summary>Whether any raycast target of the interface, or the immediate interface, is under the pointer now.</summary>
+    public bool IsPointerOverGameObject() => ImmediateGuiHasPointer() || RaycastAll(_runtime.Input.PointerPosition).Count > 0;
+
+    // The debug window floats above every canvas, so what it covers gets no canvas events.
+    private bool ImmediateGuiHasPointer() => Gui.ImmediateGui.Find(_runtime)?.HasPointerAt(_runtime.Input.PointerPosition) == true;
 
     public void SetSelected(InputField? field)
     {
@@ -71,7 +74,7 @@ public sealed class EventSystem
         var input = _runtime.Input;
         _ui.ApplyLayouts();
         var pos = input.PointerPosition;
-        var hits = RaycastAll(pos);
+        var hits = ImmediateGuiHasPointer() ? new List<RaycastResult>() : RaycastAll(pos);
         var top = hits.Count > 0 ? hits[0] : null;
         var data = new PointerEventData(pos)
         {

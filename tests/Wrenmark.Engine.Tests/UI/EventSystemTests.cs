@@ -108,4 +108,33 @@ public sealed class EventSystemTests : UiTest
         Host.Click(new Vector2(540, 480));
         Assert.Contains("click", journal.Events);
     }
+
+    private sealed class DebugPanel : Gui.GuiBehaviour
+    {
+        public int Presses;
+        protected internal override void OnGui()
+        {
+            if (Gui.Gui.Button(new RectF(0, 0, 540, 200), "Clear")) Presses++;
+        }
+    }
+
+    [Fact]
+    public void The_immediate_interface_covers_the_canvases_beneath_it()
+    {
+        var canvas = MakeCanvas();
+        var full = ImageBox(canvas, "Full", Vector2.Zero, new Vector2(1080, 1920));
+        var journal = full.GameObject.AddComponent<Journal>();
+        var panel = new GameObject("Debug").AddComponent<DebugPanel>();
+        Host.Step(2);
+
+        Host.Input.SetPointer(new Vector2(100, 100), false);
+        Host.Step();
+        Assert.True(EventSystem.Current.IsPointerOverGameObject());
+        Host.Click(new Vector2(100, 100));
+        Assert.Equal(1, panel.Presses);
+        Assert.Empty(journal.Events);
+
+        Host.Click(new Vector2(100, 600));
+        Assert.Contains("click", journal.Events);
+    }
 }
