@@ -1,0 +1,67 @@
+using Wrenmark.Engine.Platform;
+
+namespace Wrenmark.Engine.Tests.Platform;
+
+public sealed class UrlOpenerTests : EngineTest, IDisposable
+{
+    private readonly List<string> _handled = new();
+    private readonly List<string> _opened = new();
+    private readonly List<string> _warnings = new();
+
+    public UrlOpenerTests()
+    {
+        UrlOpener.Handler = url => { _handled.Add(url); return true; };
+        UrlOpener.Opened.Add(_opened.Add);
+        Log.MessageReceived.Add(NoteWarning);
+    }
+
+    private void NoteWarning(LogMessage m) { if (m.Level == LogLevel.Warning) _warnings.Add(m.Message); }
+
+    public void Dispose()
+    {
+        UrlOpener.Handler = null;
+        UrlOpener.Opened.Remove(_opened.Add);
+        Log.MessageReceived.Remove(NoteWarning);
+    }
+
+    [Theory]
+    [InlineData("https://pay.example/invoice?id=7&sum=10")]
+    [InlineData("http://127.0.0.1:8080/store")]
+    [InlineData("mailto:support@wrenmark.example?subject=Help me&body=Player 42; \"quoted\" $(whoami)")]
+    public void Web_and_mail_links_are_handed_on_unchanged(string url)
+    {
+        Assert.True(UrlOpener.Open(url));
+        Assert.Equal([url], _handled);
+        Assert.Equal([url], _opened);
+        Assert.Empty(_warnings);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://files.example/x")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    [InlineData("store page")]
+    [InlineData("https://ok.example/\n--version")]
+    public void Anything_else_is_refused_with_a_warning(string url)
+    {
+        Assert.False(UrlOpener.Open(url));
+        Assert.Empty(_handled);
+        Assert.Empty(_opened);
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void The_system_handler_gets_the_url_as_one_argument_without_a_shell()
+    {
+        const string url = "mailto:a@b.example?subject=a b&body=x;y|z \"q\" `id`";
+        var info = UrlOpener.StartInfo(url);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal(url, info.ArgumentList[^1]);
+        Assert.Equal("", info.Arguments);
+        if (OperatingSystem.IsLinux()) Assert.Equal(("xdg-open", 1), (info.FileName, info.ArgumentList.Count));
+    }
+}
