@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using StbImageSharp;
 using Wrenmark.Desktop.Hosting;
+using Wrenmark.Engine.Text;
 
 namespace Wrenmark.Desktop.Tests;
 

@@ -39,6 +39,8 @@ public sealed class TestHost : IDisposable
         _onLog = m => Logs.Add(m);
         Log.MessageReceived.Add(_onLog);
         if (Localization.Instance is null) Localization.Load(Path.Combine(Resources.Root, "Localization"));
+        // Lay text out as the window does, so a press at a label's centre lands where a player's would.
+        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = TrueTypeMetrics.FromFile(FontFaces.PathOf(FontFaces.Regular));
         Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
         Runtime.Scenes.Register(EmptyScene, () => { });
     }

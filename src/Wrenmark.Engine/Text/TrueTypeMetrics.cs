@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Wrenmark.Engine.Text;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.Engine.Text;
 
 /// <summary>
 /// Text measurement without a window, read from the bundled TTF ('cmap' and 'hmtx') and rounded the

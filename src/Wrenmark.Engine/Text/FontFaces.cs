@@ -1,4 +1,4 @@
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.Engine.Text;
 
 /// <summary>
 /// The bundled faces and how they are rasterised: which characters, at which sizes, and which size
