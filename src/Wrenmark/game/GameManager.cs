@@ -71,7 +71,7 @@ public sealed partial class GameManager : Component
         get
         {
             if (string.IsNullOrEmpty(_deviceId))
-                _deviceId = !string.IsNullOrEmpty(DeviceIdOverride) ? DeviceIdOverride : DeviceIdentifier.Get(DataPaths.DataDir, DeviceSalt);
+                _deviceId = !string.IsNullOrEmpty(DeviceIdOverride) ? DeviceIdOverride : DeviceIdentity.GetDeviceId(DataPaths.DataDir, DeviceSalt);
             return _deviceId;
         }
     }
