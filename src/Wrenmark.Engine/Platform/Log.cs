@@ -60,6 +60,8 @@ public static class Log
             ? TrimmedStackTrace()
             : "";
         var line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
+        // An exception is only useful with where it came from.
+        if (level == LogLevel.Exception && stackTrace.Length > 0) line += Environment.NewLine + stackTrace.TrimEnd();
         if (WriteToStderr) Console.Error.WriteLine(line);
         lock (FileLock) _file?.WriteLine(line);
 
