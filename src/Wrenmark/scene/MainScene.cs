@@ -33,6 +33,7 @@ public static partial class MainScene
 
         BuildUiCanvas(server, game);
         BuildPopUpCanvas(new GameObject("PopUpManager").AddComponent<PopUpManager>());
+        TopPanelScene.Build(options, gameObject);
     }
 
     private static string WithSlash(string? url) =>

@@ -1,0 +1,112 @@
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
+using Wrenmark.Engine.World;
+using Wrenmark.Scene.Art;
+using static Wrenmark.Tests.Accounts.AccountScreen;
+
+namespace Wrenmark.Tests.Accounts;
+
+public sealed class MenuTests : GameTest
+{
+    private void StartAs(bool guest, string supportEmail = "support@farm.test")
+    {
+        if (guest) Server.On("POST", "//api/auth/incognito", 200, Bodies.SignIn("guest-token", Bodies.Player(id: 3, incognito: true)));
+        else Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player(id: 4)));
+        StartGame(seed: () =>
+        {
+            Host.Options = Host.Options with { SupportEmail = supportEmail };
+            if (guest) return;
+            // A token saved for this device: the start signs in with it.
+            PlayerPrefs.SetString("deviceId", "device-a");
+            PlayerPrefs.SetString("user_token", "saved-token");
+        });
+        Host.RunSeconds(0.2);
+        Assert.Equal(guest, Host.Server.CurrentPlayer.player!.Incognito);
+        Host.PressAndSettle(MenuButton);
+        Assert.True(Host.IsOpen(PopUpType.Menu));
+    }
+
+    private static string AccountLabel => TestHost.Find(Menu + "/Body/Column/ExitAndSignInButton").GetComponentInChildren<Text>()!.Value;
+
+    [Theory]
+    [InlineData(true, "Menu.SignInUp")]
+    [InlineData(false, "Menu.Logout")]
+    public void A_guest_sees_no_invitations_and_is_offered_to_sign_in_a_player_to_log_out(bool guest, string term)
+    {
+        Localization.Instance!.SetLanguage("en");
+        StartAs(guest);
+
+        Assert.Equal(!guest, TestHost.Find(Menu + "/Body/Column/InviteButton").ActiveSelf);
+        Assert.Equal(!guest, TestHost.Find(Menu + "/Body/Column/FriendsButton").ActiveSelf);
+        Assert.Equal(Localization.Instance.Get(term), AccountLabel);
+        Assert.Equal(guest ? ExitAndSignInButton.ExitOrSignIn.SignUp : ExitAndSignInButton.ExitOrSignIn.Exit,
+            TestHost.Find(Menu + "/Body/Column/ExitAndSignInButton").GetComponent<ExitAndSignInButton>()!.state);
+    }
+
+    [Fact]
+    public void A_language_button_switches_the_open_menu_and_remembers_the_choice()
+    {
+        Localization.Instance!.SetLanguage("en");
+        StartAs(guest: false);
+        var title = TestHost.Find(Menu + "/Body/Title").GetComponent<Text>()!;
+        Assert.Equal("Log out", AccountLabel);
+
+        Host.Press(Menu + "/Body/Column/Languages/Language_ru");
+
+        Assert.Equal("ru", Localization.Instance.CurrentLanguage);
+        Assert.Equal("ru", PlayerPrefs.GetString("Language"));
+        Assert.Equal("Выйти", AccountLabel);
+        Assert.Equal("Меню", title.Value);
+        Host.Press(Menu + "/Body/Column/Languages/Language_en");
+        Assert.Equal("Menu", title.Value);
+    }
+
+    [Fact]
+    public void A_theme_button_shows_and_stores_its_theme()
+    {
+        StartAs(guest: true);
+
+        Host.Press(Menu + "/Body/Column/Themes/Theme2");
+
+        Assert.Same(GameArt.ThemeWinter, TestHost.Find("Background").GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(2, PlayerPrefs.GetInt("CurrentTheme"));
+    }
+
+    [Fact]
+    public void Log_out_forgets_the_token_and_starts_the_game_again()
+    {
+        StartAs(guest: false);
+        var before = Host.Game;
+
+        Host.PressAndSettle(Menu + "/Body/Column/ExitAndSignInButton");
+
+        Assert.False(PlayerPrefs.HasKey("user_token"));
+        Assert.NotSame(before, Host.Game);
+        Assert.False(Host.IsOpen(PopUpType.Menu));
+    }
+
+    [Fact]
+    public void The_support_button_opens_the_mail_with_percent_twenty_spaces()
+    {
+        var opened = new List<string>();
+        var previous = UrlOpener.Handler;
+        UrlOpener.Handler = url => { opened.Add(url); return true; };
+        try
+        {
+            StartAs(guest: true);
+            Host.Press(Menu + "/Body/Column/SupportButton");
+
+            var url = Assert.Single(opened);
+            var loc = Localization.Instance!;
+            Assert.Equal("mailto:support@farm.test?subject=" + MyEscapeURL.Escape(loc.Get("Mail.Theme")) + "&body=" + MyEscapeURL.Escape(loc.Get("Mail.Body")), url);
+            Assert.Contains("%20", url);
+            Assert.DoesNotContain("+", url);
+        }
+        finally
+        {
+            UrlOpener.Handler = previous;
+        }
+    }
+}
