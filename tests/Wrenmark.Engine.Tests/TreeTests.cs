@@ -29,6 +29,24 @@ public sealed class TreeTests : EngineTest
     }
 
     [Fact]
+    public void Deactivating_an_object_reaches_every_descendant_and_reactivating_brings_them_back()
+    {
+        var root = new GameObject("R");
+        var child = new GameObject("C", root.Transform);
+        var grandchild = new GameObject("G", child.Transform);
+        var hidden = new GameObject("H", child.Transform);
+        hidden.SetActive(false);
+
+        root.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.False(grandchild.ActiveInHierarchy);
+
+        root.SetActive(true);
+        Assert.True(grandchild.ActiveInHierarchy);
+        Assert.False(hidden.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Inactive_descendants_are_skipped_unless_asked_for()
     {
         var root = new GameObject("R");

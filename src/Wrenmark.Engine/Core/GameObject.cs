@@ -49,7 +49,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         var changed = new List<GameObject>();
-        Collect(this, changed);
+        Collect(this, now, changed);
         var rt = Runtime.Current;
         if (now)
         {
@@ -63,13 +63,13 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    private static void Collect(GameObject go, List<GameObject> into)
+    // A descendant follows the state its parent is taking, not the one the parent still records.
+    private static void Collect(GameObject go, bool target, List<GameObject> into)
     {
-        var target = go.ComputeActiveInHierarchy();
         if (go.ActiveInHierarchy == target) return;
         into.Add(go);
         foreach (var c in go.Transform.ChildList)
-            if (c.GameObject.ActiveSelf) Collect(c.GameObject, into);
+            if (c.GameObject.ActiveSelf) Collect(c.GameObject, target, into);
     }
 
     public T AddComponent<T>() where T : Component, new()
