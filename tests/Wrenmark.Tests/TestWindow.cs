@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 
 namespace Wrenmark.Tests;
 
-/// <summary>A plain window for the types whose real window arrives later; it notes what it was given.</summary>
+/// <summary>A plain window that stands in for a type's real window; it notes what it was given.</summary>
 public sealed class TestWindow : PopUpBase
 {
     public readonly List<object?> Inits = new();
@@ -17,7 +17,7 @@ public sealed class TestWindow : PopUpBase
         base.Hide();
     }
 
-    /// <summary>Registers a 300×300 window template for <paramref name="type"/> with the running manager.</summary>
+    /// <summary>Registers a 300×300 window template for <paramref name="type"/> with the running manager, ahead of the scene's own.</summary>
     public static void Register(PopUpType type, bool closable = true,
         IntroAnimationType intro = IntroAnimationType.ScaleUp, OutroAnimationType outro = OutroAnimationType.ScaleDown)
     {
@@ -33,6 +33,6 @@ public sealed class TestWindow : PopUpBase
             close.SetActive(closable);
             window.CloseButton = close;
         }, rect: true);
-        PopUpManager.Instance!.Register(type, template);
+        PopUpManager.Instance!.PopUps.Insert(0, new PopUpTemplate(type, template));
     }
 }
