@@ -34,6 +34,7 @@ public static partial class MainScene
         BuildUiCanvas(server, game);
         BuildPopUpCanvas(new GameObject("PopUpManager").AddComponent<PopUpManager>());
         TopPanelScene.Build(options, gameObject);
+        FarmScene.Build(options, game);
     }
 
     private static string WithSlash(string? url) =>
