@@ -1,0 +1,167 @@
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.World;
+using Wrenmark.Scene;
+
+namespace Wrenmark.Tests.Farm;
+
+public sealed class FieldTests : FarmTest
+{
+    [Fact]
+    public void The_field_holds_every_grid_cell_once_in_hierarchy_order()
+    {
+        StartFarm();
+        Assert.Equal(FarmScene.Columns * FarmScene.Rows, Field.Cells.Count);
+        Assert.Equal(Field.Cells.Count, Field.Cells.Select(c => c.Position).Distinct().Count());
+        Assert.Equal(new GridPosition(0, 0), Field.Cells[0].Position);
+        Assert.Equal(new GridPosition(3, 5), Field.Cells[^1].Position);
+    }
+
+    [Fact]
+    public void A_field_reply_shows_each_cell_as_the_server_has_it_and_an_empty_one_locks_them_all()
+    {
+        StartFarm(FarmBodies.List(
+            FarmBodies.Cell(1, 0, 0),
+            FarmBodies.Cell(2, 1, 0, FarmBodies.Chicken(5, 2, eggs: 0, color: "#3366CC")),
+            FarmBodies.Cell(3, 2, 0, FarmBodies.Chicken(6, 3, eggs: 4, color: "not-a-colour")),
+            FarmBodies.Cell(4, 9, 9)));
+
+        var free = CellAt(0, 0);
+        Assert.False(free.IsLocked);
+        Assert.False(free.Lock!.ActiveSelf);
+        Assert.False(free.Chicken!.ActiveSelf);
+        Assert.Equal(Color.Yellow, free.GetComponent<SpriteRenderer>()!.Color);
+
+        var hen = CellAt(1, 0);
+        Assert.Equal(2, hen.CellId);
+        Assert.True(hen.Chicken!.ActiveSelf && hen.Hay!.ActiveSelf && hen.Background!.GameObject.ActiveSelf);
+        Assert.Equal(Color.FromBytes(0x33, 0x66, 0xCC), hen.Jacket!.Color);
+        Assert.Equal(hen.Jacket.Color, hen.Background.Color);
+        Assert.False(hen.Collectable!.GameObject.ActiveSelf);
+
+        var laying = CellAt(2, 0);
+        Assert.Equal(4, laying.LayedEggs);
+        Assert.True(laying.Collectable!.GameObject.ActiveSelf);
+        Assert.Equal("+4", laying.Collectable.EggsCounter!.Text);
+        Assert.Equal(Color.White, laying.Jacket!.Color); // an unreadable colour leaves the jacket as drawn
+
+        Assert.True(CellAt(3, 0).IsLocked);
+
+        Field.InitCells([]);
+        Assert.All(Field.Cells, c =>
+        {
+            Assert.True(c.IsLocked);
+            Assert.True(c.Lock!.ActiveSelf);
+            Assert.Null(c.ChickenResponse);
+            Assert.False(c.Chicken!.ActiveSelf);
+            Assert.False(c.Collectable!.GameObject.ActiveSelf);
+        });
+        // Once the player's, a cell keeps its tint.
+        Assert.Equal(Color.Yellow, CellAt(1, 0).GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Color.White, CellAt(3, 5).GetComponent<SpriteRenderer>()!.Color);
+    }
+
+    [Fact]
+    public void Two_entries_for_one_position_apply_in_order_and_the_last_wins()
+    {
+        StartFarm(FarmBodies.List(
+            FarmBodies.Cell(1, 2, 3, FarmBodies.Chicken(5, 1, eggs: 7)),
+            FarmBodies.Cell(8, 2, 3)));
+
+        var cell = CellAt(2, 3);
+        Assert.Equal(8, cell.CellId);
+        Assert.Null(cell.ChickenResponse);
+        Assert.Equal(0, cell.LayedEggs);
+    }
+
+    [Theory]
+    [InlineData(0, false, "+0")]
+    [InlineData(3, true, "+3")]
+    public void The_egg_counter_shows_only_a_positive_count(int count, bool shown, string text)
+    {
+        StartFarm();
+        var counter = CellAt(0, 0).Collectable!;
+        counter.SetEggsCount(count);
+        Assert.Equal(count, counter.EggsCount);
+        Assert.Equal(shown, counter.GameObject.ActiveSelf);
+        Assert.Equal(text, counter.EggsCounter!.Text);
+    }
+
+    [Fact]
+    public void A_press_on_a_cell_under_an_open_window_does_nothing_not_even_the_click_event()
+    {
+        StartFarm();
+        var clicks = new List<Cell>();
+        Action<Cell> onClick = clicks.Add;
+        Cell.OnClick.Add(onClick);
+        try
+        {
+            PressCell(1, 3);
+            Assert.Single(clicks);
+            Assert.True(Host.PopUps.IsPopUpActive(PopUpType.UnlockCell));
+            Host.RunSeconds(1);
+
+            // The window and its dark background cover the cell now.
+            PressCell(0, 2);
+            Host.Frames();
+        }
+        finally { Cell.OnClick.Remove(onClick); }
+
+        Assert.Single(clicks);
+        Assert.Same(CellAt(1, 3), ((UnlockCellPopUp)Host.PopUps.GetPopUp(PopUpType.UnlockCell)!)._cell);
+    }
+
+    [Fact]
+    public void A_guest_pressing_a_locked_cell_raises_the_click_but_opens_nothing()
+    {
+        StartFarm(guest: true);
+        var clicks = new List<Cell>();
+        Action<Cell> onClick = clicks.Add;
+        Cell.OnClick.Add(onClick);
+        try
+        {
+            PressCell(3, 5);
+            Host.Frames();
+        }
+        finally { Cell.OnClick.Remove(onClick); }
+
+        Assert.Equal([CellAt(3, 5)], clicks);
+        Assert.Equal(0, Host.PopUps.ActivePopUps());
+        Assert.Null(Host.PopUps.GetPopUp(PopUpType.UnlockCell));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pressing_the_egg_counter_harvests_for_a_player_and_asks_a_guest_to_register(bool guest)
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(2, 1, 1, FarmBodies.Chicken(55, 2, eggs: 3))), guest: guest);
+        StandInWindow(PopUpType.RegistrationRequired);
+
+        PressCounter(1, 1);
+        Host.Frames();
+
+        Assert.Equal(guest ? 0 : 1, Posts("/api/me/chickens/55/harvest").Count);
+        Assert.Equal(guest, Host.PopUps.IsPopUpActive(PopUpType.RegistrationRequired));
+    }
+
+    [Fact]
+    public void The_rate_us_window_opens_after_the_first_placement_reply_of_an_installation_only()
+    {
+        Server.On("POST", "/api/me/chickens", 500);
+        StartFarm(FarmBodies.List(FarmBodies.Cell(2, 0, 0), FarmBodies.Cell(3, 1, 0)));
+        var type = Host.Game.ChickenTypeResponses![0];
+
+        CellAt(0, 0).PlaceChicken(type);
+        Host.Frames();
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
+        Assert.Equal(1, PlayerPrefs.GetInt("RateUs"));
+
+        Host.PopUps.GetPopUp(PopUpType.RateUs)!.Hide();
+        Host.RunSeconds(1);
+        CellAt(1, 0).PlaceChicken(type);
+        Host.Frames();
+        Assert.False(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
+        Assert.Equal(2, Posts("/api/me/chickens").Count);
+    }
+}
