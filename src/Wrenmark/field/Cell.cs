@@ -113,9 +113,14 @@ public sealed class Cell : Component
     /// <summary>Asks the server to place a chicken of this type here; the reply updates the field itself.</summary>
     public void PlaceChicken(ChickenTypeResponse type) => ServerManager.Instance?.PlaceChicken(type.id, CellId, OnChickenPlaced);
 
-    /// <summary>After the first placement reply on this installation, asks for a rating, once.</summary>
+    /// <summary>
+    /// After the first successful placement on this installation, asks for a rating, once. A refused or
+    /// failed placement asks nothing: a guest's first try is refused, and the prompt would sit on the
+    /// registration window and be spent before anything was placed.
+    /// </summary>
     public void OnChickenPlaced(Engine.Http.WebRequest reply)
     {
+        if (ServerManager.IsError(reply)) return;
         var shown = GameManager.Instance?.IsRateUsShowed() ?? PlayerPrefs.GetInt(GameManager.RateUsKey, 0) != 0;
         if (shown) return;
         PlayerPrefs.SetInt(GameManager.RateUsKey, 1);

@@ -18,13 +18,13 @@ public static partial class FarmScene
     public const int Rows = 6;
 
     /// <summary>Distance between cell centres, in reference units (the world is drawn one unit a reference unit).</summary>
-    public const float Pitch = 230;
+    public const float Pitch = 225;
 
     /// <summary>The cell pictures are 220 units; a little smaller leaves a path of grass between them.</summary>
-    public const float CellScale = 0.95f;
+    public const float CellScale = 0.93f;
 
     /// <summary>Where the middle of the field sits: between the top strips and the bottom bar.</summary>
-    public static readonly Vector2 FieldCentre = new(0, -75);
+    public static readonly Vector2 FieldCentre = new(0, -62);
 
     // Sorting orders of the world, low to high; below 0 is left for the background.
     internal const int BoardOrder = 2;

@@ -51,6 +51,10 @@ public sealed class FarmEndToEndTests : IAsyncLifetime
         PlaceWithTheMenu(host, brown, free);
         Assert.True(host.RunUntil(() => free.ChickenResponse is not null && host.Game.Coins == coins - brown.coin_price));
         Assert.False(free.Collectable!.GameObject.ActiveSelf);
+        Assert.True(host.PopUps.IsPopUpActive(PopUpType.RateUs));
+        host.RunSeconds(1);
+        host.PressUi(host.PopUps.GetPopUp(PopUpType.RateUs)!.Body!.FindChild("LaterButton")!);
+        host.RunSeconds(1);
 
         // Time passes on both sides; the next refresh shows the eggs.
         _clock.Advance(TimeSpan.FromSeconds(120 / brown.spawn_eggs * LaySeconds));

@@ -146,11 +146,21 @@ public sealed class FieldTests : FarmTest
     }
 
     [Fact]
-    public void The_rate_us_window_opens_after_the_first_placement_reply_of_an_installation_only()
+    public void The_rate_us_window_opens_after_the_first_successful_placement_of_an_installation_only()
     {
-        Server.On("POST", "/api/me/chickens", 500);
+        var replies = new Queue<int>([401, 500, 200, 200]);
+        Server.On("POST", "/api/me/chickens", _ => new ScriptedReply(replies.Dequeue(), "[]"));
         StartFarm(FarmBodies.List(FarmBodies.Cell(2, 0, 0), FarmBodies.Cell(3, 1, 0)));
+        StandInWindow(PopUpType.RegistrationRequired);
         var type = Host.Game.ChickenTypeResponses![0];
+
+        // Refused and failed placements spend nothing.
+        CellAt(0, 0).PlaceChicken(type);
+        Host.Frames();
+        CellAt(0, 0).PlaceChicken(type);
+        Host.Frames();
+        Assert.False(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
+        Assert.False(PlayerPrefs.HasKey("RateUs"));
 
         CellAt(0, 0).PlaceChicken(type);
         Host.Frames();
@@ -162,6 +172,6 @@ public sealed class FieldTests : FarmTest
         CellAt(1, 0).PlaceChicken(type);
         Host.Frames();
         Assert.False(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
-        Assert.Equal(2, Posts("/api/me/chickens").Count);
+        Assert.Equal(4, Posts("/api/me/chickens").Count);
     }
 }
