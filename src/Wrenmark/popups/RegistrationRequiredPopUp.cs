@@ -6,30 +6,11 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark;
 
 /// <summary>Registration form shown when a guest must register; the sign-up always upgrades the device's guest account.</summary>
-public sealed class RegistrationRequiredPopUp : PopUpBase
+public sealed class RegistrationRequiredPopUp : FormPopUp
 {
     public InputField? EmailField;
     public InputField? PasswordField;
     public InputField? PassConfirm;
-
-    private bool _isLoading;
-
-    public bool IsLoading
-    {
-        get => _isLoading;
-        set
-        {
-            _isLoading = value;
-            if (Exists(Body)) Body!.SetActive(!value);
-            if (Exists(Loader)) Loader!.SetActive(value);
-        }
-    }
-
-    public override void Show()
-    {
-        base.Show();
-        _isLoading = false;
-    }
 
     public void OnRegistrationClick()
     {

@@ -6,28 +6,9 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark;
 
 /// <summary>Asks the server to reset the password of an address, and reports the outcome in a notice.</summary>
-public sealed class ResetPasswordPopUp : PopUpBase
+public sealed class ResetPasswordPopUp : FormPopUp
 {
     public InputField? EmailField;
-
-    private bool _isLoading;
-
-    public bool IsLoading
-    {
-        get => _isLoading;
-        set
-        {
-            _isLoading = value;
-            if (Exists(Body)) Body!.SetActive(!value);
-            if (Exists(Loader)) Loader!.SetActive(value);
-        }
-    }
-
-    public override void Show()
-    {
-        base.Show();
-        _isLoading = false;
-    }
 
     public void OnResetButtonClick()
     {

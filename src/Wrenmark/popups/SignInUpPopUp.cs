@@ -6,7 +6,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark;
 
 /// <summary>E-mail and password form: sign in, sign up (upgrading a guest account when opened for one), or ask for a reset.</summary>
-public sealed class SignInUpPopUp : PopUpBase
+public sealed class SignInUpPopUp : FormPopUp
 {
     public const string PlayerNotFoundBody = "{\"statusCode\":404,\"error\":\"Not Found\",\"message\":\"Player not found\"}";
     public const string IncorrectPasswordBody = "{\"statusCode\":403,\"error\":\"Forbidden\",\"message\":\"Incorrect password\"}";
@@ -18,19 +18,6 @@ public sealed class SignInUpPopUp : PopUpBase
 
     public SignInUpArgs currentArgs = new(false, false);
 
-    private bool _isLoading;
-
-    public bool IsLoading
-    {
-        get => _isLoading;
-        set
-        {
-            _isLoading = value;
-            if (Exists(Body)) Body!.SetActive(!value);
-            if (Exists(Loader)) Loader!.SetActive(value);
-        }
-    }
-
     public override void Init(object? args)
     {
         currentArgs = args switch
@@ -41,12 +28,6 @@ public sealed class SignInUpPopUp : PopUpBase
             _ => new SignInUpArgs(false, false),
         };
         if (Exists(CloseButton)) CloseButton!.SetActive(currentArgs.canClose);
-    }
-
-    public override void Show()
-    {
-        base.Show();
-        _isLoading = false;
     }
 
     public void OnSignInButtonClick()
