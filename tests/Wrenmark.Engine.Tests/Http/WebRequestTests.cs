@@ -8,7 +8,7 @@ namespace Wrenmark.Engine.Tests.Http;
 
 public sealed class WebRequestTests : EngineTest, IAsyncLifetime
 {
-    private readonly ScriptedServer _server = new();
+    private readonly ScriptedServer _server = new() { Script = _ => new ScriptedReply() };
 
     public Task InitializeAsync() => Task.CompletedTask;
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -25,7 +25,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
     public void Get_keeps_the_url_as_built_sends_headers_and_reads_the_reply()
     {
         _server.Script = _ => new ScriptedReply(200, "{\"ok\":true} ✓") { Headers = { ["Date"] = "Sun, 01 Mar 2026 12:00:00 GMT", ["X-Extra"] = "a" } };
-        var request = WebRequest.Get(_server.BaseUrl + "//api/me/x?player_chicken_id=5&b=two");
+        var request = WebRequest.Get(_server.Origin + "//api/me/x?player_chicken_id=5&b=two");
         request.SetRequestHeader("Authorization", "Bearer secret-token");
         request.SetRequestHeader("Accept", "application/json");
 
@@ -51,7 +51,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
     [Fact]
     public void Dot_segments_and_unsafe_characters_are_not_rewritten_beyond_escaping()
     {
-        Run(WebRequest.Get(_server.BaseUrl + "/m/avatars/../a b/ж.png?q=1 2"));
+        Run(WebRequest.Get(_server.Origin + "/m/avatars/../a b/ж.png?q=1 2"));
         Assert.Equal("/m/avatars/../a%20b/%D0%B6.png?q=1%202", _server.Single().RawTarget);
     }
 
@@ -62,8 +62,8 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         form.AddField("email", "hen@farm.example");
         form.AddField("password", "p&ss=word +ü");
         form.AddField("email", "second");
-        var request = Run(WebRequest.Post(_server.BaseUrl + "/api/sign-in", form));
-        Run(WebRequest.Post(_server.BaseUrl + "/api/empty", new Form()));
+        var request = Run(WebRequest.Post(_server.Origin + "/api/sign-in", form));
+        Run(WebRequest.Post(_server.Origin + "/api/empty", new Form()));
 
         var (first, empty) = (_server.Requests[0], _server.Requests[1]);
         Assert.Equal("POST", first.Method);
@@ -88,7 +88,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         form.AddField("player_id", "42");
         form.AddField("note", "привет");
 
-        Run(WebRequest.Post(_server.BaseUrl + "/player/save-avatar", form));
+        Run(WebRequest.Post(_server.Origin + "/player/save-avatar", form));
 
         var seen = _server.Single();
         Assert.StartsWith("multipart/form-data; boundary=", seen.Header("Content-Type"));
@@ -110,8 +110,8 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
             ? new ScriptedReply(401, "{\"message\":\"Unauthenticated.\"}")
             : new ScriptedReply(404, "no such chicken");
 
-        var missing = Run(WebRequest.Get(_server.BaseUrl + "/api/x/404"));
-        var denied = Run(WebRequest.Get(_server.BaseUrl + "/api/x/401"));
+        var missing = Run(WebRequest.Get(_server.Origin + "/api/x/404"));
+        var denied = Run(WebRequest.Get(_server.Origin + "/api/x/401"));
 
         Assert.Equal(WebRequestResult.ProtocolError, missing.Result);
         Assert.Equal(404, missing.ResponseCode);
@@ -126,7 +126,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
     public void Redirects_are_handed_over_as_they_came()
     {
         _server.Script = _ => new ScriptedReply(302) { Headers = { ["Location"] = "/elsewhere" } };
-        var request = Run(WebRequest.Get(_server.BaseUrl + "/moved"));
+        var request = Run(WebRequest.Get(_server.Origin + "/moved"));
         Assert.Equal(302, request.ResponseCode);
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal("/elsewhere", request.GetResponseHeader("location"));
@@ -182,7 +182,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
     {
         _server.Script = _ => new ScriptedReply(200, "pong");
         var caller = new GameObject("Caller").AddComponent<Caller>();
-        caller.Url = _server.BaseUrl + "/api/ping";
+        caller.Url = _server.Origin + "/api/ping";
         caller.StartCoroutine(caller.Fetch());
         Assert.Equal(["sent"], caller.Steps);
 

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -11,16 +13,18 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Net.Http.Headers;
 
-namespace Wrenmark.Engine.Tests.Http;
+namespace Wrenmark.Testing;
 
 /// <summary>
-/// A real HTTP server on 127.0.0.1 with a free port that answers what the test scripts and keeps a
-/// log of every request as it arrived (raw target, headers, form fields in order, multipart parts).
+/// A real HTTP server on 127.0.0.1 with a free port that answers what the test scripts, per route or
+/// by one function, and keeps a log of every request as it arrived (raw target, headers, form fields
+/// in order, multipart parts). Unscripted routes answer 404 with an empty body.
 /// </summary>
 public sealed class ScriptedServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<RecordedRequest> _log = new();
+    private readonly ConcurrentDictionary<string, Func<RecordedRequest, ScriptedReply>> _routes = new();
 
     public ScriptedServer()
     {
@@ -31,18 +35,39 @@ public sealed class ScriptedServer : IAsyncDisposable
         _app.Run(HandleAsync);
         _app.StartAsync().GetAwaiter().GetResult();
         var address = _app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        BaseUrl = address.TrimEnd('/');
+        Origin = address.TrimEnd('/');
+        Script = r => _routes.TryGetValue(r.Method + " " + r.Path, out var route) ? route(r) : new ScriptedReply(404);
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
-    public string BaseUrl { get; }
+    public string Origin { get; }
 
-    /// <summary>Chooses the reply for each request; by default 200 with an empty body.</summary>
-    public Func<RecordedRequest, ScriptedReply> Script { get; set; } = _ => new ScriptedReply();
+    /// <summary>"http://127.0.0.1:PORT/", with the trailing slash the game's settings carry.</summary>
+    public string BaseUrl => Origin + "/";
+
+    /// <summary>Chooses the reply for each request; by default the routes given to <see cref="On(string, string, Func{RecordedRequest, ScriptedReply})"/>.</summary>
+    public Func<RecordedRequest, ScriptedReply> Script { get; set; }
+
+    /// <summary>Answers requests whose path (without query) is <paramref name="path"/>, e.g. "//api/auth/incognito".</summary>
+    public void On(string method, string path, Func<RecordedRequest, ScriptedReply> reply) => _routes[method + " " + path] = reply;
+
+    public void On(string method, string path, int status, string body = "") => On(method, path, _ => new ScriptedReply(status, body));
 
     public IReadOnlyList<RecordedRequest> Requests => _log.ToArray();
 
+    public IReadOnlyList<RecordedRequest> To(string path) => Requests.Where(r => r.Path == path).ToList();
+
     public RecordedRequest Single() => Assert.Single(Requests);
+
+    /// <summary>A base URL on which nothing listens: requests to it fail without a reply.</summary>
+    public static string ClosedPortUrl()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}/";
+    }
 
     private async Task HandleAsync(HttpContext context)
     {
@@ -100,12 +125,15 @@ public sealed class RecordedRequest
     public string Method { get; init; } = "";
     /// <summary>Path and query exactly as they came on the request line.</summary>
     public string RawTarget { get; init; } = "";
+    public string Path => RawTarget.Split('?')[0];
     public Dictionary<string, string> Headers { get; init; } = new(StringComparer.OrdinalIgnoreCase);
     public byte[] Body { get; init; } = [];
     public List<KeyValuePair<string, string>> Fields { get; } = new();
     public List<RecordedPart> Parts { get; } = new();
 
     public string? Header(string name) => Headers.TryGetValue(name, out var v) ? v : null;
+
+    public string FieldList => string.Join("&", Fields.Select(f => f.Key + "=" + f.Value));
 }
 
 public sealed record RecordedPart(string Name, string? FileName, string? ContentType, byte[] Data)
