@@ -1,3 +1,6 @@
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.UI;
+
 namespace Wrenmark;
 
 /// <summary>Confirms that a chicken is to leave its cell.</summary>
@@ -5,10 +8,20 @@ public sealed class RemoveChickenPopUp : PopUpBase
 {
     public Cell? _currentCell;
 
+    /// <summary>The hen's jacket, in the colour of the chicken that would go.</summary>
+    public Image? Jacket;
+
     public override void Init(object? args)
     {
         base.Init(args);
         if (args is not null) _currentCell = args as Cell;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var color = _currentCell?.ChickenResponse?.chicken_type?.color;
+        if (Jacket is not null) Jacket.Color = ColorUtility.TryParseHtmlString(color, out var c) ? c : Color.White;
     }
 
     public void OnRemoveButtonClick()

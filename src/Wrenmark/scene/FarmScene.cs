@@ -105,6 +105,9 @@ public static partial class FarmScene
         text.Color = Palette.Text;
         text.SortingOrder = GroundOrder + 8;
         collectable.EggsCounter = text;
+        var fit = counter.GameObject.AddComponent<FarmCounterFit>();
+        fit.Text = text;
+        fit.FullSize = text.FontSize;
         cell.Collectable = collectable;
 
         // Until the first field reply every cell shows as locked and empty.

@@ -59,7 +59,7 @@ public static partial class FarmScene
     internal static readonly Template RemoveChickenTemplate = new("RemoveChickenPopUp", root =>
     {
         var (window, body) = Window<RemoveChickenPopUp>(root, PopUpType.RemoveChicken, new Vector2(900, 800), "RemoveChicken.Title");
-        Hen(body, new Vector2(0, 150), 220);
+        window.Jacket = Hen(body, new Vector2(0, 150), 220);
         TermLabel(body, "RemoveChicken.Message", 38, new Vector2(800, 120), new Vector2(0, -40));
         var remove = UiKit.DangerButton(body, "", new Vector2(-200, -230), new Vector2(360, 120));
         remove.GameObject.Name = "RemoveButton";
@@ -94,6 +94,8 @@ public static partial class FarmScene
         convert.GameObject.Name = "ConvertButton";
         Term(convert, "Converter.Convert");
         convert.OnClick.AddListener(window.OnConvertButtonClick);
+        // With nothing to convert the button must look unusable, not merely paler.
+        convert.Colors = UiKit.ButtonTints with { Disabled = new Color(0.62f, 0.62f, 0.62f, 0.7f) };
         window.ConvertButton = convert;
     }, rect: true);
 
@@ -148,8 +150,8 @@ public static partial class FarmScene
         for (var i = 0; i < PaymentOffers.Length; i++)
         {
             var (label, type) = PaymentOffers[i];
-            var button = UiKit.SolidButton(parent, type + "Button", label, Palette.Confirm, new Vector2((i - 1) * 275, y), new Vector2(255, 110));
-            button.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 36;
+            var button = UiKit.SolidButton(parent, type + "Button", label, Palette.Confirm, new Vector2((i - 1) * 284, y), new Vector2(270, 110));
+            button.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 32;
             button.OnClick.AddListener(handler(type));
         }
     }
