@@ -55,6 +55,68 @@ public sealed class DrawList
     public void DrawTriangles(TriangleVertex[] vertices, ushort[] indices, object? texture) =>
         _commands.Add(new DrawCommand { Kind = DrawKind.Triangles, Vertices = vertices, Indices = indices, TriangleTexture = texture });
 
+    /// <summary>
+    /// A texture through a rounded-rectangle mask (a circle when the radius is half the short side),
+    /// sent as a textured triangle fan so every host that draws triangles draws it.
+    /// </summary>
+    public void DrawTextureRounded(Texture2D texture, RectF source, RectF dest, Color tint, float radius, float rotation = 0)
+    {
+        radius = MathF.Min(radius, MathF.Min(MathF.Abs(dest.Width), MathF.Abs(dest.Height)) / 2);
+        if (radius < 0.5f || texture.Width <= 0 || texture.Height <= 0)
+        {
+            DrawTexture(texture, source, dest, tint, rotation);
+            return;
+        }
+        // A negative source size mirrors; the region itself runs from X (Y) over the absolute size.
+        var flipX = source.Width < 0;
+        var flipY = source.Height < 0;
+        var sw = MathF.Abs(source.Width);
+        var sh = MathF.Abs(source.Height);
+        var centre = dest.Center;
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        var segments = Math.Clamp((int)MathF.Ceiling(radius / 2), 3, 24);
+        var vertices = new TriangleVertex[1 + 4 * (segments + 1)];
+
+        TriangleVertex At(float x, float y)
+        {
+            var fx = (x - dest.X) / dest.Width;
+            var fy = (y - dest.Y) / dest.Height;
+            if (flipX) fx = 1 - fx;
+            if (flipY) fy = 1 - fy;
+            var uv = new Vector2((source.X + fx * sw) / texture.Width, (source.Y + fy * sh) / texture.Height);
+            var d = new Vector2(x, y) - centre;
+            var p = centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            return new TriangleVertex(p, uv, tint);
+        }
+
+        vertices[0] = At(centre.X, centre.Y);
+        // Corners clockwise on screen from the top left; each arc turns a quarter.
+        Span<Vector2> arcCentres =
+        [
+            new(dest.X + radius, dest.Y + radius), new(dest.XMax - radius, dest.Y + radius),
+            new(dest.XMax - radius, dest.YMax - radius), new(dest.X + radius, dest.YMax - radius),
+        ];
+        var n = 1;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var start = MathF.PI * (1 + corner * 0.5f);
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = start + MathF.PI / 2 * i / segments;
+                vertices[n++] = At(arcCentres[corner].X + MathF.Cos(a) * radius, arcCentres[corner].Y + MathF.Sin(a) * radius);
+            }
+        }
+        var ring = vertices.Length - 1;
+        var indices = new ushort[ring * 3];
+        for (var i = 0; i < ring; i++)
+        {
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = (ushort)(1 + i);
+            indices[i * 3 + 2] = (ushort)(1 + (i + 1) % ring);
+        }
+        DrawTriangles(vertices, indices, texture);
+    }
+
     public void PushClip(RectF rect) => _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rect });
     public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
 }

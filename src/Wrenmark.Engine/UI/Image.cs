@@ -13,7 +13,7 @@ public sealed class Image : Graphic
     /// <summary>When its main texture is set, that texture is drawn instead of the sprite.</summary>
     public Material? Material { get; set; }
 
-    /// <summary>Corner radius in canvas units, for plain colour images.</summary>
+    /// <summary>Corner radius in canvas units; a picture is cut to the rounded shape (half the short side makes a circle).</summary>
     public float CornerRadius { get; set; }
 
     /// <summary>Keeps the picture's proportions, centred in the rectangle.</summary>
@@ -59,16 +59,30 @@ public sealed class Image : Graphic
         }
 
         var q = ScreenQuad.From(toPixels, rect);
+        var radius = MathF.Max(0, MathF.Min(CornerRadius * q.UnitsToPixels, MathF.Min(q.Rect.Width, q.Rect.Height) / 2));
         if (texture is null)
         {
-            var radius = MathF.Min(CornerRadius * q.UnitsToPixels, MathF.Min(q.Rect.Width, q.Rect.Height) / 2);
-            ctx.List.FillRect(q.Rect, color, MathF.Max(0, radius), q.Rotation);
+            ctx.List.FillRect(q.Rect, color, radius, q.Rotation);
         }
         else
         {
             if (q.Mirrored) source = source with { Width = -source.Width };
-            ctx.List.DrawTexture(texture, source, q.Rect, color, q.Rotation);
+            if (radius > 0) ctx.List.DrawTextureRounded(texture, source, q.Rect, color, radius, q.Rotation);
+            else ctx.List.DrawTexture(texture, source, q.Rect, color, q.Rotation);
         }
+    }
+
+    /// <summary>Rounded corners take no presses: a round button's corners belong to what lies beneath.</summary>
+    internal override bool Hit(Vector2 local)
+    {
+        if (RectTransform is not { } rt) return false;
+        var r = rt.LocalRect;
+        if (!r.Contains(local)) return false;
+        var radius = MathF.Min(CornerRadius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0) return true;
+        var dx = MathF.Max(0, MathF.Abs(local.X - r.Center.X) - (r.Width / 2 - radius));
+        var dy = MathF.Max(0, MathF.Abs(local.Y - r.Center.Y) - (r.Height / 2 - radius));
+        return dx * dx + dy * dy <= radius * radius;
     }
 
     internal static RectF FitAspect(RectF rect, float aspect)
