@@ -21,6 +21,9 @@ public sealed class EventSystem
     private bool _pressing;
     private bool _dragging;
     private bool _eligibleForClick;
+    // A finger leaves nothing under it: after a touch ends nothing is hovered until a mouse moves or presses.
+    private bool _pressIsTouch;
+    private bool _touchLifted;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private InputField? _selected;
@@ -85,16 +88,27 @@ public sealed class EventSystem
             CanvasPosition = top?.CanvasPosition ?? Vector2.Zero,
         };
 
-        UpdateHover(top?.GameObject, data);
+        if (input.PointerDown || input.TouchCount > 0 || data.Delta != Vector2.Zero) _touchLifted = false;
+        UpdateHover(_touchLifted ? null : top?.GameObject, data);
         if (input.PointerDown) Press(top, data);
         if (_pressing)
         {
+            if (input.TouchCount > 0) _pressIsTouch = true;
             if (_pressCanvas is { IsAlive: true } pc) data.CanvasPosition = pc.ScreenToCanvas(pos);
             data.PressPosition = _pressPosition;
             data.PointerPress = _pressTarget;
             data.PointerDrag = _dragTarget;
             Drag(data);
-            if (input.PointerUp || !input.PointerHeld) Release(top, data);
+            if (input.PointerUp || !input.PointerHeld)
+            {
+                var touch = _pressIsTouch;
+                Release(top, data);
+                if (touch)
+                {
+                    _touchLifted = true;
+                    UpdateHover(null, data);
+                }
+            }
         }
         if (input.Wheel != 0 && top is not null)
             Execute<IScrollHandler>(top.GameObject, h => h.OnScroll(data));
@@ -107,6 +121,7 @@ public sealed class EventSystem
     private void Press(RaycastResult? top, PointerEventData data)
     {
         _pressing = true;
+        _pressIsTouch = _runtime.Input.TouchCount > 0;
         _dragging = false;
         _eligibleForClick = true;
         _pressPosition = data.Position;

@@ -37,6 +37,35 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
+    public void A_finger_leaves_no_highlight_behind_but_a_mouse_keeps_it()
+    {
+        var canvas = MakeCanvas();
+        var button = MakeButton(canvas, "Go", Vector2.Zero, out var image);
+        float Red() => Host.Draw.Commands.First(c => c.Kind == DrawKind.Rect).Color.R;
+        var highlighted = image.Color.R * ColorBlock.Default.Highlighted.R;
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Host.Input.TouchCount = 1;
+        Host.Input.SetPointer(Centre(button), true);
+        Host.Step();
+        Host.Input.TouchCount = 0;
+        Host.Input.SetPointer(Centre(button), false);
+        Host.Step(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(image.Color.R * ColorBlock.Default.Normal.R, Red(), 3);
+
+        // A mouse moving in afterwards hovers again, and stays hovering after its click.
+        Host.Input.SetPointer(Centre(button) + new Vector2(2, 0), false);
+        Host.Step();
+        Assert.Equal(highlighted, Red(), 3);
+        Host.Click(Centre(button));
+        Host.Step();
+        Assert.Equal(2, clicks);
+        Assert.Equal(highlighted, Red(), 3);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_takes_no_click_and_is_greyed()
     {
         var canvas = MakeCanvas();
