@@ -12,6 +12,8 @@ public sealed class Slider : Selectable, IDragHandler
     private float _max = 1;
     private float _value;
     private bool _wholeNumbers;
+    // Track units between the press and the handle's centre, so grabbing the handle does not jump it.
+    private float _grabOffset;
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -65,10 +67,20 @@ public sealed class Slider : Selectable, IDragHandler
         if (notify) OnValueChanged.Invoke(v);
     }
 
+    /// <summary>A press on the handle grabs it where it was pressed; a press elsewhere on the track jumps there.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (IsInteractable()) SetFromPointer(eventData.Position);
+        if (!IsInteractable()) return;
+        _grabOffset = 0;
+        if (HandleRect is { } handle && handle.ContainsScreenPoint(eventData.Position) && TrackRect is { } track)
+        {
+            var press = track.ScreenToLocal(eventData.Position).X;
+            var centre = track.ScreenToLocal(handle.LocalToScreen(handle.LocalRect.Center)).X;
+            _grabOffset = press - centre;
+            return;
+        }
+        SetFromPointer(eventData.Position);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -78,14 +90,15 @@ public sealed class Slider : Selectable, IDragHandler
 
     protected internal override void LateUpdate() => UpdateVisuals();
 
+    private RectTransform? TrackRect => Track ?? Transform as RectTransform;
+
     private void SetFromPointer(Vector2 windowPixel)
     {
-        var track = Track ?? Transform as RectTransform;
-        if (track is null) return;
+        if (TrackRect is not { } track) return;
         var rect = track.LocalRect;
         if (rect.Width <= 0) return;
         var local = track.ScreenToLocal(windowPixel);
-        NormalizedValue = (local.X - rect.X) / rect.Width;
+        NormalizedValue = (local.X - _grabOffset - rect.X) / rect.Width;
     }
 
     private void UpdateVisuals()

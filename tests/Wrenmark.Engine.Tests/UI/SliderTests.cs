@@ -61,4 +61,30 @@ public sealed class SliderTests : UiTest
         Assert.Equal(10f, seen[^1]);
         Assert.Equal(seen.Count, seen.Distinct().Count());
     }
+
+    [Fact]
+    public void Grabbing_the_handle_off_centre_keeps_the_value_and_drags_by_the_distance_moved()
+    {
+        var (slider, _, handle) = MakeSlider();
+        slider.MaxValue = 100;
+        slider.Value = 50;
+        Host.Step();
+        var seen = new List<float>();
+        slider.OnValueChanged.AddListener(seen.Add);
+        // The handle is 30 pixels wide about x 270; press 12 pixels right of its centre.
+        var grab = new Vector2(282, 480);
+
+        Host.Input.SetPointer(grab, true);
+        Host.Step();
+        Assert.Equal(50, slider.Value);
+        Assert.Empty(seen);
+
+        Drag(grab, grab + new Vector2(100, 0), steps: 4);
+        Assert.Equal(70, slider.Value, 3);
+        Assert.Equal(0.7f, handle.Anchor.X, 3);
+
+        // Off the handle the press still jumps to the pointer.
+        Host.Click(new Vector2(20 + 500 * 0.1f, 480));
+        Assert.Equal(10, slider.Value, 3);
+    }
 }
