@@ -55,7 +55,7 @@ public static partial class FarmScene
         var button = UiKit.RoundButton(bar, icon, new Vector2(x, 22), 132);
         button.GameObject.Name = name;
         var label = UiKit.Label(button.Transform, "", 30, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(250, 40), new Vector2(0, -88));
-        label.GameObject.AddComponent<FarmTermText>().Term = term;
+        label.GameObject.AddComponent<TermLabel>().Term = term;
         return button;
     }
 
@@ -104,7 +104,7 @@ public static partial class FarmScene
         modeHint.Hint = hint;
         var cancel = UiKit.DangerButton(strip.Transform, "", new Vector2(330, -4), new Vector2(320, 120));
         cancel.GameObject.Name = "Cancel";
-        cancel.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<FarmTermText>().Term = "Build.Cancel";
+        cancel.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<TermLabel>().Term = "Build.Cancel";
         cancel.OnClick.AddListener(builder.OnCancel);
         return strip;
     }
@@ -116,7 +116,7 @@ public static partial class FarmScene
         var title = UiKit.Label(panel, "", UiKit.TitleSize, UiKit.TextColor, bold: true, TextAnchor.MiddleCenter,
             new Vector2(panelSize.X - 220, 92), new Vector2(0, panelSize.Y / 2 - 62));
         title.GameObject.Name = "Title";
-        title.GameObject.AddComponent<FarmTermText>().Term = term;
+        title.GameObject.AddComponent<TermLabel>().Term = term;
         // The close button was made before the strip; keep it on top.
         panel.GameObject.FindChild("CloseButton")?.Transform.SetAsLastSibling();
     }
@@ -178,10 +178,10 @@ public static partial class FarmScene
         bin.Sprite = GameArt.IconRemove;
         bin.RaycastTarget = false;
         var text = UiKit.Label(root.Transform, "", 32, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(400, 48), new Vector2(0, -70));
-        text.GameObject.AddComponent<FarmTermText>().Term = "Build.RemoveHint";
+        text.GameObject.AddComponent<TermLabel>().Term = "Build.RemoveHint";
         var start = UiKit.DangerButton(root.Transform, "", new Vector2(0, -142), new Vector2(340, 100));
         start.GameObject.Name = "StartRemoving";
-        start.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<FarmTermText>().Term = "Build.Remove";
+        start.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<TermLabel>().Term = "Build.Remove";
         start.OnClick.AddListener(entry.StartRemoving);
     }, rect: true);
 

@@ -183,10 +183,10 @@ public static partial class FarmScene
     {
         var text = UiKit.Label(parent, "", size, Palette.Text, bold: false, TextAnchor.MiddleCenter, box, position);
         text.GameObject.Name = term;
-        text.GameObject.AddComponent<FarmTermText>().Term = term;
+        text.GameObject.AddComponent<TermLabel>().Term = term;
         return text;
     }
 
     private static void Term(Button button, string term) =>
-        button.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<FarmTermText>().Term = term;
+        button.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<TermLabel>().Term = term;
 }
