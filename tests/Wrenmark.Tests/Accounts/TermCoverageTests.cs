@@ -14,7 +14,7 @@ public sealed class TermCoverageTests
     private static readonly Regex Latin = new("[A-Za-z]");
     private static readonly Regex Cyrillic = new("[\\u0400-\\u04FF]");
 
-    // The spec-given key names the account and money screens rely on, also before their windows exist.
+    // Key names the account and money screens rely on, also before their windows exist.
     private static readonly string[] NamedTerms =
     [
         "Ads.Message", "Ads.Refresh", "Build.GoldPerMonth", "ChangeProfilePic", "Cloud.CashOutComplete", "Cloud.EmptyField",
