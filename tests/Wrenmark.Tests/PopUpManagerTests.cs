@@ -143,11 +143,14 @@ public sealed class PopUpManagerTests : GameTest
     }
 
     [Fact]
-    public void Reconnecting_from_the_no_internet_window_reloads_the_scene()
+    public void The_no_internet_window_ignores_background_taps_and_reconnecting_reloads_the_scene()
     {
         StartGame();
         Windows.ShowPopUp(PopUpType.NoInternet, null);
-        Host.RunSeconds(1);
+        Host.RunSeconds(1.1);
+        Host.Press(DarkBG);
+        Host.RunSeconds(0.6);
+        Assert.True(Windows.IsPopUpActive(PopUpType.NoInternet));
         var before = Server.To("//api/auth/incognito").Count;
 
         Host.Press("PopUpCanvas/PopUpsHolder/NoInternetPopUp(Clone)/Body/ReconnectButton");
@@ -155,5 +158,22 @@ public sealed class PopUpManagerTests : GameTest
 
         Assert.Equal(before + 1, Server.To("//api/auth/incognito").Count);
         Assert.Empty(Windows.CreatedPopUps);
+    }
+
+    [Fact]
+    public void A_windows_loading_indicator_turns_while_it_is_shown()
+    {
+        StartGame();
+        Windows.ShowPopUp(PopUpType.NoInternet, null);
+        var loader = Windows.GetPopUp(PopUpType.NoInternet)!.Loader!;
+        loader.SetActive(true);
+        var start = loader.Transform.LocalRotation;
+
+        Host.Frames(3);
+        var turned = loader.Transform.LocalRotation;
+        Host.Frames(3);
+
+        Assert.NotEqual(start, turned);
+        Assert.NotEqual(turned, loader.Transform.LocalRotation);
     }
 }
