@@ -153,6 +153,32 @@ public sealed class GameManagerTests : GameTest
         Assert.Equal([5, 5], seen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_downloaded_avatar_goes_to_the_main_screen_and_to_the_profile_window_only_while_it_is_open(bool profileOpen)
+    {
+        StartGame();
+        var profile = new GameObject("ProfilePopUp(Clone)", TestHost.Find("PopUpCanvas/PopUpsHolder").Transform, rect: true);
+        var body = new GameObject("Body", profile.Transform, rect: true);
+        var pic = new GameObject("ProfilePic", body.Transform, rect: true).AddComponent<Engine.UI.Image>();
+        var button = new GameObject("ChangeAvatarButton", body.Transform, rect: true);
+        var label = new GameObject("text", button.Transform, rect: true).AddComponent<Engine.UI.Text>();
+        profile.SetActive(profileOpen);
+        var texture = new Engine.Media.Texture2D(40, 30);
+
+        Host.Game.SetAvatarTexuture(null);
+        Assert.Null(pic.Sprite);
+        Host.Game.SetAvatarTexuture(texture);
+
+        var main = TestHost.Find("UICanvas/Av/Image").GetComponent<Engine.UI.Image>()!.Sprite!;
+        Assert.Same(texture, main.Texture);
+        Assert.Equal((0f, 0f, 40f, 30f), (main.Rect.X, main.Rect.Y, main.Rect.Width, main.Rect.Height));
+        Assert.Equal(profileOpen, pic.Sprite?.Texture == texture);
+        Assert.NotSame(main, pic.Sprite);
+        Assert.Equal(profileOpen ? Engine.Text.Localization.Tr("ChangeProfilePic") : "", label.Value ?? "");
+    }
+
     [Fact]
     public void Reloading_the_scene_installs_new_singletons_that_authorise_again()
     {

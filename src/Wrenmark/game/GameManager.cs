@@ -202,7 +202,8 @@ public sealed partial class GameManager : Component
         SetSprite(AvatarTextureTest, SpriteOf(t));
         var pic = GameObject.Find("PopUpCanvas/PopUpsHolder/ProfilePopUp(Clone)/Body/ProfilePic");
         var label = GameObject.Find("PopUpCanvas/PopUpsHolder/ProfilePopUp(Clone)/Body/ChangeAvatarButton/text");
-        if (pic is null || label is null) return;
+        // The profile steps apply only while that window is open.
+        if (pic is null || label is null || !pic.ActiveInHierarchy) return;
         SetSprite(pic, SpriteOf(t));
         if (label.GetComponent<Text>() is { } text) text.Value = Localization.Tr("ChangeProfilePic");
     }
