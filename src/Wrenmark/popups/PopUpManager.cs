@@ -52,12 +52,7 @@ public sealed class PopUpManager : Component
     public void ShowPopUp(PopUpType type, object? args)
     {
         if (IsPopUpActive(type)) return;
-        if (type is PopUpType.NoInternet or PopUpType.RegistrationRequired)
-        {
-            // By index: a window that a Hide() follow-up creates meanwhile is closed too.
-            for (var i = 0; i < CreatedPopUps.Count; i++)
-                if (CreatedPopUps[i].IsActive()) CreatedPopUps[i].Hide();
-        }
+        if (type is PopUpType.NoInternet or PopUpType.RegistrationRequired) HideAll();
         var window = GetPopUp(type) ?? Create(type);
         if (window is null) return;
         window.Init(args);
@@ -99,10 +94,12 @@ public sealed class PopUpManager : Component
             if (window.CanClose()) window.Hide();
     }
 
+    /// <summary>Hides every open window whatever its close button, in creation order.</summary>
     internal void HideAll()
     {
-        foreach (var window in CreatedPopUps.ToArray())
-            if (window.IsActive()) window.Hide();
+        // By index: a window that a Hide() follow-up creates meanwhile is closed too.
+        for (var i = 0; i < CreatedPopUps.Count; i++)
+            if (CreatedPopUps[i].IsActive()) CreatedPopUps[i].Hide();
     }
 
     public bool IsPopUpActive(PopUpType type) => CreatedPopUps.Any(w => w.Type == type && w.IsActive());

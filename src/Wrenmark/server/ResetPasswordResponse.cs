@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Wrenmark;
 
 /// <summary>The game server's error body; the sign-in window compares whole bodies of this form.</summary>
@@ -7,5 +9,6 @@ public sealed class ResetPasswordResponse
     public string? error;
     public string? message;
 
-    public override string ToString() => $"StatusCode: {statusCode};\nError:\n{error};\nMessage:\n{message}";
+    public override string ToString() =>
+        string.Format(CultureInfo.InvariantCulture, "StatusCode: {0};\nError:\n{1};\nMessage:\n{2}", statusCode, error, message);
 }
