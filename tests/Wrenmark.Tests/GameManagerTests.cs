@@ -102,6 +102,28 @@ public sealed class GameManagerTests : GameTest
         Assert.Equal(3, Server.To("/api/me/cells").Count);
     }
 
+    [Fact]
+    public void Signing_up_after_a_guest_start_reads_the_field_but_starts_no_second_refresh_loop()
+    {
+        Server.On("POST", "//api/auth/incognito", 200, Guest);
+        Server.On("POST", "/api/auth/sign_up", 200, Bodies.SignIn("new-token", Bodies.Player(email: "new@farm.test")));
+        Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player()));
+        StartGame();
+        TestWindow.Register(PopUpType.EmailCheck);
+        Host.RunSeconds(1);
+
+        Host.Server.SignUp("new@farm.test", "pw", null, "");
+        Host.Frames();
+        Assert.Equal(2, Server.To("/api/me/cells").Count);
+        Assert.Equal("new@farm.test", PlayerPrefs.GetString("user_mail"));
+        Assert.True(Host.Logged("Sign Up complete!"));
+
+        Host.RunSeconds(19.5); // the guest start's loop refreshes once, 20 s after it began
+        Assert.Single(Server.To("/api/me"));
+        Host.RunSeconds(1.5); // a loop started by the sign-up would refresh now
+        Assert.Single(Server.To("/api/me"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
