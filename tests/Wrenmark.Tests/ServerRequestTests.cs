@@ -219,6 +219,30 @@ public sealed class ServerRequestTests : GameTest
         if (!expired && !guest) Assert.Contains(Host.Logs, l => l.Level == Engine.Platform.LogLevel.Error && l.Message.Contains("nothing changed") || l.Message.StartsWith("Unreadable reply"));
     }
 
+    [Theory]
+    [InlineData(200, "successfully", true, false)]
+    [InlineData(404, "{\"statusCode\":404,\"error\":\"Not Found\",\"message\":\"Player not found\"}", true, false)]
+    [InlineData(401, "", true, false)]
+    [InlineData(201, "successfully", false, true)]
+    [InlineData(201, "{\"statusCode\":201,\"message\":\"sent\"}", false, true)]
+    [InlineData(500, "", false, false)]
+    public void A_reset_password_reply_opens_the_reset_window_for_200_401_and_404_before_the_callback(int status, string body, bool window, bool reset)
+    {
+        Server.On("POST", "/api/auth/forgot", status, body);
+        StartGame();
+        TestWindow.Register(PopUpType.ResetPassword);
+        bool? openWhenCalledBack = null;
+
+        Host.Server.ResetPassword("hen@farm.test", _ => openWhenCalledBack = Host.PopUps.IsPopUpActive(PopUpType.ResetPassword));
+        Host.Frames();
+
+        Assert.Equal(window, openWhenCalledBack);
+        Assert.Equal(window, Host.PopUps.IsPopUpActive(PopUpType.ResetPassword));
+        Assert.Equal(reset, Host.Logged("ResetPassword reset"));
+        if (status is 200 or 404) Assert.Contains(Host.LogText, l => l.EndsWith("; " + body, StringComparison.Ordinal));
+        if (window) Assert.True(Host.Logged("ResetPassword"));
+    }
+
     [Fact]
     public void Withdrawn_chicken_types_are_dropped_before_the_game_manager_gets_the_list()
     {
