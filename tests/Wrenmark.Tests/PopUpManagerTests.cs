@@ -72,6 +72,28 @@ public sealed class PopUpManagerTests : GameTest
         Assert.True(DarkOn);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_that_a_background_tap_closes_may_reopen_the_menu_whatever_the_creation_order(bool menuCreatedFirst)
+    {
+        StartGame();
+        TestWindow.Register(PopUpType.Menu);
+        TestWindow.Register(PopUpType.Instruction);
+        var order = menuCreatedFirst ? new[] { PopUpType.Menu, PopUpType.Instruction } : [PopUpType.Instruction, PopUpType.Menu];
+        foreach (var type in order) Windows.ShowPopUp(type, null);
+        Windows.HideIfPosible(PopUpType.Menu);
+        Window(PopUpType.Instruction).OpensOnHide = PopUpType.Menu;
+        Host.RunSeconds(1.1);
+
+        Host.Press(DarkBG);
+        Host.RunSeconds(0.6);
+
+        Assert.False(Windows.IsPopUpActive(PopUpType.Instruction));
+        Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
+        Assert.True(DarkOn);
+    }
+
     [Fact]
     public void Hiding_the_only_window_turns_the_background_off_when_its_outro_starts()
     {

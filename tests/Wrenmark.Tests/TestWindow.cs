@@ -9,12 +9,16 @@ public sealed class TestWindow : PopUpBase
     public readonly List<object?> Inits = new();
     public int Hides;
 
+    /// <summary>A window to open once this one is hidden, as windows that return to the menu do.</summary>
+    public PopUpType? OpensOnHide;
+
     public override void Init(object? args) => Inits.Add(args);
 
     public override void Hide()
     {
         Hides++;
         base.Hide();
+        if (OpensOnHide is { } next) PopUpManager.Instance!.ShowPopUp(next, null);
     }
 
     /// <summary>Registers a 300×300 window template for <paramref name="type"/> with the running manager, ahead of the scene's own.</summary>

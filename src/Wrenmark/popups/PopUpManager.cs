@@ -90,8 +90,9 @@ public sealed class PopUpManager : Component
     /// <summary>Hides every window whose close button is visible.</summary>
     public void HideAllIfPossible()
     {
-        foreach (var window in CreatedPopUps.ToArray())
-            if (window.CanClose()) window.Hide();
+        // Decided before any Hide() runs: a window that a follow-up opens (the menu) stays open,
+        // whatever its place in the creation order.
+        foreach (var window in CreatedPopUps.Where(w => w.CanClose()).ToArray()) window.Hide();
     }
 
     /// <summary>Hides every open window whatever its close button, in creation order.</summary>
