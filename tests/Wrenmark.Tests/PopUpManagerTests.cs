@@ -94,6 +94,30 @@ public sealed class PopUpManagerTests : GameTest
         Assert.True(DarkOn);
     }
 
+    [Theory]
+    [InlineData(IntroAnimationType.ScaleUp, OutroAnimationType.ScaleDown)]
+    [InlineData(IntroAnimationType.FromTop, OutroAnimationType.ToTop)]
+    [InlineData(IntroAnimationType.None, OutroAnimationType.None)]
+    public void Windows_animate_in_and_out_over_half_a_second(IntroAnimationType intro, OutroAnimationType outro)
+    {
+        StartGame();
+        TestWindow.Register(PopUpType.Menu, intro: intro, outro: outro);
+        Windows.ShowPopUp(PopUpType.Menu, null);
+        var t = Window(PopUpType.Menu).Transform;
+        // The window's local y and scale.
+        (float, float) Pose() => (t.LocalPosition.Y, t.LocalScale.X);
+
+        Assert.Equal(intro switch { IntroAnimationType.ScaleUp => (0f, 0f), IntroAnimationType.FromTop => (700f, 1f), _ => (0f, 1f) }, Pose());
+        Host.RunSeconds(0.6);
+        Assert.Equal((0f, 1f), Pose());
+
+        Window(PopUpType.Menu).Hide();
+        Assert.Equal(outro != OutroAnimationType.None, Windows.IsPopUpActive(PopUpType.Menu));
+        Host.RunSeconds(0.6);
+        Assert.False(Windows.IsPopUpActive(PopUpType.Menu));
+        Assert.Equal(outro switch { OutroAnimationType.ScaleDown => (0f, 0f), OutroAnimationType.ToTop => (700f, 1f), _ => (0f, 1f) }, Pose());
+    }
+
     [Fact]
     public void Hiding_the_only_window_turns_the_background_off_when_its_outro_starts()
     {
