@@ -89,4 +89,31 @@ public sealed class CoroutineTests : EngineTest
         owner.StopCoroutine(killed);
         owner.StopCoroutine(stopped);
     }
+
+    private IEnumerator Holding(string name)
+    {
+        try
+        {
+            yield return Wait(50); // a nested routine: the whole stack is released
+
+        }
+        finally
+        {
+            _log.Add("released " + name);
+        }
+    }
+
+    [Fact]
+    public void A_stopped_routine_runs_its_finally_blocks()
+    {
+        var owner = NewOwner();
+        var byHandle = owner.StartCoroutine(Holding("handle"));
+        owner.StartCoroutine(Holding("owner"));
+        owner.StopCoroutine(byHandle);
+        Assert.Equal(["released handle"], _log);
+
+        EngineObject.Destroy(owner.GameObject);
+        Host.Step();
+        Assert.Equal(["released handle", "released owner"], _log);
+    }
 }

@@ -14,6 +14,7 @@ public sealed class Coroutine
     internal double Until;
     internal Coroutine? AwaitedRoutine;
     internal IYieldInstruction? Instruction;
+    internal bool InMoveNext;
 
     public bool IsDone { get; internal set; }
 
@@ -82,16 +83,23 @@ public sealed class CoroutineScheduler
         if (co.IsDone) return;
         co.IsDone = true;
         _running.Remove(co);
+        if (!co.InMoveNext) Release(co);
     }
 
     internal void StopAll(Component owner)
     {
-        for (var i = _running.Count - 1; i >= 0; i--)
+        foreach (var co in _running.Where(c => c.Owner == owner).ToArray()) Stop(co);
+    }
+
+    // Disposing the iterators runs their finally blocks, so a stopped routine still releases its
+    // requests and other resources held in `using`.
+    private static void Release(Coroutine co)
+    {
+        while (co.Stack.Count > 0)
         {
-            var co = _running[i];
-            if (co.Owner != owner) continue;
-            co.IsDone = true;
-            _running.RemoveAt(i);
+            var routine = co.Stack.Pop();
+            try { (routine as IDisposable)?.Dispose(); }
+            catch (Exception e) { Platform.Log.Exception(e, $"releasing a routine of {co.Owner?.GetType().Name}"); }
         }
     }
 
@@ -130,14 +138,17 @@ public sealed class CoroutineScheduler
         {
             var top = co.Stack.Peek();
             bool moved;
+            co.InMoveNext = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                co.InMoveNext = false;
                 Platform.Log.Exception(e, $"in a routine of {co.Owner?.GetType().Name}");
                 Stop(co);
                 return;
             }
-            if (co.IsDone) return; // the routine stopped itself
+            co.InMoveNext = false;
+            if (co.IsDone) { Release(co); return; } // the routine stopped itself
             if (!moved)
             {
                 co.Stack.Pop();
