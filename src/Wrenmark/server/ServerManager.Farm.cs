@@ -126,35 +126,14 @@ public sealed partial class ServerManager
 
     public void OnFreeCellResponse(WebRequest response)
     {
-        RaiseIfNetworkError(response);
-        if (response.ResponseCode == 401)
-        {
-            ShowRegistrationRequired();
-            return;
-        }
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (!Usable(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.CellInfo, out var cell)) return;
         GameField?.UpdateCell(cell);
     }
 
     public void OnHarvestEggsResponse(WebRequest response)
     {
-        RaiseIfNetworkError(response);
-        if (response.ResponseCode == 401)
-        {
-            Log.Info(response.Error ?? "");
-            ShowRegistrationRequired();
-            return;
-        }
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (!Usable(response, logUnauthorized: true)) return;
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.HarvestEggsResponse, out var harvest)) return;
         if (harvest.cell is null)
@@ -170,18 +149,7 @@ public sealed partial class ServerManager
 
     public void OnConvertResponse(WebRequest response)
     {
-        RaiseIfNetworkError(response);
-        if (response.ResponseCode == 401)
-        {
-            Log.Info(response.Error ?? "");
-            ShowRegistrationRequired();
-            return;
-        }
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (!Usable(response, logUnauthorized: true)) return;
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.Player, out var player)) return;
         GameManager.Instance?.UpdatePlayerInfo(player);

@@ -40,17 +40,7 @@ public sealed partial class ServerManager
 
     public void OnGetFieldInfoResponse(WebRequest response)
     {
-        RaiseIfNetworkError(response);
-        if (response.ResponseCode == 401)
-        {
-            ShowRegistrationRequired();
-            return;
-        }
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (!Usable(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListCellInfo, out var cells)) return;
         OnUserGetFieldInfo.Raise(cells);
     }

@@ -176,6 +176,25 @@ public sealed partial class ServerManager : Component
     internal static void ShowRegistrationRequired() => PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, null);
 
     /// <summary>
+    /// The opening most handlers share: a connection error is raised, a 401 opens the registration
+    /// window (its error text logged first where the handler logs it), any other error is logged.
+    /// True when the reply is a success the handler goes on with.
+    /// </summary>
+    internal static bool Usable(WebRequest r, bool logUnauthorized = false)
+    {
+        RaiseIfNetworkError(r);
+        if (r.ResponseCode == 401)
+        {
+            if (logUnauthorized) Log.Info(r.Error ?? "");
+            ShowRegistrationRequired();
+            return false;
+        }
+        if (!IsError(r)) return true;
+        Log.Info(r.Error ?? "");
+        return false;
+    }
+
+    /// <summary>
     /// Parses a success body; a body that is not the record (not JSON, wrong types, JSON null) logs an
     /// error and gives false, so the handler changes nothing.
     /// </summary>
