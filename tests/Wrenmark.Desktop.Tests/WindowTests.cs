@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using StbImageSharp;
 using Wrenmark.Desktop.Hosting;
+using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 
 namespace Wrenmark.Desktop.Tests;
@@ -29,28 +30,64 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
-    public void A_click_and_typing_reach_the_gallery()
+    public void Escape_leaves_the_window_open_and_a_click_and_typing_reach_the_gallery_and_its_picture()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        Directory.CreateDirectory(data);
-        using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "60", "--data-dir", data, "--window", "540x960"]);
+        var before = dir.File("before.png");
+        var after = dir.File("after.png");
+        var (baseline, _, baselineErr) = ProgramRun.Run(["--scene", "gallery", "--frames", "20", "--screenshot", before, "--data-dir", dir.File("baseline"), "--window", "540x960"]);
+        Assert.True(baseline == 0, baselineErr);
+
+        using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "60", "--screenshot", after, "--data-dir", data, "--window", "540x960"]);
         var log = Path.Combine(data, "wrenmark.log");
         WaitForLog(log, "First frame shown", program);
-        var window = Xdotool("search", "--sync", "--pid", program.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var window = FindWindow(program);
 
-        // "Press me" sits at (-230, 585) of the 1080 × 1920 canvas: half size in this window.
-        Click(window, CanvasToWindow(new Vector2(-230, 585)));
+        Xdotool("key", "--window", window, "Escape");
+        Click(window, CanvasToWindow(PressMe));
         WaitForLog(log, "Gallery: Press me clicked (1)", program);
 
-        Click(window, CanvasToWindow(new Vector2(0, 30)));
+        Click(window, CanvasToWindow(NameField));
         Xdotool("type", "--window", window, "--delay", "40", "hen");
         WaitForLog(log, "Gallery: name field = hen", program);
 
         program.Interrupt();
         var (code, _, stderr) = program.WaitForExit();
         Assert.True(code == 0, stderr);
-        Assert.Contains("Stopped after", File.ReadAllText(log));
+        // The counter beside the button now reads "Pressed 1×" instead of "Not pressed yet".
+        var label = new RectF(287, 255, 210, 30);
+        Assert.True(ChangedPixels(before, after, label) > 100, "the press counter looks the same after the click");
+    }
+
+    [XvfbFact]
+    public void The_window_size_is_remembered_and_full_screen_toggles_with_F11()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var log = Path.Combine(data, "wrenmark.log");
+        using (var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "60", "--data-dir", data, "--window", "600x800"]))
+        {
+            WaitForLog(log, "First frame shown", program);
+            var window = FindWindow(program);
+            Xdotool("key", "--window", window, "F11");
+            WaitForLog(log, "Full screen on", program);
+            Xdotool("key", "--window", window, "F11");
+            WaitForLog(log, "Full screen off", program);
+            // Closed while in full screen: the size before it is what comes back.
+            Xdotool("key", "--window", window, "F11");
+            WaitForLog(log, "Full screen on", program, occurrence: 2);
+            program.Interrupt();
+            var (code, _, stderr) = program.WaitForExit();
+            Assert.True(code == 0, stderr);
+        }
+
+        // Without --window the next run opens at the remembered size.
+        var shot = dir.File("next.png");
+        var (next, _, nextErr) = ProgramRun.Run(["--scene", "gallery", "--frames", "5", "--screenshot", shot, "--data-dir", data]);
+        Assert.True(next == 0, nextErr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((600, 800), (image.Width, image.Height));
     }
 
     [XvfbFact]
@@ -62,7 +99,29 @@ public sealed class WindowTests
             Assert.Equal(window.Fonts.Measure(text, size), headless.Measure(text, size));
     }
 
+    // Gallery controls in canvas units (1080 × 1920, y up from the centre): half that in a 540 × 960 window.
+    private static readonly Vector2 PressMe = new(-235, 421);
+    private static readonly Vector2 NameField = new(0, -55);
+
     private static Vector2 CanvasToWindow(Vector2 canvas) => new(270 + canvas.X / 2, 480 - canvas.Y / 2);
+
+    private static string FindWindow(ProgramRun program) =>
+        Xdotool("search", "--sync", "--pid", program.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+
+    private static int ChangedPixels(string a, string b, RectF area)
+    {
+        var x = ImageResult.FromMemory(File.ReadAllBytes(a), ColorComponents.RedGreenBlueAlpha);
+        var y = ImageResult.FromMemory(File.ReadAllBytes(b), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((x.Width, x.Height), (y.Width, y.Height));
+        var changed = 0;
+        for (var row = (int)area.Y; row < (int)area.YMax; row++)
+        for (var col = (int)area.X; col < (int)area.XMax; col++)
+        {
+            var i = (row * x.Width + col) * 4;
+            if (Math.Abs(x.Data[i] - y.Data[i]) + Math.Abs(x.Data[i + 1] - y.Data[i + 1]) + Math.Abs(x.Data[i + 2] - y.Data[i + 2]) > 60) changed++;
+        }
+        return changed;
+    }
 
     private static void Click(string window, Vector2 at)
     {
@@ -84,7 +143,7 @@ public sealed class WindowTests
     }
 
     /// <summary>Follows the program's log file until the line appears; the limit only guards against a hang.</summary>
-    private static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 60)
+    private static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 60, int occurrence = 1)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var changed = new AutoResetEvent(false);
@@ -95,12 +154,19 @@ public sealed class WindowTests
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < limitSeconds)
         {
-            if (File.Exists(path) && ReadShared(path).Contains(text)) return;
+            if (File.Exists(path) && Occurrences(ReadShared(path), text) >= occurrence) return;
             if (program.HasExited) break;
             changed.WaitOne(TimeSpan.FromMilliseconds(250));
         }
         var seen = File.Exists(path) ? ReadShared(path) : "(no log file)";
         Assert.Fail($"'{text}' did not appear in the log. Log so far:\n{seen}");
+    }
+
+    private static int Occurrences(string haystack, string text)
+    {
+        var n = 0;
+        for (var i = haystack.IndexOf(text, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private static string ReadShared(string path)

@@ -3,6 +3,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Gui;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Scene;
 
@@ -17,29 +18,42 @@ public sealed class GalleryDebugWindow : GuiBehaviour
     private int _presses;
     private Vector2 _scroll;
     private RectF _windowRect;
+    private float _scrollHeight;
 
     public int Presses => _presses;
     public RectF WindowRect => _windowRect;
 
     protected override void OnGui()
     {
+        // Beside the friends list, in the canvas's letterboxed area, so it keeps its place at any window size.
         var screen = Runtime.Current.ScreenSize;
+        var scale = Canvas.ScaleFor(screen);
+        var box = Canvas.LetterboxFor(screen);
+        var list = GalleryScene.ListCentre;
+        var half = GalleryScene.ListSize / 2;
+        var left = box.X + (list.X + half.X + 540 + 30) * scale;
+        var right = box.X + (540 + 500) * scale;
+        var top = box.Y + (960 - list.Y - half.Y) * scale;
         var style = Gui.Style;
-        style.FontSize = Math.Max(11, MathF.Floor(screen.Y / 60));
+        style.FontSize = Math.Max(11, MathF.Floor(32 * scale));
         style.TitleFontSize = MathF.Floor(style.FontSize * 0.8f);
+        // The log grows or shrinks until the window ends level with the list; in half steps, since the
+        // window reports the size its contents had the frame before.
+        var bottom = box.Y + (960 - list.Y + half.Y) * scale;
+        if (_scrollHeight <= 0) _scrollHeight = 150 * scale;
+        else if (_windowRect.Height > 0) _scrollHeight = Math.Max(style.FontSize * 2, _scrollHeight + (bottom - _windowRect.YMax) / 2);
 
-        var top = screen.Y * 0.705f;
-        if (Gui.Button(new RectF(screen.X - 58, top, 48, 30), _open ? "-" : "+")) _open = !_open;
+        var toggle = MathF.Round(style.FontSize * 1.8f);
+        if (Gui.Button(new RectF(right - toggle * 1.5f, top, toggle * 1.5f, toggle), _open ? "-" : "+")) _open = !_open;
         if (!_open) return;
 
-        var width = Math.Min(250, screen.X / 2 - 14);
-        _windowRect = Gui.Window(3333333, new RectF(screen.X - width - 8, top + 36, width, 0), Contents,
+        _windowRect = Gui.Window(3333333, new RectF(left, top + toggle + 6 * scale, right - left, 0), Contents,
             $"log. fps = {60:0.00}");
     }
 
     private void Contents(int id)
     {
-        _scroll = GuiLayout.BeginScrollView(_scroll, GuiLayout.Height(Runtime.Current.ScreenSize.Y * 0.12f));
+        _scroll = GuiLayout.BeginScrollView(_scroll, GuiLayout.Height(_scrollHeight));
         string? previous = null;
         for (var i = 1; i <= 18; i++)
         {

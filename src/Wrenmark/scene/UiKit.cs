@@ -76,10 +76,12 @@ public static class UiKit
         Fill(root.Transform, "Body", Vector2.Zero, size - new Vector2(16, 16), Cream, PanelRadius - 8);
         if (!string.IsNullOrEmpty(title))
         {
-            var strip = Fill(root.Transform, "TitleStrip", new Vector2(0, size.Y / 2 - 62), new Vector2(size.X - 16, 92), CreamDark, 0);
+            // The strip's top follows the face's rounded corners; a square base gives it a straight lower edge.
+            var strip = Fill(root.Transform, "TitleStrip", new Vector2(0, size.Y / 2 - 58), new Vector2(size.X - 16, 100), CreamDark, PanelRadius - 8);
             strip.RaycastTarget = false;
+            Fill(root.Transform, "TitleStripBase", new Vector2(0, size.Y / 2 - 88), new Vector2(size.X - 16, 40), CreamDark).RaycastTarget = false;
             var text = Label(root.Transform, title, TitleSize, TextColor, bold: true, TextAnchor.MiddleCenter,
-                new Vector2(size.X - 200, 92), new Vector2(0, size.Y / 2 - 62));
+                new Vector2(size.X - 200, 92), new Vector2(0, size.Y / 2 - 58));
             text.GameObject.Name = "Title";
         }
         if (closable) CloseButton(root.Transform, new Vector2(size.X / 2 - 24, size.Y / 2 - 24));
@@ -106,7 +108,7 @@ public static class UiKit
         Fill(root.Transform, "Lip", new Vector2(0, -8), s, Shade(color, 0.72f), radius).RaycastTarget = false;
         var face = Fill(root.Transform, "Face", Vector2.Zero, s, color, radius);
         face.RaycastTarget = false;
-        Fill(root.Transform, "Shine", new Vector2(0, s.Y * 0.22f), new Vector2(s.X - radius * 1.2f, s.Y * 0.3f), Color.White.WithAlpha(0.16f), s.Y * 0.15f)
+        Fill(root.Transform, "Shine", new Vector2(0, s.Y * 0.3f), new Vector2(s.X - radius * 1.6f, s.Y * 0.16f), Color.White.WithAlpha(0.14f), s.Y * 0.08f)
             .RaycastTarget = false;
         Label(root.Transform, text, BodySize + 4, Color.White, bold: true, TextAnchor.MiddleCenter, s, Vector2.Zero).RaycastTarget = false;
         var button = root.AddComponent<Button>();
@@ -141,6 +143,30 @@ public static class UiKit
         button.TargetGraphic = face;
         button.Colors = ButtonTints;
         return button;
+    }
+
+    /// <summary>
+    /// A round picture (the player's avatar) in a wooden rim that darkens when pressed. Returns the picture
+    /// ("Image" under the root), which takes a sprite or a material's texture and is always cut round.
+    /// </summary>
+    public static Image Avatar(Transform parent, Sprite? picture, Vector2 position, float diameter = 150, string name = "Avatar")
+    {
+        var root = Node(parent, name, position, new Vector2(diameter, diameter));
+        var hit = root.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.CornerRadius = diameter / 2;
+        SoftShadow(root.Transform, Vector2.Zero, new Vector2(diameter, diameter), diameter / 2, 8);
+        Fill(root.Transform, "Rim", Vector2.Zero, new Vector2(diameter, diameter), Wood, diameter / 2).RaycastTarget = false;
+        Fill(root.Transform, "Face", Vector2.Zero, new Vector2(diameter - 14, diameter - 14), Cream, diameter / 2 - 7).RaycastTarget = false;
+        var inner = diameter - 22;
+        var image = Node(root.Transform, "Image", Vector2.Zero, new Vector2(inner, inner)).AddComponent<Image>();
+        image.Sprite = picture;
+        image.CornerRadius = inner / 2;
+        image.RaycastTarget = false;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = ButtonTints;
+        return image;
     }
 
     /// <summary>The round red button with a cross that closes a window.</summary>
