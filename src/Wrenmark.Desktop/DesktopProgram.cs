@@ -143,8 +143,9 @@ public static class DesktopProgram
                     code = ExitFailed;
                 }
             }
-            if (backend is RaylibBackend { IsFullscreen: false } window && options.Screenshot is null)
-                WindowMemory.Save(dataDir, (int)window.WindowSize.X, (int)window.WindowSize.Y);
+            // Closed in full screen, the window still opens next time at the size it had before.
+            if (backend is RaylibBackend window && options.Screenshot is null)
+                WindowMemory.Save(dataDir, (int)window.WindowedSize.X, (int)window.WindowedSize.Y);
             return code;
         }
         finally

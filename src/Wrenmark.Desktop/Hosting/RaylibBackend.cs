@@ -28,6 +28,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _disposed;
+    private const int SettleFrames = 10;
+    private int _framesSinceToggle = SettleFrames;
 
     public RaylibBackend(int width, int height, string title = "Wrenmark")
     {
@@ -48,6 +50,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
             throw new WindowError(e.Message);
         }
         FontMetrics.Current = _fonts;
+        WindowedSize = WindowSize;
         EnsureTarget();
     }
 
@@ -55,13 +58,25 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool IsFullscreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>The size the window last had outside full screen: the one to open with next time.</summary>
+    public Vector2 WindowedSize { get; private set; }
+
     /// <summary>Measures with the window's font; installed as the engine's font metrics.</summary>
     public IFontMetrics Fonts => _fonts;
 
     public void PollInput(InputState input)
     {
         _input.Poll(input);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // From the key queue, so a tap shorter than a frame still toggles.
+        if (input.IsPressed(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _framesSinceToggle = 0;
+            Engine.Platform.Log.Info($"Full screen {(IsFullscreen ? "on" : "off")}");
+        }
+        else if (_framesSinceToggle < SettleFrames) _framesSinceToggle++;
+        // The window reports its new size a few frames after a toggle; only a settled windowed size counts.
+        if (!IsFullscreen && _framesSinceToggle >= SettleFrames) WindowedSize = WindowSize;
     }
 
     private void EnsureTarget()
