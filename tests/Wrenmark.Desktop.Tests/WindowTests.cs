@@ -101,7 +101,7 @@ public sealed class WindowTests
 
     // Gallery controls in canvas units (1080 × 1920, y up from the centre): half that in a 540 × 960 window.
     private static readonly Vector2 PressMe = new(-235, 421);
-    private static readonly Vector2 NameField = new(0, -55);
+    private static readonly Vector2 NameField = new(0, -60);
 
     private static Vector2 CanvasToWindow(Vector2 canvas) => new(270 + canvas.X / 2, 480 - canvas.Y / 2);
 

@@ -87,14 +87,14 @@ public static class GalleryScene
     {
         var panel = UiKit.Panel(root, new Vector2(1000, 620), "Sign in", closable: true, new Vector2(0, -180), "FormPanel");
         var t = panel.Transform;
-        var name = UiKit.InputRow(t, "E-mail", password: false, new Vector2(0, 125), 840);
+        var name = UiKit.InputRow(t, "E-mail", password: false, new Vector2(0, 120), 840);
         name.GameObject.Name = "NameField";
         name.OnValueChanged.AddListener(v => Log.Info($"Gallery: name field = {v}"));
-        UiKit.InputRow(t, "Password", password: true, new Vector2(0, -5), 840).SetTextWithoutNotify("hunter2");
-        var remember = UiKit.Toggle(t, "Remember me", on: true, new Vector2(-120, -125), 600);
+        UiKit.InputRow(t, "Password", password: true, new Vector2(0, -10), 840).SetTextWithoutNotify("hunter2");
+        var remember = UiKit.Toggle(t, "Remember me", on: true, new Vector2(-120, -130), 600);
         remember.OnValueChanged.AddListener(v => Log.Info($"Gallery: remember = {v}"));
-        var volume = UiKit.Label(t, "Volume 7", UiKit.BodySize, UiKit.TextColor, bold: true, TextAnchor.MiddleLeft, new Vector2(240, 60), new Vector2(-300, -230));
-        var slider = UiKit.Slider(t, new Vector2(140, -230), 560, 0, 10, 7);
+        var volume = UiKit.Label(t, "Volume 7", UiKit.BodySize, UiKit.TextColor, bold: true, TextAnchor.MiddleLeft, new Vector2(240, 60), new Vector2(-300, -235));
+        var slider = UiKit.Slider(t, new Vector2(140, -235), 560, 0, 10, 7);
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(v => volume.Value = $"Volume {v:0}");
         var close = panel.FindChild("CloseButton")!.GetComponent<Button>()!;
