@@ -3,6 +3,7 @@ using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Gui;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Desktop.Tests;
 
@@ -59,6 +60,36 @@ public sealed class ImmediateGuiTests
         _host.Input.SetPointer(new Vector2(50, 30), false);
         _host.Step();
         Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void A_finger_lifted_from_a_button_leaves_no_hover_tint_or_text()
+    {
+        var clicks = 0;
+        string? tip = null;
+        Show(() =>
+        {
+            if (Gui.Button(new RectF(10, 10, 100, 40), "Clear", "Clear the log.")) clicks++;
+            tip = Gui.Tooltip;
+        });
+        Color Fill() => _host.Draw.Commands.First(c => c.Kind == DrawKind.Rect).Color;
+        var style = new GuiStyle();
+
+        _host.Input.TouchCount = 1;
+        _host.Input.SetPointer(new Vector2(50, 30), true);
+        _host.Step();
+        _host.Input.TouchCount = 0;
+        _host.Input.SetPointer(new Vector2(50, 30), false);
+        _host.Step(2);
+        Assert.Equal(1, clicks);
+        Assert.Equal(style.ButtonColor, Fill());
+        Assert.True(string.IsNullOrEmpty(tip));
+
+        // A mouse over it hovers as before.
+        _host.Input.SetPointer(new Vector2(52, 30), false);
+        _host.Step();
+        Assert.Equal(style.ButtonHoverColor, Fill());
+        Assert.Equal("Clear the log.", tip);
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public sealed class ImmediateGui
     private DrawList? _list;
     private Vector2 _pointer;
     private bool _down, _up, _held;
+    // A finger leaves nothing hovered: after a touch lifts, no hover tint or text until a mouse moves or presses.
+    private bool _touchPress, _touchLifted;
+    private Vector2 _lastPointer;
     private float _wheel;
     private int _nextId;
     private int _active;
@@ -108,6 +111,15 @@ public sealed class ImmediateGui
         _down = input.PointerDown;
         _up = input.PointerUp;
         _held = input.PointerHeld;
+        if (_down || input.TouchCount > 0 || _pointer != _lastPointer) _touchLifted = false;
+        if (_down) _touchPress = input.TouchCount > 0;
+        else if (_held && input.TouchCount > 0) _touchPress = true;
+        if (_up && _touchPress)
+        {
+            _touchLifted = true;
+            _touchPress = false;
+        }
+        _lastPointer = _pointer;
         _wheel = input.Wheel;
         _nextId = 0;
         _window = -1;
@@ -255,8 +267,9 @@ public sealed class ImmediateGui
         var id = NextId();
         var abs = Absolute(rect);
         var clicked = Clicked(id, abs, out var hot);
-        if (hot && tooltip is not null) _tooltip = tooltip;
-        var fill = _active == id && hot ? Style.ButtonPressedColor : hot ? Style.ButtonHoverColor : Style.ButtonColor;
+        var hover = hot && !_touchLifted;
+        if (hover && tooltip is not null) _tooltip = tooltip;
+        var fill = _active == id && hot ? Style.ButtonPressedColor : hover ? Style.ButtonHoverColor : Style.ButtonColor;
         List.FillRect(abs, fill, Style.CornerRadius);
         DrawLines([text], abs, Style.FontSize, TextTint(Style.TextColor), centre: true);
         return clicked;
@@ -267,11 +280,12 @@ public sealed class ImmediateGui
         var id = NextId();
         var abs = Absolute(rect);
         var clicked = Clicked(id, abs, out var hot);
-        if (hot && tooltip is not null) _tooltip = tooltip;
+        var hover = hot && !_touchLifted;
+        if (hover && tooltip is not null) _tooltip = tooltip;
         if (clicked) value = !value;
         var box = Math.Min(abs.Height, Style.FontSize + Style.Padding);
         var boxRect = new RectF(abs.X, abs.Y + (abs.Height - box) / 2, box, box);
-        List.FillRect(boxRect, hot ? Style.ButtonHoverColor : Style.ButtonColor, Style.CornerRadius / 2);
+        List.FillRect(boxRect, hover ? Style.ButtonHoverColor : Style.ButtonColor, Style.CornerRadius / 2);
         if (value)
         {
             var inset = box * 0.22f;
