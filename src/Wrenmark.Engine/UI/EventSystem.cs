@@ -191,12 +191,17 @@ public sealed class EventSystem
     {
         var fields = GameObject.FindAll<InputField>().Where(f => f.IsInteractable()).ToList();
         if (fields.Count == 0) return;
+        // Stay inside the form that has the focus; with none, the topmost form (drawn last) takes it.
+        var scope = ScopeOf(Selected ?? fields[^1]);
+        fields = fields.Where(f => ScopeOf(f) == scope).ToList();
         var index = Selected is { } s ? fields.IndexOf(s) : -1;
         var next = index < 0
             ? (direction > 0 ? fields[0] : fields[^1])
             : fields[((index + direction) % fields.Count + fields.Count) % fields.Count];
         SetSelected(next);
     }
+
+    private static IFocusScope? ScopeOf(InputField field) => field.GameObject.GetComponentInParent<IFocusScope>();
 
     /// <summary>The nearest object from <paramref name="go"/> up whose enabled components handle <typeparamref name="T"/>.</summary>
     public static GameObject? FindHandler<T>(GameObject go) where T : class, IEventSystemHandler

@@ -6,7 +6,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark;
 
 /// <summary>Base of every window: shown with an intro over the shared dark background, hidden with an outro.</summary>
-public abstract class PopUpBase : Component
+public abstract class PopUpBase : Component, IFocusScope
 {
     public const float AnimationSeconds = 0.5f;
     public const float OffscreenY = 700f;

@@ -124,6 +124,31 @@ public sealed class InputFieldTests : UiTest
         Assert.Null(EventSystem.Current.Selected);
     }
 
+    private sealed class Form : Component, IFocusScope;
+
+    [Fact]
+    public void Tab_stays_inside_the_form_that_has_the_focus()
+    {
+        var canvas = MakeCanvas();
+        var below = MakeField(canvas, "Below", 400);
+        var email = MakeField(canvas, "Email", 200);
+        var password = MakeField(canvas, "Password", 0);
+        below.Transform.SetParent(new GameObject("WindowBelow", canvas.Transform).AddComponent<Form>().Transform);
+        var window = new GameObject("WindowAbove", canvas.Transform).AddComponent<Form>();
+        email.Transform.SetParent(window.Transform);
+        password.Transform.SetParent(window.Transform);
+
+        Host.PressKey(Key.Tab); // nothing focused: the topmost form takes it
+        Assert.Same(email, EventSystem.Current.Selected);
+        Host.PressKey(Key.Tab);
+        Host.PressKey(Key.Tab);
+        Assert.Same(email, EventSystem.Current.Selected);
+
+        Host.Click(Centre(below));
+        Host.PressKey(Key.Tab);
+        Assert.Same(below, EventSystem.Current.Selected);
+    }
+
     [Fact]
     public void A_press_places_the_caret_and_a_drag_selects()
     {
