@@ -78,7 +78,7 @@ public static class DesktopProgram
         EmbeddedServer? server = null;
         if (game.ServerUrl is null)
         {
-            server = await EmbeddedServer.StartAsync(dataDir);
+            server = await EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds);
             game = game with { ServerUrl = server.BaseUrl, AvatarUrl = game.AvatarUrl ?? server.BaseUrl };
         }
 

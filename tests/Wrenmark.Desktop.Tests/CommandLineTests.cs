@@ -7,6 +7,7 @@ public sealed class CommandLineTests
     [InlineData("Unknown option '--bogus'", "--bogus")]
     [InlineData("--frames needs a whole number", "--frames", "abc")]
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "12")]
+    [InlineData("--lay-interval-seconds needs a whole number", "--lay-interval-seconds", "0")]
     [InlineData("'--seconds' needs a value", "--headless", "--seconds")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("must be an http or https URL", "--server-url", "ftp://example.org/")]

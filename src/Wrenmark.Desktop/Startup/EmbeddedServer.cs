@@ -12,13 +12,15 @@ internal sealed class EmbeddedServer : IAsyncDisposable
 
     public string BaseUrl => _server.BaseUrl;
 
-    public static async Task<EmbeddedServer> StartAsync(string dataDir)
+    public static async Task<EmbeddedServer> StartAsync(string dataDir, int? layIntervalSeconds)
     {
-        var server = await ReferenceServer.StartAsync(new ServerOptions
+        var settings = new ServerOptions
         {
             DataDir = Path.Combine(dataDir, "server"),
             Urls = "http://127.0.0.1:0",
-        });
+        };
+        if (layIntervalSeconds is { } lay) settings.LayIntervalSeconds = lay;
+        var server = await ReferenceServer.StartAsync(settings);
         Log.Info($"Embedded game server at {server.BaseUrl}");
         return new EmbeddedServer(server);
     }

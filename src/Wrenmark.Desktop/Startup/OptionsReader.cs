@@ -19,6 +19,7 @@ public static class OptionsReader
     [
         new("server-url", "ServerUrl", "URL", "game server base URL (default: start one in-process)"),
         new("avatar-url", "AvatarUrl", "URL", "avatar server base URL (default: the game server's)"),
+        new("lay-interval-seconds", "LayIntervalSeconds", "S", "seconds between eggs on the embedded server (default 300)"),
         new("account-url", "AccountUrl", "URL", "account/chat server script address"),
         new("data-dir", "DataDir", "DIR", "folder for settings, log and the embedded server's data"),
         new("device-id", "DeviceId", "ID", "use this device identifier (development)"),
@@ -169,6 +170,7 @@ public static class OptionsReader
             Seconds = Text("Seconds") is { } s ? PositiveNumber(s, "seconds") : null,
             Screenshot = Text("Screenshot") is { } shot ? Path.GetFullPath(shot) : null,
             Window = Text("Window") is { } w ? WindowSize(w) : null,
+            LayIntervalSeconds = Text("LayIntervalSeconds") is { } lay ? PositiveInt(lay, "lay-interval-seconds") : null,
         };
         if (options is { Headless: true, Screenshot: not null } && !options.Help)
             throw new OptionError("--screenshot needs a window and cannot be used with --headless.");

@@ -15,4 +15,6 @@ public sealed record ProgramOptions
     public string? Screenshot { get; init; }
     /// <summary>Window size asked for on the command line; null uses the remembered or default size.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>How often the embedded server's chickens lay; null keeps the server's default.</summary>
+    public int? LayIntervalSeconds { get; init; }
 }

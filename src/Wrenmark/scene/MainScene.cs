@@ -45,15 +45,19 @@ public static partial class MainScene
         var canvas = new GameObject("UICanvas", rect: true);
         canvas.AddComponent<Canvas>().SortingOrder = 0;
 
-        // The avatar in its round rim, at the left of the top strip.
+        // The avatar in its round rim, at the left of the top strip. The rim is a wooden disc behind the
+        // picture, so it shows as a ring around it when a player has a picture of their own.
         var av = Rect("Av", canvas.Transform, new Vector2(150, 150), anchor: new Vector2(0, 1), position: new Vector2(105, -100));
-        var avatar = Rect("Image", av.Transform, new Vector2(128, 128));
-        avatar.AddComponent<Image>().Sprite = GameArt.Avatar;
         var rim = Rect("Obodok", av.Transform, new Vector2(150, 150));
         var rimImage = rim.AddComponent<Image>();
-        rimImage.Sprite = GameArt.WoodFrame;
+        rimImage.Color = UiKit.Wood;
+        rimImage.CornerRadius = 75;
         rimImage.RaycastTarget = false;
         rim.SetActive(false);
+        var avatar = Rect("Image", av.Transform, new Vector2(128, 128));
+        var picture = avatar.AddComponent<Image>();
+        picture.Sprite = GameArt.Avatar;
+        picture.CornerRadius = 64;
 
         server.AvatarSM = avatar;
         server.Obodok = rim;
