@@ -108,4 +108,40 @@ public sealed class LifecycleTests : EngineTest
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    private sealed class Once : Component
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() { OnUpdate?.Invoke(); OnUpdate = null; }
+    }
+
+    private static System.Collections.IEnumerator WaitOn(Func<bool> condition)
+    {
+        yield return new WaitUntil(condition);
+    }
+
+    [Theory]
+    [InlineData("wait condition")]
+    [InlineData("tween completion")]
+    [InlineData("scene build")]
+    public void Game_code_the_frame_runs_outside_callbacks_is_logged_and_the_frame_goes_on(string what)
+    {
+        var go = new GameObject("Source");
+        var source = go.AddComponent<Once>();
+        Runtime.Scenes.Register(1, () => throw new InvalidOperationException("broken scene"));
+        source.OnUpdate = what switch
+        {
+            "wait condition" => () => source.StartCoroutine(WaitOn(() => throw new InvalidOperationException("boom"))),
+            "tween completion" => () => Tweening.TweenExtensions.TweenScale(go.Transform, System.Numerics.Vector3.One * 2, 0f)
+                .OnComplete(() => throw new InvalidOperationException("boom")),
+            _ => () => Runtime.Scenes.LoadScene(1),
+        };
+        var ends = 0;
+        Runtime.FrameEndHooks.Add(() => ends++);
+
+        Host.Step(3);
+
+        Assert.Equal(3, ends);
+        Assert.False(Runtime.InFrame);
+    }
 }

@@ -109,15 +109,26 @@ public sealed class CoroutineScheduler
         foreach (var co in _running.ToArray())
         {
             if (co.IsDone) continue;
-            var ready = co.Kind switch
+            bool ready;
+            try
             {
-                WaitKind.NextFrame => time.FrameCount > co.YieldFrame,
-                WaitKind.Seconds => time.SinceStart >= co.Until,
-                WaitKind.RealSeconds => time.UnscaledSinceStart >= co.Until,
-                WaitKind.Routine => co.AwaitedRoutine!.IsDone,
-                WaitKind.Instruction => !co.Instruction!.KeepWaiting,
-                _ => false,
-            };
+                ready = co.Kind switch
+                {
+                    WaitKind.NextFrame => time.FrameCount > co.YieldFrame,
+                    WaitKind.Seconds => time.SinceStart >= co.Until,
+                    WaitKind.RealSeconds => time.UnscaledSinceStart >= co.Until,
+                    WaitKind.Routine => co.AwaitedRoutine!.IsDone,
+                    WaitKind.Instruction => !co.Instruction!.KeepWaiting,
+                    _ => false,
+                };
+            }
+            catch (Exception e)
+            {
+                // A wait condition is game code: a failing one ends its routine, as a failing step does.
+                Platform.Log.Exception(e, $"in a wait of a routine of {co.Owner?.GetType().Name}");
+                Stop(co);
+                continue;
+            }
             if (ready) Advance(co);
         }
     }

@@ -92,7 +92,7 @@ public sealed class Runtime
             Coroutines.ResumeEndOfFrame();
             if (Time.ConsumeFixedStep()) Coroutines.ResumeFixed();
             ProcessDestroys();
-            Scenes.ProcessPendingLoad();
+            Safe(Scenes.ProcessPendingLoad);
             foreach (var h in FrameEndHooks.ToArray()) Safe(h);
         }
         finally

@@ -19,12 +19,21 @@ public sealed class TweenRunner
         foreach (var tween in _running.ToArray())
         {
             var step = tween.UnscaledTime ? unscaledDt : dt;
-            if (tween is Sequence seq)
+            try
             {
-                if (!seq.IsActive) { _running.Remove(seq); continue; }
-                if (seq.Step(step)) seq.Kill(complete: true);
+                if (tween is Sequence seq)
+                {
+                    if (!seq.IsActive) { _running.Remove(seq); continue; }
+                    if (seq.Step(step)) seq.Kill(complete: true);
+                }
+                else tween.Advance(step);
             }
-            else tween.Advance(step);
+            catch (Exception e)
+            {
+                // A completion callback is game code; the tween that ran it is over either way.
+                Platform.Log.Exception(e, "in a tween");
+                tween.Kill();
+            }
             if (!tween.IsActive) _running.Remove(tween);
         }
     }
