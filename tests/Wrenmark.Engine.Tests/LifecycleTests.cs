@@ -104,6 +104,24 @@ public sealed class LifecycleTests : EngineTest
         Assert.Contains("after.Update", _log);
     }
 
+    [Fact]
+    public void Destroying_a_texture_releases_it_at_the_end_of_the_frame()
+    {
+        var texture = new Engine.Media.Texture2D(2, 2);
+        var released = new List<Engine.Media.Texture2D>();
+        Action<Engine.Media.Texture2D> onReleased = released.Add;
+        Engine.Media.Texture2D.Released += onReleased;
+        try
+        {
+            EngineObject.Destroy(texture);
+            Assert.True(texture.IsAlive);
+            Host.Step();
+            Assert.False(texture.IsAlive);
+            Assert.Equal([texture], released);
+        }
+        finally { Engine.Media.Texture2D.Released -= onReleased; }
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

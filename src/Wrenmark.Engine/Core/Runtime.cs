@@ -262,6 +262,9 @@ public sealed class Runtime
                 KillComponent(comp);
                 comp.GameObject.ComponentList.Remove(comp);
                 break;
+            case Media.Texture2D texture:
+                texture.Release();
+                break;
         }
     }
 
