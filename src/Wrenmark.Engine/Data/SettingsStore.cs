@@ -163,7 +163,8 @@ public sealed class SettingsStore
                 }
             }
         }
-        catch (JsonException e)
+        // Text that is not UTF-8 fails only when a string is read, as InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             _values.Clear();
             MoveAside(path, e.Message);

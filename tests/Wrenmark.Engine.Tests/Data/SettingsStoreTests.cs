@@ -83,10 +83,12 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("")]
     [InlineData("\0\0\0\0")]
+    [InlineData("{\"user_token\": \"\u00ff\"}")] // written as Latin-1: not UTF-8
     public void A_corrupted_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllText(FilePath, content);
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
         var warnings = new List<string>();
         void Note(LogMessage m) { if (m.Level == LogLevel.Warning) warnings.Add(m.Message); }
         Log.MessageReceived.Add(Note);
@@ -96,7 +98,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
             Assert.False(store.HasKey("user_token"));
             Assert.False(File.Exists(FilePath));
             var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.corrupt-*.json"));
-            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Equal(bytes, File.ReadAllBytes(aside));
             Assert.Contains(warnings, w => w.Contains("corrupt"));
 
             store.SetInt("RateUs", 1);
