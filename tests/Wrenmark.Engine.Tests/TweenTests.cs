@@ -42,4 +42,16 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(scale, go.Transform.LocalScale.X);
         Assert.InRange(scale, 1.01f, 1.99f);
     }
+
+    [Fact]
+    public void Kill_with_completion_before_the_first_frame_jumps_to_the_target()
+    {
+        var go = new GameObject("W");
+        go.Transform.LocalPosition = new Vector3(5, 7, 0);
+        var done = false;
+        var tween = go.Transform.TweenLocalMoveX(40, 1f).OnComplete(() => done = true);
+        tween.Kill(complete: true);
+        Assert.Equal(new Vector3(40, 7, 0), go.Transform.LocalPosition);
+        Assert.True(done);
+    }
 }

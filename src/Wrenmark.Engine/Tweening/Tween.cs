@@ -27,6 +27,7 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete)
         {
+            if (Elapsed == 0f) Begin(); // the end is worked out from the start value
             Elapsed = Duration;
             Apply(1f);
             Finish();
