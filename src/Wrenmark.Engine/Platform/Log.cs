@@ -36,7 +36,7 @@ public static class Log
     {
         lock (FileLock)
         {
-            _file?.Dispose();
+            DisposeFile();
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
@@ -48,10 +48,17 @@ public static class Log
     {
         lock (FileLock)
         {
-            _file?.Dispose();
+            DisposeFile();
             _file = null;
             FilePath = null;
         }
+    }
+
+    // A full or vanished disk must not turn logging, which runs inside every error path, into a failure.
+    private static void DisposeFile()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
     }
 
     private static void Write(LogLevel level, string message, string? stackTrace = null)
@@ -63,7 +70,11 @@ public static class Log
         // An exception is only useful with where it came from.
         if (level == LogLevel.Exception && stackTrace.Length > 0) line += Environment.NewLine + stackTrace.TrimEnd();
         if (WriteToStderr) Console.Error.WriteLine(line);
-        lock (FileLock) _file?.WriteLine(line);
+        lock (FileLock)
+        {
+            try { _file?.WriteLine(line); }
+            catch (IOException) { }
+        }
 
         var msg = new LogMessage(message, stackTrace, level);
         if (Runtime.HasCurrent && !Runtime.Current.IsMainThread) Runtime.Current.MainThread.Post(() => MessageReceived.Raise(msg));
