@@ -27,9 +27,9 @@ public sealed class ExitAndSignInButton : Component
 
     protected override void OnEnable() => OnChangeLanguage();
 
+    // Start subscribes whether or not a package was loaded, so the removal cannot depend on it either.
     protected override void OnDestroy()
     {
-        if (_localization is null) return;
         Localization.LanguageChanged.Remove(OnChangeLanguage);
         _localization = null;
     }
