@@ -30,7 +30,7 @@ internal sealed partial class MoneyService(GameContext game)
         var ps = CheckSystem(system);
         if (coins <= 0 || coins > Rules.MaxCoinsPerPayment)
             throw GameError.BadRequest("coins must be between 1 and " + Rules.MaxCoinsPerPayment);
-        return CreateInvoiceAsync(player, ps, InvoiceKind.Coins, () => coins * 100 / Rules.CoinsPerDollar, baseUrl,
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Coins, _ => coins * 100 / Rules.CoinsPerDollar, baseUrl,
             coins: coins);
     }
 
@@ -38,18 +38,20 @@ internal sealed partial class MoneyService(GameContext game)
     {
         FarmService.RequireRegistered(player);
         var ps = CheckSystem(system);
-        return CreateInvoiceAsync(player, ps, InvoiceKind.Cell, () => Rules.CellUsdCents, baseUrl, posX: x, posY: y,
-            check: s => FarmService.CheckFreePosition(s, player.Id, x, y));
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Cell, s =>
+        {
+            FarmService.CheckFreePosition(s, player.Id, x, y);
+            return Rules.CellUsdCents;
+        }, baseUrl, posX: x, posY: y);
     }
 
     public Task<DepositJson> BuyChickenAsync(PlayerRow player, long chickenTypeId, long cellId, string? system, string baseUrl)
     {
         FarmService.RequireRegistered(player);
         var ps = CheckSystem(system);
-        long cents = 0;
-        return CreateInvoiceAsync(player, ps, InvoiceKind.Chicken, () => cents, baseUrl,
-            chickenTypeId: chickenTypeId, cellId: cellId,
-            check: s => cents = FarmService.CheckPlacement(s, player.Id, chickenTypeId, cellId).Type.UsdCents);
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Chicken,
+            s => FarmService.CheckPlacement(s, player.Id, chickenTypeId, cellId).Type.UsdCents, baseUrl,
+            chickenTypeId: chickenTypeId, cellId: cellId);
     }
 
     public Task<InvoiceRow?> FindInvoiceAsync(string key) => game.Store.ReadAsync(s => s.FindInvoice(key));
@@ -109,16 +111,16 @@ internal sealed partial class MoneyService(GameContext game)
         return result;
     }
 
-    private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind, Func<long> usdCents,
-        string baseUrl, long coins = 0, int? posX = null, int? posY = null, long? chickenTypeId = null, long? cellId = null,
-        Action<IStoreSession>? check = null)
+    /// <param name="priceInCents">Checks inside the write unit that the purchase is still possible and gives its price.</param>
+    private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind,
+        Func<IStoreSession, long> priceInCents, string baseUrl, long coins = 0, int? posX = null, int? posY = null,
+        long? chickenTypeId = null, long? cellId = null)
     {
         var now = game.Now;
         var key = Tokens.NewId();
         return game.Store.WriteAsync(s =>
         {
-            check?.Invoke(s);
-            var cents = usdCents();
+            var cents = priceInCents(s);
             var id = s.InsertInvoice(new InvoiceRow(0, key, player.Id, kind, system.Name, cents, coins, posX, posY,
                 chickenTypeId, cellId, InvoiceStatus.Pending, now));
             return new DepositJson("pending", id, player.Id, system.Id, "USD", cents / 100m,
