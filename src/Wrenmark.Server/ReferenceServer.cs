@@ -53,7 +53,7 @@ public sealed class ReferenceServer : IAsyncDisposable
             builder.Logging.AddProvider(extra);
 
         var store = OpenStore(options);
-        WebApplication app;
+        WebApplication? app = null;
         try
         {
             app = builder.Build();
@@ -76,6 +76,8 @@ public sealed class ReferenceServer : IAsyncDisposable
         }
         catch
         {
+            // A start that fails (the port taken, say) still built the host: its services and loggers go too.
+            if (app is not null) await app.DisposeAsync();
             store.Dispose();
             throw;
         }
