@@ -91,7 +91,7 @@ internal sealed partial class MoneyService(GameContext game)
 
         if (system is null || !PaymentSystems.TryGetValue(system, out var ps))
             return Failed("BAD_PAYMENT_SYSTEM");
-        if (!long.TryParse(coinsText, out var coins) || coins <= 0 || coins > Rules.MaxCoinsPerPayment)
+        if (!long.TryParse(coinsText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var coins) || coins <= 0 || coins > Rules.MaxCoinsPerPayment)
             return Failed("BAD_AMOUNT", ps.Id);
         account = account?.Trim() ?? "";
         if (!AccountForm(system).IsMatch(account))
