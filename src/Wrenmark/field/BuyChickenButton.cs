@@ -34,7 +34,7 @@ public sealed class BuyChickenButton : Component
         Type = type;
         if (CostGold is not null) CostGold.Value = type.coin_price.ToString(CultureInfo.InvariantCulture);
         if (CostMoney is not null) CostMoney.Value = "$" + type.usd_price.ToString(CultureInfo.InvariantCulture);
-        if (Jacket is not null) Jacket.Color = ColorUtility.TryParseHtmlString(type.color, out var c) ? c : Color.White;
+        if (Jacket is not null) Jacket.Color = ChickenTypeResponse.TintOf(type);
         var id = type.ingame_id?.ToString(CultureInfo.InvariantCulture) ?? "";
         if (id.Contains('-'))
         {

@@ -71,7 +71,7 @@ public sealed class Cell : Component
                 if (Exists(Background)) Background!.GameObject.SetActive(false);
                 return;
             }
-            var colour = TintOf(value.chicken_type);
+            var colour = ChickenTypeResponse.TintOf(value.chicken_type);
             if (Exists(Background)) Background!.Color = colour;
             if (Exists(Jacket)) Jacket!.Color = colour;
             if (Exists(Background)) Background!.GameObject.SetActive(true);
@@ -163,9 +163,6 @@ public sealed class Cell : Component
 
     private static bool IsIncognito() => ServerManager.Instance?.CurrentPlayer.player?.Incognito ?? false;
 
-    /// <summary>The type's colour; white (the jacket as drawn) when the text is not a colour we can read.</summary>
-    private static Color TintOf(ChickenTypeResponse? type) =>
-        ColorUtility.TryParseHtmlString(type?.color, out var colour) ? colour : Color.White;
 
     private static void SetShown(GameObject? go, bool shown)
     {

@@ -31,7 +31,7 @@ public sealed class BuyChickenPopUp : PopUpBase
     {
         base.Show();
         if (_chickenType is null) return;
-        if (Jacket is not null) Jacket.Color = ColorUtility.TryParseHtmlString(_chickenType.color, out var c) ? c : Color.White;
+        if (Jacket is not null) Jacket.Color = ChickenTypeResponse.TintOf(_chickenType);
         if (Price is not null) Price.Value = _chickenType.coin_price.ToString(CultureInfo.InvariantCulture);
     }
 

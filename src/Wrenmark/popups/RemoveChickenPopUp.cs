@@ -20,8 +20,7 @@ public sealed class RemoveChickenPopUp : PopUpBase
     public override void Show()
     {
         base.Show();
-        var color = _currentCell?.ChickenResponse?.chicken_type?.color;
-        if (Jacket is not null) Jacket.Color = ColorUtility.TryParseHtmlString(color, out var c) ? c : Color.White;
+        if (Jacket is not null) Jacket.Color = ChickenTypeResponse.TintOf(_currentCell?.ChickenResponse?.chicken_type);
     }
 
     public void OnRemoveButtonClick()
