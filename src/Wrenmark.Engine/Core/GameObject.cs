@@ -13,11 +13,9 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Transform = (rect ?? parent is RectTransform) ? new RectTransform(this) : new Transform(this);
-        var rt = Runtime.Current;
-        rt.Roots.Add(Transform);
+        Runtime.Current.Roots.Add(Transform);
         if (parent is not null) Transform.SetParent(parent);
         ActiveInHierarchy = ComputeActiveInHierarchy();
-        rt.NoteCreated(this);
     }
 
     public Transform Transform { get; }

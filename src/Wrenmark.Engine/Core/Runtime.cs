@@ -153,8 +153,6 @@ public sealed class Runtime
         }
     }
 
-    internal void NoteCreated(GameObject go) { }
-
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
