@@ -44,7 +44,7 @@ public static class AccountWindows
         Hint(body, "SignIn.Hint", new Vector2(0, -470));
 
         SubmitOnEnter(window.OnSignInButtonClick, window.EmailField, window.PasswordField);
-        window.Loader = Loader(root);
+        window.Loader = MainScene.Loader(root.Transform);
     }
 
     private static void BuildRegistration(GameObject root)
@@ -62,7 +62,7 @@ public static class AccountWindows
         Hint(body, "Registration.Hint", new Vector2(0, -430));
 
         SubmitOnEnter(window.OnRegistrationClick, window.EmailField, window.PasswordField, window.PassConfirm);
-        window.Loader = Loader(root);
+        window.Loader = MainScene.Loader(root.Transform);
     }
 
     private static void BuildReset(GameObject root)
@@ -77,7 +77,7 @@ public static class AccountWindows
             .OnClick.AddListener(window.OnResetButtonClick);
 
         SubmitOnEnter(window.OnResetButtonClick, window.EmailField);
-        window.Loader = Loader(root);
+        window.Loader = MainScene.Loader(root.Transform);
     }
 
     private static (PopUpType, Template) Notice<T>(PopUpType type, string name, string title, string message, Func<T, Action> onOk)
@@ -90,7 +90,7 @@ public static class AccountWindows
             Message(body, message, new Vector2(0, 60), new Vector2(780, 280));
             Button(UiKit.PrimaryButton(body.Transform, "", new Vector2(0, -210), new Vector2(420, UiKit.ButtonHeight)), "OkButton", "Notice.Ok")
                 .OnClick.AddListener(onOk(window));
-            window.Loader = Loader(root);
+            window.Loader = MainScene.Loader(root.Transform);
         }, rect: true));
 
     // ---- the pieces every account window is made of ----
@@ -173,17 +173,5 @@ public static class AccountWindows
     private static void SubmitOnEnter(Action submit, params InputField?[] fields)
     {
         foreach (var field in fields) field?.OnSubmit.AddListener(_ => submit());
-    }
-
-    /// <summary>The turning indicator shown in place of the body while a request runs.</summary>
-    internal static GameObject Loader(GameObject root)
-    {
-        var loader = UiKit.Node(root.Transform, "Loader", Vector2.Zero, new Vector2(180, 180));
-        var image = loader.AddComponent<Image>();
-        image.Sprite = GameArt.Spinner;
-        image.RaycastTarget = false;
-        loader.AddComponent<AccountLoaderSpin>();
-        loader.SetActive(false);
-        return loader;
     }
 }

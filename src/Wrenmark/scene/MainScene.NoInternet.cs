@@ -46,7 +46,7 @@ public static partial class MainScene
         var image = loader.AddComponent<Image>();
         image.Sprite = GameArt.Spinner;
         image.RaycastTarget = false;
-        loader.AddComponent<AccountLoaderSpin>();
+        loader.AddComponent<LoaderSpin>();
         loader.SetActive(false);
         return loader;
     }

@@ -69,7 +69,7 @@ public static class MenuWindow
             language.Chosen = UiKit.Confirm;
             language.Other = UiKit.Wood;
         }
-        window.Loader = AccountWindows.Loader(root);
+        window.Loader = MainScene.Loader(root.Transform);
     }
 
     private static Button MenuButton(GameObject column, string name, string term, Vector2 size)

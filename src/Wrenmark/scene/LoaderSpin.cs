@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 namespace Wrenmark.Scene;
 
 /// <summary>Turns the loading indicator while it is shown.</summary>
-public sealed class AccountLoaderSpin : Component
+public sealed class LoaderSpin : Component
 {
     public float DegreesPerSecond = -270;
 
