@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
-using Wrenmark.Scene;
+using Wrenmark.Gallery;
 
 namespace Wrenmark;
 

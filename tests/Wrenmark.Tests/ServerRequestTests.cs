@@ -1,5 +1,5 @@
 using Wrenmark.Engine.Data;
-using static Wrenmark.ServerManager;
+using static Wrenmark.Api.ServerManager;
 
 namespace Wrenmark.Tests;
 

@@ -7,7 +7,6 @@ using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
-using Wrenmark.Scene;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -3,7 +3,6 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
-using Wrenmark.Scene.Art;
 using static Wrenmark.Tests.Accounts.AccountScreen;
 
 namespace Wrenmark.Tests.Accounts;

@@ -3,7 +3,6 @@ using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
-using Wrenmark.Scene.Art;
 
 namespace Wrenmark.Tests.Accounts;
 

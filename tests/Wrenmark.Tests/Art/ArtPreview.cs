@@ -1,5 +1,4 @@
 using StbImageWriteSharp;
-using Wrenmark.Scene.Art;
 
 namespace Wrenmark.Tests.Art;
 

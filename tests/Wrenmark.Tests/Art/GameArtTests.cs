@@ -1,6 +1,5 @@
 using System.Numerics;
 using StbImageSharp;
-using Wrenmark.Scene.Art;
 
 namespace Wrenmark.Tests.Art;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wrenmark.Engine.Media;
-using Wrenmark.Scene.Art;
 
 namespace Wrenmark.Tests.Art;
 

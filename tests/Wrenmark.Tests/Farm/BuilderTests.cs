@@ -1,5 +1,4 @@
 using Wrenmark.Engine.UI;
-using Wrenmark.Scene;
 
 namespace Wrenmark.Tests.Farm;
 

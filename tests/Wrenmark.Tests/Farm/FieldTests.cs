@@ -1,7 +1,6 @@
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.World;
-using Wrenmark.Scene;
 
 namespace Wrenmark.Tests.Farm;
 

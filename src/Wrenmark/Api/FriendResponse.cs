@@ -1,0 +1,6 @@
+namespace Wrenmark.Api;
+
+public sealed class FriendResponse
+{
+    public string? email;
+}

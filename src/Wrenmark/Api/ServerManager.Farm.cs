@@ -1,0 +1,204 @@
+using System.Globalization;
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Platform;
+
+namespace Wrenmark.Api;
+
+// Farm requests: placing and removing chickens, harvesting, converting eggs, unlocking cells.
+public sealed partial class ServerManager
+{
+    private static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static Field? GameField => GameManager.Instance?.Field;
+
+    /// <summary>Places a chicken of type <paramref name="ChickenId"/> on a cell for coins; the callback gets every reply.</summary>
+    public void PlaceChicken(int ChickenId, int CellId, Action<WebRequest>? callback)
+    {
+        var url = Url(CHICKENS);
+        var form = FormOf(("chicken_id", Dec(ChickenId)), ("cell_id", Dec(CellId)));
+        Request(WebRequest.Post(url, form), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            Log.Info(Dec(ChickenId) + "; " + Dec(CellId));
+            OnPlaceChickenResponse(r);
+            callback?.Invoke(r);
+        });
+    }
+
+    /// <param name="callback">Not used: the reply goes to <see cref="OnPlaceChickenWithMoneyResponse"/> only.</param>
+    public void PlaceChickenWithMoney(int chicken_id, int cell_id, DepositTypes type, Action<WebRequest>? callback)
+    {
+        var url = Url(CHICKENS);
+        var form = FormOf(("chicken_id", Dec(chicken_id)), ("cell_id", Dec(cell_id)), ("payment_system", GameManager.GetDepositType(type)));
+        Request(WebRequest.Post(url, form), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            Log.Info(Dec(chicken_id) + "; " + Dec(cell_id));
+            OnPlaceChickenWithMoneyResponse(r);
+        });
+    }
+
+    /// <param name="callback">Not used: the reply goes to <see cref="OnFreeCellResponse"/> only.</param>
+    public void FreeCell(int cellId, Action<WebRequest>? callback)
+    {
+        var url = Url(USER_FIELD + "/" + Dec(cellId) + FREE_CELL + "?cell_id=" + Dec(cellId));
+        Request(WebRequest.Post(url, new Form()), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            Log.Info("cell_id: " + Dec(cellId));
+            OnFreeCellResponse(r);
+        });
+    }
+
+    /// <param name="player_chicken_id">The placed chicken's id (<see cref="ChickenResponse.id"/>), not its type.</param>
+    /// <param name="callback">Not used: the reply goes to <see cref="OnHarvestEggsResponse"/> only.</param>
+    public void HarvestEggs(int player_chicken_id, Action<WebRequest>? callback)
+    {
+        var id = Dec(player_chicken_id);
+        var url = Url(CHICKENS + "/" + id + HARVEST_EGGS + "?player_chicken_id=" + id);
+        Request(WebRequest.Post(url, new Form()), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            Log.Info("player_chicken_id: " + id);
+            OnHarvestEggsResponse(r);
+        });
+    }
+
+    /// <param name="coinsCount">Coins wanted; the server takes 120 eggs for each.</param>
+    /// <param name="callback">Not used: the reply goes to <see cref="OnConvertResponse"/> only.</param>
+    public void ConvertEggs(int coinsCount, Action<WebRequest>? callback)
+    {
+        var url = Url(USER_INFO + CONVERT);
+        Request(WebRequest.Post(url, FormOf(("coins", Dec(coinsCount)))), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            Log.Info("Coins to convert: " + Dec(coinsCount));
+            OnConvertResponse(r);
+        });
+    }
+
+    /// <summary>Unlocks the cell at (x, y) with real money: the reply carries the payment page.</summary>
+    /// <param name="callback">Not used: the reply goes to <see cref="OnBuyCellResponse"/> only.</param>
+    public void BuyCell(int x, int y, DepositTypes type, Action<WebRequest>? callback)
+    {
+        var url = Url(USER_FIELD);
+        var form = FormOf(("pos_x", Dec(x)), ("pos_y", Dec(y)), ("payment_system", GameManager.GetDepositType(type)));
+        Request(WebRequest.Post(url, form), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            OnBuyCellResponse(r);
+        });
+    }
+
+    /// <param name="callback">Not used: the reply goes to <see cref="OnBuyCellWithGoldResponse"/> only.</param>
+    public void BuyCellWithGold(int x, int y, Action<WebRequest>? callback)
+    {
+        var url = Url(USER_FIELD);
+        Request(WebRequest.Post(url, FormOf(("pos_x", Dec(x)), ("pos_y", Dec(y)))), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            OnBuyCellWithGoldResponse(r);
+        });
+    }
+
+    // ---- reply handlers ----
+
+    public void OnPlaceChickenResponse(WebRequest response)
+    {
+        RaiseIfNetworkError(response);
+        if (response.ResponseCode == 401)
+        {
+            Log.Info(response.Error ?? "");
+            ShowRegistrationRequired();
+            return;
+        }
+        if (IsError(response)) return;
+        if (!TryParse(response.Text, ServerJson.Wire.ListPlaceChickenResponse, out var placed)) return;
+        GameField?.UpdateFieldInfo(placed);
+        // The reply has the chicken but not the coins it cost.
+        GetUserInfo(null, UserInfoUpdateType.JustRefresh);
+    }
+
+    public void OnPlaceChickenWithMoneyResponse(WebRequest response) => OnPaymentResponse(response);
+
+    public void OnBuyCellResponse(WebRequest response) => OnPaymentResponse(response);
+
+    public void OnFreeCellResponse(WebRequest response)
+    {
+        if (!Usable(response)) return;
+        if (!TryParse(response.Text, ServerJson.Wire.CellInfo, out var cell)) return;
+        GameField?.UpdateCell(cell);
+    }
+
+    public void OnHarvestEggsResponse(WebRequest response)
+    {
+        if (!Usable(response, logUnauthorized: true)) return;
+        Log.Info(Redacted(response.Text));
+        if (!TryParse(response.Text, ServerJson.Wire.HarvestEggsResponse, out var harvest)) return;
+        if (harvest.cell is null)
+        {
+            Log.Error("Harvest reply without its cell; the field waits for the next refresh");
+            return;
+        }
+        // Balances first, then the cell: the eggs leave the counter once they are in the balance.
+        if (harvest.cell.player is { } owner) GameManager.Instance?.UpdatePlayerInfo(owner);
+        else Log.Error("Harvest reply without the owner's record; balances wait for the next refresh");
+        GameField?.UpdateCell(harvest.ConvertToCellInfo());
+    }
+
+    public void OnConvertResponse(WebRequest response)
+    {
+        if (!Usable(response, logUnauthorized: true)) return;
+        Log.Info(Redacted(response.Text));
+        if (!TryParse(response.Text, ServerJson.Wire.Player, out var player)) return;
+        GameManager.Instance?.UpdatePlayerInfo(player);
+    }
+
+    public void OnBuyCellWithGoldResponse(WebRequest response)
+    {
+        RaiseIfNetworkError(response);
+        if (IsError(response))
+        {
+            Log.Info(response.Error ?? "");
+            return;
+        }
+        Log.Info(Redacted(response.Text));
+        GameManager.Instance?.UpdateAllInfo();
+    }
+
+    /// <summary>
+    /// A real-money reply: opens its payment page when it names one. What was bought arrives with a
+    /// later refresh, once the server has the payment.
+    /// </summary>
+    internal static void OnPaymentResponse(WebRequest response)
+    {
+        RaiseIfNetworkError(response);
+        if (IsError(response))
+        {
+            Log.Info(response.Error ?? "");
+            return;
+        }
+        Log.Info(PaymentRedacted(response.Text));
+        if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit)) return;
+        if (deposit.data?.invoice_url is { Length: > 0 } invoice) OpenPaymentPage(invoice);
+    }
+
+    /// <summary>A payment reply fit for the log: the page address carries the invoice's key.</summary>
+    internal static string PaymentRedacted(string? body) =>
+        string.IsNullOrEmpty(body) ? "" : Redacted(Json.Redacted(body, "invoice_url"));
+
+    /// <summary>
+    /// Opens a payment page in the system browser, only for an absolute http or https address;
+    /// anything else (a file, a custom scheme, a relative path) is logged and refused.
+    /// </summary>
+    internal static bool OpenPaymentPage(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Refused to open a payment page that is not an http or https address");
+            return false;
+        }
+        return UrlOpener.Open(uri.AbsoluteUri);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Platform;
+
+namespace Wrenmark.Api;
+
+// The requests the game manager needs from the first frame: the field, the chicken types, the server clock.
+public sealed partial class ServerManager
+{
+    public void GetFieldInfo(Action<WebRequest>? callback)
+    {
+        Request(WebRequest.Get(Url(USER_FIELD)), Bearer.Current, r =>
+        {
+            OnGetFieldInfoResponse(r);
+            callback?.Invoke(r);
+            GetServerTime();
+        });
+    }
+
+    public void GetChickenTypes(Action<WebRequest>? callback)
+    {
+        Request(WebRequest.Get(Url(CHICKEN_TYPES)), Bearer.None, r =>
+        {
+            OnChikenTypesGet(r);
+            callback?.Invoke(r);
+        });
+    }
+
+    /// <summary>Reads the server's clock from the "date" header and hands it to the countdowns.</summary>
+    public void GetServerTime()
+    {
+        Request(WebRequest.Get(Url(GET_SERVERTIME)), Bearer.None, r =>
+        {
+            var date = r.GetResponseHeader("date");
+            if (string.IsNullOrEmpty(date)) return;
+            if (!DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var serverTime)) return;
+            SetControllersDateTime(serverTime);
+        });
+    }
+
+    public void OnGetFieldInfoResponse(WebRequest response)
+    {
+        if (!Usable(response)) return;
+        if (!TryParse(response.Text, ServerJson.Wire.ListCellInfo, out var cells)) return;
+        OnUserGetFieldInfo.Raise(cells);
+    }
+
+    public void OnChikenTypesGet(WebRequest response)
+    {
+        RaiseIfNetworkError(response);
+        if (IsError(response))
+        {
+            Log.Info(response.Error ?? "");
+            return;
+        }
+        if (!TryParse(response.Text, ServerJson.Wire.ListOfChickenTypes, out var types)) return;
+        // Withdrawn types never reach the game.
+        types.items?.RemoveAll(t => t.status == 0);
+        GameManager.Instance?.SetChickenTypes(types);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Media;
+
+namespace Wrenmark.Art;
+
+/// <summary>
+/// Every picture of the game by name. Each is drawn the first time it is asked for and kept; sprites have
+/// their pivot at the centre and a density that makes their size come out in reference units.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Pixels per reference unit: pictures are drawn at twice the size they are shown.</summary>
+    public const float Density = 2f;
+
+    /// <summary>Backgrounds are soft anyway, so half density keeps them small.</summary>
+    public const float BackgroundDensity = 0.5f;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Sprite> Cache = new();
+
+    public static IReadOnlyList<ArtPicture> Pictures { get; } =
+    [
+        Item("CellGround", CellArt.CellSize, CellArt.CellSize, CellArt.Ground),
+        Item("CellLocked", CellArt.CellSize, CellArt.CellSize, CellArt.Locked),
+        Item("BackgroundSquare", 196, 196, CellArt.BackgroundSquare),
+        Item("Hay", CellArt.LayerSize, CellArt.LayerSize, CellArt.Hay),
+        Item("Hen", CellArt.LayerSize, CellArt.LayerSize, CellArt.Hen),
+        Item("HenJacket", CellArt.LayerSize, CellArt.LayerSize, CellArt.HenJacket),
+        Item("Highlight", 240, 240, CellArt.Highlight),
+        Item("Egg", 60, 76, ItemArt.Egg),
+        Item("EggCounter", 120, 90, ItemArt.EggCounter),
+        Item("Coin", 64, 64, ItemArt.Coin),
+        Item("Gold", 120, 100, ItemArt.Gold),
+        Item("Dollar", 64, 64, ItemArt.Dollar),
+        // Nothing but soft gradient: full density would only cost memory.
+        new("Glow", 300, 300, 1f, false, ItemArt.Glow),
+        Item("Padlock", 96, 112, ItemArt.Padlock),
+        Item("Spinner", 96, 96, ItemArt.Spinner),
+        Item("RoundButton", 140, 140, ItemArt.RoundButton),
+        Item("WoodFrame", 96, 96, ItemArt.WoodFrame),
+        Icon("IconGift", IconArt.Gift),
+        Icon("IconAction", IconArt.Action),
+        Icon("IconVideo", IconArt.Video),
+        Icon("IconChat", IconArt.Chat),
+        Icon("IconMenu", IconArt.Menu),
+        Icon("IconBuild", IconArt.Build),
+        Icon("IconConverter", IconArt.Converter),
+        Icon("IconBuyCoins", IconArt.BuyCoins),
+        Icon("IconCashOut", IconArt.CashOut),
+        Icon("IconClose", IconArt.Close),
+        Icon("IconBack", IconArt.Back),
+        Icon("IconRemove", IconArt.Remove),
+        Icon("IconSettings", IconArt.Settings),
+        new("Avatar", AvatarArt.Size, AvatarArt.Size, Density, true, AvatarArt.Avatar),
+        Theme("ThemeMeadow", ThemeArt.Meadow),
+        Theme("ThemeSunset", ThemeArt.Sunset),
+        Theme("ThemeWinter", ThemeArt.Winter),
+    ];
+
+    public static Sprite CellGround => Get("CellGround");
+    public static Sprite CellLocked => Get("CellLocked");
+    public static Sprite BackgroundSquare => Get("BackgroundSquare");
+    public static Sprite Hay => Get("Hay");
+    public static Sprite Hen => Get("Hen");
+    public static Sprite HenJacket => Get("HenJacket");
+    public static Sprite Highlight => Get("Highlight");
+    public static Sprite Egg => Get("Egg");
+    public static Sprite EggCounter => Get("EggCounter");
+    public static Sprite Coin => Get("Coin");
+    public static Sprite Gold => Get("Gold");
+    public static Sprite Dollar => Get("Dollar");
+    public static Sprite Glow => Get("Glow");
+    public static Sprite Padlock => Get("Padlock");
+    public static Sprite Spinner => Get("Spinner");
+    public static Sprite RoundButton => Get("RoundButton");
+    public static Sprite WoodFrame => Get("WoodFrame");
+    public static Sprite IconGift => Get("IconGift");
+    public static Sprite IconAction => Get("IconAction");
+    public static Sprite IconVideo => Get("IconVideo");
+    public static Sprite IconChat => Get("IconChat");
+    public static Sprite IconMenu => Get("IconMenu");
+    public static Sprite IconBuild => Get("IconBuild");
+    public static Sprite IconConverter => Get("IconConverter");
+    public static Sprite IconBuyCoins => Get("IconBuyCoins");
+    public static Sprite IconCashOut => Get("IconCashOut");
+    public static Sprite IconClose => Get("IconClose");
+    public static Sprite IconBack => Get("IconBack");
+    public static Sprite IconRemove => Get("IconRemove");
+    public static Sprite IconSettings => Get("IconSettings");
+    public static Sprite Avatar => Get("Avatar");
+    public static Sprite ThemeMeadow => Get("ThemeMeadow");
+    public static Sprite ThemeSunset => Get("ThemeSunset");
+    public static Sprite ThemeWinter => Get("ThemeWinter");
+
+    /// <summary>The theme backgrounds in theme-id order.</summary>
+    public static IReadOnlyList<Sprite> Themes => [ThemeMeadow, ThemeSunset, ThemeWinter];
+
+    public static Sprite Get(string name) =>
+        TryGet(name, out var sprite) ? sprite : throw new KeyNotFoundException($"No picture is called \"{name}\".");
+
+    public static bool TryGet(string name, out Sprite sprite)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(name, out sprite!)) return true;
+            var picture = Find(name);
+            if (picture is null) return false;
+            sprite = Keep(picture, picture.Render());
+            return true;
+        }
+    }
+
+    /// <summary>Draws everything now, side by side, so the first screen does not pay for it.</summary>
+    public static void Preload()
+    {
+        lock (Gate)
+        {
+            var missing = Pictures.Where(p => !Cache.ContainsKey(p.Name)).ToArray();
+            var painted = new Painter[missing.Length];
+            Parallel.For(0, missing.Length, i => painted[i] = missing[i].Render());
+            for (var i = 0; i < missing.Length; i++) Keep(missing[i], painted[i]);
+        }
+    }
+
+    private static Sprite Keep(ArtPicture picture, Painter painted)
+    {
+        var texture = painted.ToTexture(picture.Name);
+        var sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
+        {
+            Name = picture.Name,
+        };
+        Cache[picture.Name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Releases every drawn texture; the next request draws afresh (a new host, a test).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            foreach (var sprite in Cache.Values) sprite.Texture.Release();
+            Cache.Clear();
+        }
+    }
+
+    public static ArtPicture? Find(string name) => Pictures.FirstOrDefault(p => p.Name == name);
+
+    private static ArtPicture Item(string name, float width, float height, Action<Painter> draw) =>
+        new(name, width, height, Density, false, draw);
+
+    private static ArtPicture Icon(string name, Action<Painter> draw) => Item(name, 96, 96, draw);
+
+    private static ArtPicture Theme(string name, Action<Painter> draw) =>
+        new(name, ThemeArt.Width, ThemeArt.Height, BackgroundDensity, true, draw);
+}

@@ -1,0 +1,171 @@
+using Wrenmark.Engine;
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.UI;
+using Wrenmark.Engine.World;
+
+namespace Wrenmark.Farm;
+
+/// <summary>
+/// One cell of the field: shows whether it is locked, free, holds a chicken or has eggs waiting, and
+/// turns presses into requests. The server decides everything; the cell only shows its last word.
+/// </summary>
+public sealed class Cell : Component
+{
+    /// <summary>Raised on every accepted press on any cell.</summary>
+    public static readonly StaticEvent<Cell> OnClick = new();
+
+    /// <summary>Grid address, matched against the server's "pos_x" and "pos_y".</summary>
+    public GridPosition Position;
+
+    /// <summary>The server's id of the cell, sent with placement requests.</summary>
+    public int CellId;
+
+    /// <summary>Marker on free cells while a chicken is being placed.</summary>
+    public GameObject? HightLight;
+
+    public Collectable? Collectable;
+
+    /// <summary>The coloured square under the chicken.</summary>
+    public SpriteRenderer? Background;
+
+    public GameObject? Hay;
+    public SpriteRenderer? Jacket;
+    public GameObject? Lock;
+    public GameObject? Chicken;
+
+    private bool _isLocked;
+    private int _layedEggs;
+    private ChickenResponse? _chickenResponse;
+
+    public bool IsLocked
+    {
+        get => _isLocked;
+        set
+        {
+            _isLocked = value;
+            if (Exists(Lock)) Lock!.SetActive(value);
+        }
+    }
+
+    public int LayedEggs
+    {
+        get => _layedEggs;
+        set
+        {
+            _layedEggs = value;
+            if (Exists(Collectable)) Collectable!.SetEggsCount(value);
+        }
+    }
+
+    public ChickenResponse? ChickenResponse
+    {
+        get => _chickenResponse;
+        set
+        {
+            _chickenResponse = value;
+            if (value is null)
+            {
+                SetShown(Chicken, false);
+                SetShown(Hay, false);
+                if (Exists(Background)) Background!.GameObject.SetActive(false);
+                return;
+            }
+            var colour = ChickenTypeResponse.TintOf(value.chicken_type);
+            if (Exists(Background)) Background!.Color = colour;
+            if (Exists(Jacket)) Jacket!.Color = colour;
+            if (Exists(Background)) Background!.GameObject.SetActive(true);
+            SetShown(Hay, true);
+            SetShown(Chicken, true);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (Collectable is not null) Collectable.OnCollectableClick += OnCollectableClick;
+        Builder.OnBuildingActivate.Add(OnBuildingActivated);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Collectable is not null) Collectable.OnCollectableClick -= OnCollectableClick;
+        Builder.OnBuildingActivate.Remove(OnBuildingActivated);
+    }
+
+    public void ResetToDefault()
+    {
+        IsLocked = true;
+        LayedEggs = 0;
+        ChickenResponse = null;
+    }
+
+    public void InitExisted(CellInfo cellInfo)
+    {
+        if (cellInfo.chicken is not null) LayedEggs = cellInfo.chicken.eggs_laid;
+        IsLocked = false;
+        CellId = cellInfo.id;
+        ChickenResponse = cellInfo.chicken;
+        if (cellInfo.chicken is null) LayedEggs = 0;
+        // Marks the cell as once the player's; a reset does not take it back.
+        if (GetComponent<SpriteRenderer>() is { } own) own.Color = Color.Yellow;
+    }
+
+    /// <summary>Asks the server to place a chicken of this type here; the reply updates the field itself.</summary>
+    public void PlaceChicken(ChickenTypeResponse type) => ServerManager.Instance?.PlaceChicken(type.id, CellId, OnChickenPlaced);
+
+    /// <summary>
+    /// After the first successful placement on this installation, asks for a rating, once. A refused or
+    /// failed placement asks nothing: a guest's first try is refused, and the prompt would sit on the
+    /// registration window and be spent before anything was placed.
+    /// </summary>
+    public void OnChickenPlaced(Engine.Http.WebRequest reply)
+    {
+        if (ServerManager.IsError(reply)) return;
+        var shown = GameManager.Instance?.IsRateUsShowed() ?? PlayerPrefs.GetInt(GameManager.RateUsKey, 0) != 0;
+        if (shown) return;
+        PlayerPrefs.SetInt(GameManager.RateUsKey, 1);
+        PopUpManager.Instance?.ShowPopUp(PopUpType.RateUs, null);
+    }
+
+    public void OnBuildingActivated(bool isTrue)
+    {
+        if (IsLocked || ChickenResponse is not null) return;
+        SetShown(HightLight, isTrue);
+    }
+
+    protected override void OnMouseDown()
+    {
+        if (IsPointerOverInterface()) return;
+        OnClick.Raise(this);
+        if (ChickenResponse is null && IsLocked && !IsIncognito())
+            PopUpManager.Instance?.ShowPopUp(PopUpType.UnlockCell, this);
+    }
+
+    private void OnCollectableClick(Collectable collectable)
+    {
+        if (ChickenResponse is null) return;
+        if (IsIncognito())
+        {
+            PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, null);
+            return;
+        }
+        ServerManager.Instance?.HarvestEggs(ChickenResponse.id, null);
+    }
+
+    /// <summary>A full raycast of every interface layer at the pointer: windows and buttons shield the field.</summary>
+    private static bool IsPointerOverInterface()
+    {
+        var events = EventSystem.Current;
+        var results = new List<RaycastResult>();
+        events.RaycastAll(new PointerEventData(Runtime.Current.Input.PointerPosition), results);
+        return results.Count > 0;
+    }
+
+    private static bool IsIncognito() => ServerManager.Instance?.CurrentPlayer.player?.Incognito ?? false;
+
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (Exists(go)) go!.SetActive(shown);
+    }
+}

@@ -1,0 +1,39 @@
+using Wrenmark.Engine;
+
+namespace Wrenmark.Farm;
+
+/// <summary>Every cell of the farm; applies the server's cell lists by grid position.</summary>
+public sealed class Field : Component
+{
+    /// <summary>Parent of all cell objects.</summary>
+    public Transform? CellHolder;
+
+    /// <summary>Every active cell under <see cref="CellHolder"/> when the field woke, in hierarchy order.</summary>
+    public List<Cell> Cells = new();
+
+    protected override void Awake()
+    {
+        Cells = CellHolder is not null ? CellHolder.GameObject.GetComponentsInChildren<Cell>() : new List<Cell>();
+    }
+
+    /// <summary>A whole field from the server: cells it does not list end locked and empty.</summary>
+    public void InitCells(List<CellInfo> cellInfos)
+    {
+        foreach (var cell in Cells) cell.ResetToDefault();
+        foreach (var info in cellInfos) GetCellByPosition(info.Position)?.InitExisted(info);
+    }
+
+    public Cell? GetCellByPosition(GridPosition pos)
+    {
+        foreach (var cell in Cells)
+            if (cell.Position == pos) return cell;
+        return null;
+    }
+
+    public void UpdateCell(CellInfo cell) => GetCellByPosition(cell.Position)?.InitExisted(cell);
+
+    public void UpdateFieldInfo(List<PlaceChickenResponse> response)
+    {
+        foreach (var placed in response) UpdateCell(placed.ConvertToCellInfo());
+    }
+}

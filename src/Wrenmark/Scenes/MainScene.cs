@@ -1,0 +1,122 @@
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Scenes;
+
+/// <summary>
+/// The game's main scene (scene 0), built by code: the single-instance components on their objects,
+/// the main canvas with the avatar, and the pop-up canvas with the shared dark background, the window
+/// holder and the toast.
+/// </summary>
+public static partial class MainScene
+{
+    public const int Index = 0;
+
+    public static void Register(Runtime runtime, GameOptions options) => runtime.Scenes.Register(Index, () => Build(options));
+
+    public static void Build(GameOptions options)
+    {
+        var server = new GameObject("ServerManager").AddComponent<ServerManager>();
+        server.SERVER_URL = WithSlash(options.ServerUrl);
+        server.SERVER_URL_AVATAR = WithSlash(options.AvatarUrl ?? options.ServerUrl);
+        server.ACCOUNT_SERVER_URL = options.AccountUrl ?? "";
+        server.BONUS_RESET_EMAIL = options.BonusResetEmail ?? "";
+
+        var gameObject = new GameObject("GameManager");
+        var game = gameObject.AddComponent<GameManager>();
+        game.DeviceIdOverride = options.DeviceId;
+        gameObject.AddComponent<GameController>();
+
+        BuildUiCanvas(server, game);
+        BuildPopUpCanvas(new GameObject("PopUpManager").AddComponent<PopUpManager>());
+        TopPanelScene.Build(options, gameObject);
+        FarmScene.Build(options, game);
+    }
+
+    private static string WithSlash(string? url) =>
+        string.IsNullOrEmpty(url) ? "" : url.EndsWith('/') ? url : url + "/";
+
+    private static void BuildUiCanvas(ServerManager server, GameManager game)
+    {
+        var canvas = new GameObject("UICanvas", rect: true);
+        canvas.AddComponent<Canvas>().SortingOrder = 0;
+
+        // The avatar in its round rim, at the left of the top strip. The rim is a wooden disc behind the
+        // picture, so it shows as a ring around it when a player has a picture of their own.
+        var av = Rect("Av", canvas.Transform, new Vector2(150, 150), anchor: new Vector2(0, 1), position: new Vector2(105, -100));
+        var rim = Rect("Obodok", av.Transform, new Vector2(150, 150));
+        var rimImage = rim.AddComponent<Image>();
+        rimImage.Color = UiKit.Wood;
+        rimImage.CornerRadius = 75;
+        rimImage.RaycastTarget = false;
+        rim.SetActive(false);
+        var avatar = Rect("Image", av.Transform, new Vector2(128, 128));
+        var picture = avatar.AddComponent<Image>();
+        picture.Sprite = GameArt.Avatar;
+        picture.CornerRadius = 64;
+
+        server.AvatarSM = avatar;
+        server.Obodok = rim;
+        server.DefaultAvatar = GameArt.Avatar;
+        game.AvatarTextureTest = avatar;
+    }
+
+    private static void BuildPopUpCanvas(PopUpManager manager)
+    {
+        var canvas = new GameObject("PopUpCanvas", rect: true);
+        canvas.AddComponent<Canvas>().SortingOrder = 10;
+
+        var dark = Stretch("DarkBG", canvas.Transform);
+        var darkImage = dark.AddComponent<Image>();
+        darkImage.Color = new Color(0.1f, 0.06f, 0.04f, 0.6f);
+        var darkButton = dark.AddComponent<Button>();
+        // The veil keeps one colour whatever the button's state.
+        darkButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
+        var darkBg = dark.AddComponent<DarkBG>();
+        darkButton.OnClick.AddListener(darkBg.OnDarkBGClick);
+        dark.SetActive(false);
+
+        var holder = Stretch("PopUpsHolder", canvas.Transform);
+
+        // The toast hangs above the top edge; its local y slides it in (100) and out (300).
+        var cloudAnchor = Rect("CloudAnchor", canvas.Transform, new Vector2(960, 1), anchor: new Vector2(0.5f, 1), position: new Vector2(0, -210));
+        var cloud = Rect("CloudMessage", cloudAnchor.Transform, new Vector2(960, 160));
+        var cloudImage = cloud.AddComponent<Image>();
+        cloudImage.Color = Palette.Cream;
+        cloudImage.CornerRadius = 32;
+        var cloudText = Rect("Text", cloud.Transform, new Vector2(900, 130)).AddComponent<Text>();
+        cloudText.FontSize = 44;
+        cloudText.Alignment = TextAnchor.MiddleCenter;
+        cloudText.Color = Palette.Text;
+        cloudText.RaycastTarget = false;
+        cloud.Transform.LocalPosition = new Vector3(0, PopUpManager.CloudHiddenY, 0);
+        cloud.SetActive(false);
+
+        manager.PopUpsHolder = holder.Transform;
+        manager.DarkBackground = darkImage;
+        manager.CloudMessage = cloud;
+        manager.CloudText = cloudText;
+        foreach (var (type, template) in WindowTemplates()) manager.Register(type, template);
+    }
+
+    internal static GameObject Rect(string name, Transform parent, Vector2 size, Vector2? anchor = null, Vector2? position = null)
+    {
+        var go = new GameObject(name, parent, rect: true);
+        var rt = go.Rect!;
+        rt.Size = size;
+        if (anchor is { } a) rt.Anchor = a;
+        if (position is { } p) rt.AnchoredPosition = p;
+        return go;
+    }
+
+    internal static GameObject Stretch(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent, rect: true);
+        go.Rect!.Stretch = true;
+        go.Rect!.Size = Vector2.Zero;
+        return go;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Windows;
+
+/// <summary>Template of the menu window: support, instructions, invitations, account, themes and languages.</summary>
+public static class MenuWindow
+{
+    /// <summary>Language codes with their names as their own speakers write them.</summary>
+    public static readonly IReadOnlyList<(string Code, string Name)> Languages = [("en", "English"), ("ru", "Русский")];
+
+    private const float ColumnWidth = 760;
+
+    public static Template Template(GameOptions options) => new("MenuPopUp", root => Build(root, options), rect: true);
+
+    private static void Build(GameObject root, GameOptions options)
+    {
+        var size = new Vector2(960, 1560);
+        var window = AccountWindows.Window<MenuPopUp>(root, PopUpType.Menu, size);
+        window.SupportEmail = options.SupportEmail ?? "";
+        var body = AccountWindows.Body(root, window, size, "Menu.Title");
+
+        // One centred column: the rows a guest does not see close up instead of leaving a hole.
+        var column = UiKit.Node(body.Transform, "Column", new Vector2(0, -50), new Vector2(ColumnWidth, size.Y - 200));
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 22;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+
+        var row = new Vector2(ColumnWidth, 112);
+        MenuButton(column, "SupportButton", "Menu.Support", row).OnClick.AddListener(window.OnSupportClick);
+        MenuButton(column, "InstructionButton", "Menu.Instruction", row).OnClick.AddListener(window.OnInstructionClick);
+        var invite = MenuButton(column, "InviteButton", "Menu.Invite", row);
+        invite.OnClick.AddListener(window.OnInviteClick);
+        window.InviteButton = invite.GameObject;
+        var friends = MenuButton(column, "FriendsButton", "Menu.Friends", row);
+        friends.OnClick.AddListener(window.OnInvitedFriendsClick);
+        window.FriendsButton = friends.GameObject;
+
+        var account = UiKit.SolidButton(column.Transform, "ExitAndSignInButton", "", UiKit.Confirm, Vector2.Zero, row);
+        var accountButton = account.GameObject.AddComponent<ExitAndSignInButton>();
+        accountButton.Text = account.GetComponentInChildren<Text>();
+        account.OnClick.AddListener(accountButton.OnClick);
+
+        Caption(column, "Menu.Theme");
+        var themeRow = UiKit.Node(column.Transform, "Themes", Vector2.Zero, new Vector2(ColumnWidth, 270));
+        var themes = GameArt.Themes;
+        for (var id = 0; id < themes.Count; id++)
+        {
+            var theme = id;
+            var x = (id - (themes.Count - 1) / 2f) * 230;
+            var button = ThemeButton(themeRow, themes[id], new Vector2(x, 0), theme);
+            button.OnClick.AddListener(() => window.ChangeTheme(theme));
+        }
+
+        Caption(column, "Menu.Language");
+        var languageRow = UiKit.Node(column.Transform, "Languages", Vector2.Zero, new Vector2(ColumnWidth, 104));
+        for (var i = 0; i < Languages.Count; i++)
+        {
+            var (code, name) = Languages[i];
+            var x = (i - (Languages.Count - 1) / 2f) * 380;
+            var button = UiKit.SolidButton(languageRow.Transform, "Language_" + code, name, UiKit.Wood, new Vector2(x, 0), new Vector2(340, 104));
+            var language = button.GameObject.AddComponent<LanguageButton>();
+            language.Language = code;
+            language.Face = button.TargetGraphic;
+            language.Chosen = UiKit.Confirm;
+            language.Other = UiKit.Wood;
+        }
+        window.Loader = MainScene.Loader(root.Transform);
+    }
+
+    private static Button MenuButton(GameObject column, string name, string term, Vector2 size)
+    {
+        return AccountWindows.Button(UiKit.PrimaryButton(column.Transform, "", Vector2.Zero, size), name, term);
+    }
+
+    private static void Caption(GameObject column, string term)
+    {
+        var text = UiKit.Label(column.Transform, "", UiKit.BodySize, UiKit.TextColor, bold: true, TextAnchor.MiddleCenter, new Vector2(ColumnWidth, 60));
+        text.GameObject.Name = "Caption";
+        AccountWindows.Localized(text, term);
+    }
+
+    /// <summary>A small picture of the theme in a wooden frame that turns green while the theme is in use.</summary>
+    private static Button ThemeButton(GameObject row, Sprite picture, Vector2 position, int id)
+    {
+        var frameSize = new Vector2(170, 270);
+        var root = UiKit.Node(row.Transform, "Theme" + id, position, frameSize);
+        var frame = root.AddComponent<Image>();
+        frame.Color = UiKit.WoodDark;
+        frame.CornerRadius = 24;
+        var thumb = UiKit.Node(root.Transform, "Picture", Vector2.Zero, frameSize - new Vector2(20, 20)).AddComponent<Image>();
+        thumb.Sprite = picture;
+        thumb.CornerRadius = 16;
+        thumb.RaycastTarget = false;
+        var mark = root.AddComponent<MenuThemeMark>();
+        mark.Theme = id;
+        mark.Frame = frame;
+        mark.Chosen = UiKit.Confirm;
+        mark.Other = UiKit.WoodDark;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = thumb;
+        button.Colors = UiKit.ButtonTints;
+        return button;
+    }
+}

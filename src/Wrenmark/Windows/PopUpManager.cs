@@ -1,0 +1,138 @@
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Tweening;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Windows;
+
+/// <summary>
+/// Creates windows from their templates on first demand, keeps them for the life of the scene,
+/// shows and hides them over the shared dark background, and shows toasts.
+/// </summary>
+public sealed class PopUpManager : Component
+{
+    public const float CloudSlideSeconds = 0.4f;
+    public const float CloudHiddenY = 300f;
+    public const float CloudShownY = 100f;
+
+    private static PopUpManager? _instance;
+
+    /// <summary>The first live manager; a destroyed one counts as absent.</summary>
+    public static PopUpManager? Instance => Exists(_instance) ? _instance : null;
+
+    /// <summary>The window templates, one per type in use.</summary>
+    public List<PopUpTemplate> PopUps = new();
+
+    /// <summary>Parent of every created window ("PopUpCanvas/PopUpsHolder").</summary>
+    public Transform? PopUpsHolder;
+
+    /// <summary>The one dark background shared by all windows.</summary>
+    public Image? DarkBackground;
+
+    public GameObject? CloudMessage;
+    public Text? CloudText;
+
+    /// <summary>Every window created so far, in order of creation.</summary>
+    public List<PopUpBase> CreatedPopUps = new();
+
+    /// <summary>The animation of the last toast.</summary>
+    public Sequence? lastS;
+
+    protected override void Awake()
+    {
+        if (Instance is not null) return;
+        _instance = this;
+        CreatedPopUps = new List<PopUpBase>();
+    }
+
+    public void Register(PopUpType type, Template template) => PopUps.Add(new PopUpTemplate(type, template));
+
+    /// <summary>Creates the window if needed, initialises it with <paramref name="args"/> and shows it; an open window is left as it is.</summary>
+    public void ShowPopUp(PopUpType type, object? args)
+    {
+        if (IsPopUpActive(type)) return;
+        if (type is PopUpType.NoInternet or PopUpType.RegistrationRequired) HideAll();
+        var window = GetPopUp(type) ?? Create(type);
+        if (window is null) return;
+        window.Init(args);
+        window.Show();
+    }
+
+    private PopUpBase? Create(PopUpType type)
+    {
+        var entry = PopUps.FirstOrDefault(p => p.Type == type);
+        if (entry is null)
+        {
+            Log.Error("No pop-up template matches " + type);
+            return null;
+        }
+        var go = Instantiate(entry.Template, PopUpsHolder);
+        var window = go.GetComponent<PopUpBase>();
+        if (window is null)
+        {
+            Log.Error("Template " + entry.Template.Name + " has no window component");
+            Destroy(go);
+            return null;
+        }
+        window.Type = type;
+        CreatedPopUps.Add(window);
+        return window;
+    }
+
+    /// <summary>Hides the created window of that type if it is open, closable or not.</summary>
+    public void HideIfPosible(PopUpType type)
+    {
+        var window = GetPopUp(type);
+        if (window is not null && window.IsActive()) window.Hide();
+    }
+
+    /// <summary>Hides every window whose close button is visible.</summary>
+    public void HideAllIfPossible()
+    {
+        // Decided before any Hide() runs: a window that a follow-up opens (the menu) stays open,
+        // whatever its place in the creation order.
+        foreach (var window in CreatedPopUps.Where(w => w.CanClose()).ToArray()) window.Hide();
+    }
+
+    /// <summary>Hides every open window whatever its close button, in creation order.</summary>
+    internal void HideAll()
+    {
+        // By index: a window that a Hide() follow-up creates meanwhile is closed too.
+        for (var i = 0; i < CreatedPopUps.Count; i++)
+            if (CreatedPopUps[i].IsActive()) CreatedPopUps[i].Hide();
+    }
+
+    public bool IsPopUpActive(PopUpType type) => CreatedPopUps.Any(w => w.Type == type && w.IsActive());
+
+    public PopUpBase? GetPopUp(PopUpType type) => CreatedPopUps.FirstOrDefault(w => w.Type == type);
+
+    public int ActivePopUps() => CreatedPopUps.Count(w => w.IsActive());
+
+    public void TurnDarkBG(bool isActive)
+    {
+        if (Exists(DarkBackground)) DarkBackground!.GameObject.SetActive(isActive);
+    }
+
+    /// <summary>Turns the background off once the last outro has ended and no window is open.</summary>
+    internal void TurnDarkBGOffWhenNoneActive()
+    {
+        if (ActivePopUps() == 0) TurnDarkBG(false);
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the toast for <paramref name="time"/> seconds; a new toast replaces the one on screen.</summary>
+    public void ShowCloudMessage(string text, int time)
+    {
+        if (lastS is not null && lastS.IsActive) lastS.Kill(complete: false);
+        if (!Exists(CloudMessage)) return;
+        var cloud = CloudMessage!;
+        cloud.SetActive(true);
+        if (Exists(CloudText)) CloudText!.Value = text;
+        cloud.Transform.LocalPosition = new Vector3(0, CloudHiddenY, 0);
+        lastS = new Sequence()
+            .Append(cloud.Transform.TweenLocalMoveY(CloudShownY, CloudSlideSeconds))
+            .AppendInterval(time)
+            .Append(cloud.Transform.TweenLocalMoveY(CloudHiddenY, CloudSlideSeconds))
+            .OnComplete(() => cloud.SetActive(false));
+    }
+}

@@ -1,0 +1,32 @@
+namespace Wrenmark.Windows;
+
+/// <summary>Every window of the game; the pop-up manager finds templates and windows by it.</summary>
+public enum PopUpType
+{
+    SignInUp = 0,
+    Converter = 1,
+    Menu = 2,
+    WatchAds = 3,
+    NoInternet = 4,
+    RemoveChicken = 5,
+    CashIn = 6,
+    BuyChicken = 7,
+    UnlockCell = 8,
+    CashOut = 9,
+    Instruction = 10,
+    RegistrationRequired = 11,
+    RateUs = 12,
+    Invite = 13,
+    InvitedFriends = 14,
+    EmailCheck = 15,
+    ResetPassword = 16,
+    ResetPasswordError = 17,
+    ResetPasswordSuccess = 18,
+    Avatar = 19,
+    PasswordError = 20,
+    PlayerNotFound = 21,
+    EmailNoUnique = 22,
+    Timer = 23,
+    WriteUsPanel = 24,
+    Profile = 25,
+}

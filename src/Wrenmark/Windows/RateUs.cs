@@ -1,0 +1,23 @@
+using Wrenmark.Engine.Platform;
+
+namespace Wrenmark.Windows;
+
+/// <summary>Asks for a store rating once, after the first chicken was placed; its button opens the store page.</summary>
+public sealed class RateUs : PopUpBase
+{
+    /// <summary>Store identifiers of the phone builds; not read.</summary>
+    public string AndroidID = "";
+    public string IosID = "";
+
+    /// <summary>The game's store page (a setting).</summary>
+    public string StorePage = "";
+
+    public void OnRateUsClicked()
+    {
+        if (Uri.TryCreate(StorePage, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            UrlOpener.Open(uri.AbsoluteUri);
+        else
+            Log.Warning("No store page to open: the setting is not an http or https address");
+        Hide();
+    }
+}

@@ -1,0 +1,45 @@
+using Wrenmark.Engine;
+using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Windows;
+
+/// <summary>Registration form shown when a guest must register; the sign-up always upgrades the device's guest account.</summary>
+public sealed class RegistrationRequiredPopUp : FormPopUp
+{
+    public InputField? EmailField;
+    public InputField? PasswordField;
+    public InputField? PassConfirm;
+
+    public void OnRegistrationClick()
+    {
+        var email = EmailField?.Text ?? "";
+        var pass = PasswordField?.Text ?? "";
+        var confirm = PassConfirm?.Text ?? "";
+        var error = string.IsNullOrEmpty(pass) ? "Reginstration.Error.PassEmpty"
+            : pass != confirm ? "Reginstration.Error.PassDifferent"
+            : !CheckEmail.IsEmail(email) ? "Reginstration.Error.IncorrectEmail"
+            : null;
+        if (error is not null)
+        {
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(error), 2);
+            return;
+        }
+        if (ServerManager.Instance is not { } server) return;
+        server.SignUp(email, pass, OnResponse, GameManager.Instance?.DeviceId ?? "");
+        IsLoading = true;
+    }
+
+    public void OnResponse(WebRequest reply)
+    {
+        if (ServerManager.IsError(reply))
+        {
+            IsLoading = false;
+            return;
+        }
+        if (ServerManager.Instance?.CurrentPlayer.token is { Length: > 0 } token) GameManager.Instance?.SaveUserToken(token);
+        IsLoading = false;
+        Hide();
+    }
+}

@@ -1,0 +1,47 @@
+using Wrenmark.Engine.Text;
+
+namespace Wrenmark.Windows;
+
+/// <summary>Unlocks a locked cell, for 5000 coins or through a payment system.</summary>
+public sealed class UnlockCellPopUp : PopUpBase
+{
+    /// <summary>What a cell costs in coins; the server holds the same price.</summary>
+    public const int CellPrice = 5000;
+
+    public Cell? _cell;
+
+    public override void Init(object? args)
+    {
+        base.Init(args);
+        if (args is not null) _cell = args as Cell;
+    }
+
+    public void OnGoldClick()
+    {
+        // Opened without a cell, there is nothing to unlock.
+        if (_cell is null)
+        {
+            Hide();
+            return;
+        }
+        if ((GameManager.Instance?.Coins ?? 0) > CellPrice - 1)
+        {
+            ServerManager.Instance?.BuyCellWithGold(_cell.Position.x, _cell.Position.y, null);
+            Hide();
+            return;
+        }
+        PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2);
+    }
+
+    public void OnPayeerClick() => PayWith(DepositTypes.Payeer);
+
+    public void OnPMClick() => PayWith(DepositTypes.PerfectMoney);
+
+    public void OnTestClick() => PayWith(DepositTypes.Test);
+
+    private void PayWith(DepositTypes type)
+    {
+        if (_cell is not null) ServerManager.Instance?.BuyCell(_cell.Position.x, _cell.Position.y, type, null);
+        Hide();
+    }
+}

@@ -1,4 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>A cell and the chicken type to be paid for on it: the buy-chicken window's argument.</summary>
-public sealed record ChickenOnCell(Cell Cell, ChickenTypeResponse Chicken);

@@ -1,9 +1,0 @@
-using Wrenmark.Engine;
-
-namespace Wrenmark;
-
-/// <summary>Opens the profile window from a control.</summary>
-public sealed class GameController : Component
-{
-    public void ShowProfile() => PopUpManager.Instance?.ShowPopUp(PopUpType.Profile, false);
-}

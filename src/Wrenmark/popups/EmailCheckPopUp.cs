@@ -1,6 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Notice after a sign-up to look for the confirmation mail; its button calls Hide() directly.</summary>
-public sealed class EmailCheckPopUp : PopUpBase
-{
-}

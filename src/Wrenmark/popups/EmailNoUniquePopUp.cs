@@ -1,7 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Notice over the sign-in window: the e-mail is already registered.</summary>
-public sealed class EmailNoUniquePopUp : PopUpBase
-{
-    public void OnHideClick() => Hide();
-}

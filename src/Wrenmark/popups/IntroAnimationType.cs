@@ -1,8 +1,0 @@
-namespace Wrenmark;
-
-public enum IntroAnimationType
-{
-    None = 0,
-    FromTop = 1,
-    ScaleUp = 2,
-}

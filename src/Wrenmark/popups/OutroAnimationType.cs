@@ -1,8 +1,0 @@
-namespace Wrenmark;
-
-public enum OutroAnimationType
-{
-    None = 0,
-    ToTop = 1,
-    ScaleDown = 2,
-}

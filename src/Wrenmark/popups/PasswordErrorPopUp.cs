@@ -1,7 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Notice over the sign-in window: the password was wrong.</summary>
-public sealed class PasswordErrorPopUp : PopUpBase
-{
-    public void OnHideClick() => Hide();
-}

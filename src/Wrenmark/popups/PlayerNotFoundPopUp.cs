@@ -1,7 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Notice over the sign-in window: no account has that e-mail.</summary>
-public sealed class PlayerNotFoundPopUp : PopUpBase
-{
-    public void OnHideClick() => Hide();
-}

@@ -1,6 +1,0 @@
-using Wrenmark.Engine;
-
-namespace Wrenmark;
-
-/// <summary>A window template registered with the pop-up manager under its type.</summary>
-public sealed record PopUpTemplate(PopUpType Type, Template Template);

@@ -1,6 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Notice that the password reset failed; its button calls Hide() directly.</summary>
-public sealed class ResetPasswordErrorPopUp : PopUpBase
-{
-}

@@ -1,6 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Notice that the reset was accepted and a mail is on its way; its button calls Hide() directly.</summary>
-public sealed class ResetPasswordSuccessPopUp : PopUpBase
-{
-}

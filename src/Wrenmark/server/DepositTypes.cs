@@ -1,9 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>Payment systems; <see cref="DepositTypesWire.ToWire"/> gives the text the server expects.</summary>
-public enum DepositTypes
-{
-    Test = 0,
-    Payeer = 1,
-    PerfectMoney = 2,
-}

@@ -1,6 +1,0 @@
-namespace Wrenmark;
-
-public sealed class FriendResponse
-{
-    public string? email;
-}

@@ -1,4 +1,0 @@
-namespace Wrenmark;
-
-/// <summary>A cell's place on the field, equal to the server's "pos_x" and "pos_y".</summary>
-public readonly record struct GridPosition(int x, int y);

@@ -1,7 +1,0 @@
-namespace Wrenmark;
-
-public sealed class ListOfChickenTypes
-{
-    public Meta? meta;
-    public List<ChickenTypeResponse>? items;
-}

@@ -1,6 +1,0 @@
-namespace Wrenmark;
-
-public sealed class Meta
-{
-    public string? count;
-}
