@@ -179,7 +179,7 @@ public sealed class FarmTests : ServerTest
         Assert.Equal(coinsBefore + 50, (long)me["balance_coins"]!);
         Assert.Equal(10 * 120 + 7, (long)me["balance_eggs"]!);
 
-        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedger(id));
+        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedgerAsync(id));
         Assert.Equal((long)me["balance_coins"]!, ledger.Sum(l => l.CoinsDelta));
         Assert.Equal((long)me["balance_eggs"]!, ledger.Sum(l => l.EggsDelta));
         Assert.Equal(50, ledger.Count(l => l.Reason == "convert"));

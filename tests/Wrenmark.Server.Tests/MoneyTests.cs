@@ -33,7 +33,7 @@ public sealed class MoneyTests : ServerTest
         await Post(invoice + "/cancel", null);
 
         Assert.Equal(before + 500, (long)(await Me(token))["balance_coins"]!);
-        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedger((long)player["id"]!));
+        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedgerAsync((long)player["id"]!));
         Assert.Single(ledger, l => l.Reason == "payment");
         Assert.Contains("paid", (await Get(invoice)).Body);
     }
@@ -98,7 +98,7 @@ public sealed class MoneyTests : ServerTest
 
         Assert.Equal(reason, (string?)reply["data"]!["fail_reason"] ?? "");
         Assert.Equal(reason == "" ? 1000 - coins : 1000, (long)(await Me(token))["balance_coins"]!);
-        var pending = await Server.Game.Store.ReadAsync(s => s.ListWithdrawals((long)player["id"]!));
+        var pending = await Server.Game.Store.ReadAsync(s => s.ListWithdrawalsAsync((long)player["id"]!));
         Assert.Equal(reason == "" ? 1 : 0, pending.Count(w => w.Status == "pending" && w.Coins == coins));
     }
 }

@@ -25,7 +25,7 @@ internal sealed partial class AccountService(GameContext game)
         if (string.IsNullOrEmpty(token) || token.Length > 200)
             return null;
         var hash = Tokens.HashOf(token);
-        return await game.Store.ReadAsync(s => s.FindPlayerByToken(hash));
+        return await game.Store.ReadAsync(s => s.FindPlayerByTokenAsync(hash));
     }
 
     public async Task<SignInJson> DeviceLoginAsync(string? deviceId)
@@ -34,16 +34,16 @@ internal sealed partial class AccountService(GameContext game)
             throw GameError.Validation("device_id", "device_id must be a non-empty string");
         var now = game.Now;
         var token = Tokens.New();
-        return await game.Store.WriteAsync(s =>
+        return await game.Store.WriteAsync(async s =>
         {
-            var player = s.FindPlayerByDevice(deviceId);
+            var player = await s.FindPlayerByDeviceAsync(deviceId);
             if (player is { Incognito: false })
             {
                 // The device's account is registered now: it signs in with e-mail and password, not with the device id.
                 return new SignInJson(null, new ExpiredPlayerJson(false));
             }
-            player ??= CreatePlayer(s, new PlayerRow { DeviceId = deviceId, Incognito = true }, now);
-            s.AddToken(Tokens.HashOf(token), player.Id, now);
+            player ??= await CreatePlayerAsync(s, new PlayerRow { DeviceId = deviceId, Incognito = true }, now);
+            await s.AddTokenAsync(Tokens.HashOf(token), player.Id, now);
             return new SignInJson(token, Views.Player(game, player, now));
         });
     }
@@ -56,22 +56,22 @@ internal sealed partial class AccountService(GameContext game)
         var free = !string.Equals(isFreeVersion?.Trim(), "false", StringComparison.OrdinalIgnoreCase);
         var now = game.Now;
         var token = Tokens.New();
-        var (reply, upgraded) = await game.Store.WriteAsync(s =>
+        var (reply, upgraded) = await game.Store.WriteAsync(async s =>
         {
-            if (s.FindPlayerByEmail(email) is not null)
+            if (await s.FindPlayerByEmailAsync(email) is not null)
                 throw GameError.Validation("email", "email must be unique");
             var device = string.IsNullOrWhiteSpace(deviceId) ? null : deviceId;
-            var guest = device is null ? null : s.FindPlayerByDevice(device);
+            var guest = device is null ? null : await s.FindPlayerByDeviceAsync(device);
             PlayerRow player;
             bool upgrade = guest is { Incognito: true };
             if (upgrade)
             {
-                player = guest!;
+                player = (await s.LockPlayerAsync(guest!.Id))!;
             }
             else
             {
                 // A device already tied to a registered account stays with it; the new account gets none.
-                player = CreatePlayer(s, new PlayerRow { DeviceId = guest is null ? device : null, Incognito = false }, now);
+                player = await CreatePlayerAsync(s, new PlayerRow { DeviceId = guest is null ? device : null, Incognito = false }, now);
             }
             player.Email = email;
             player.PasswordHash = hash;
@@ -79,10 +79,10 @@ internal sealed partial class AccountService(GameContext game)
             player.PasswordIterations = iterations;
             player.Incognito = false;
             player.IsFreeVersion = free;
-            player.PromoCode ??= NewPromoCode(s);
+            player.PromoCode ??= await NewPromoCodeAsync(s);
             player.UpdatedAt = now;
-            s.UpdatePlayer(player);
-            s.AddToken(Tokens.HashOf(token), player.Id, now);
+            await s.UpdatePlayerAsync(player);
+            await s.AddTokenAsync(Tokens.HashOf(token), player.Id, now);
             return (new SignInJson(token, Views.Player(game, player, now)), upgrade);
         });
         _log.LogInformation("Registered player {PlayerId}{How}", ((PlayerJson)reply.Player).Id, upgraded ? " from its guest account" : "");
@@ -92,20 +92,20 @@ internal sealed partial class AccountService(GameContext game)
     public async Task<SignInJson> SignInAsync(string? email, string? password, string address)
     {
         email = (email ?? "").Trim().ToLowerInvariant();
-        if (!game.Throttle.TryTake("sign-in address " + address, SignInLimitPerAddress)
-            || !game.Throttle.TryTake("sign-in email " + email, SignInLimitPerEmail))
+        if (!await game.Throttle.TryTakeAsync("sign-in address " + address, SignInLimitPerAddress)
+            || !await game.Throttle.TryTakeAsync("sign-in email " + email, SignInLimitPerEmail))
             throw GameError.TooManyRequests();
         if (email.Length == 0 || email.Length > 254)
             throw PlayerNotFound;
-        var player = await game.Store.ReadAsync(s => s.FindPlayerByEmail(email)) ?? throw PlayerNotFound;
+        var player = await game.Store.ReadAsync(s => s.FindPlayerByEmailAsync(email)) ?? throw PlayerNotFound;
         if (player.PasswordHash is null || player.PasswordSalt is null
             || !PasswordHasher.Verify(password ?? "", player.PasswordHash, player.PasswordSalt, player.PasswordIterations))
             throw GameError.Forbidden("Incorrect password");
         var now = game.Now;
         var token = Tokens.New();
-        await game.Store.WriteAsync(s =>
+        await game.Store.WriteAsync(async s =>
         {
-            s.AddToken(Tokens.HashOf(token), player.Id, now);
+            await s.AddTokenAsync(Tokens.HashOf(token), player.Id, now);
             return 0;
         });
         return new SignInJson(token, Views.Player(game, player, now));
@@ -115,17 +115,17 @@ internal sealed partial class AccountService(GameContext game)
     public async Task ForgotAsync(string? email, string address, string baseUrl)
     {
         email = (email ?? "").Trim().ToLowerInvariant();
-        if (!game.Throttle.TryTake("reset address " + address, ResetLimitPerAddress)
-            || !game.Throttle.TryTake("reset email " + email, ResetLimitPerEmail))
+        if (!await game.Throttle.TryTakeAsync("reset address " + address, ResetLimitPerAddress)
+            || !await game.Throttle.TryTakeAsync("reset email " + email, ResetLimitPerEmail))
             throw GameError.TooManyRequests();
         if (email.Length == 0 || email.Length > 254)
             throw PlayerNotFound;
         var now = game.Now;
         var token = Tokens.New();
-        var player = await game.Store.WriteAsync(s =>
+        var player = await game.Store.WriteAsync(async s =>
         {
-            var found = s.FindPlayerByEmail(email) ?? throw PlayerNotFound;
-            s.InsertReset(Tokens.HashOf(token), found.Id, now + Rules.ResetLinkLifetime);
+            var found = await s.FindPlayerByEmailAsync(email) ?? throw PlayerNotFound;
+            await s.InsertResetAsync(Tokens.HashOf(token), found.Id, now + Rules.ResetLinkLifetime);
             return found;
         });
         Directory.CreateDirectory(game.OutboxDir);
@@ -141,41 +141,41 @@ internal sealed partial class AccountService(GameContext game)
         CheckPassword(password);
         var (hash, salt, iterations) = game.Passwords.Hash(password!);
         var now = game.Now;
-        return await game.Store.WriteAsync(s =>
+        return await game.Store.WriteAsync(async s =>
         {
-            if (s.TakeReset(Tokens.HashOf(token), now) is not { } playerId)
+            if (await s.TakeResetAsync(Tokens.HashOf(token), now) is not { } playerId)
                 return false;
-            var player = s.GetPlayer(playerId)!;
+            var player = (await s.LockPlayerAsync(playerId))!;
             player.PasswordHash = hash;
             player.PasswordSalt = salt;
             player.PasswordIterations = iterations;
             player.UpdatedAt = now;
-            s.UpdatePlayer(player);
+            await s.UpdatePlayerAsync(player);
             // Whoever knew the old password may hold a token; a reset ends every session.
-            s.DeleteTokens(playerId);
+            await s.DeleteTokensAsync(playerId);
             return true;
         });
     }
 
     /// <summary>A new account with its starter farm: a few cells, one chicken and some coins.</summary>
-    private static PlayerRow CreatePlayer(IStoreSession s, PlayerRow player, DateTimeOffset now)
+    private static async Task<PlayerRow> CreatePlayerAsync(IStoreSession s, PlayerRow player, DateTimeOffset now)
     {
         player.AdBonusCounter = Rules.AdBonusesPerPeriod;
         player.IsFreeVersion = true;
         player.CreatedAt = now;
         player.UpdatedAt = now;
-        player.Id = s.InsertPlayer(player);
+        player.Id = await s.InsertPlayerAsync(player);
         long? firstCell = null;
         foreach (var (x, y) in Rules.StarterCells)
         {
-            var cell = s.InsertCell(player.Id, x, y, now);
+            var cell = await s.InsertCellAsync(player.Id, x, y, now);
             firstCell ??= cell;
         }
-        s.InsertChicken(firstCell!.Value, Rules.StarterChickenType, now);
-        return s.ChangeBalance(player.Id, Rules.StarterCoins, 0, "starter", null, now);
+        await s.InsertChickenAsync(firstCell!.Value, Rules.StarterChickenType, now);
+        return await s.ChangeBalanceAsync(player.Id, Rules.StarterCoins, 0, "starter", null, now);
     }
 
-    private static string NewPromoCode(IStoreSession s)
+    private static async Task<string> NewPromoCodeAsync(IStoreSession s)
     {
         while (true)
         {
@@ -184,7 +184,7 @@ internal sealed partial class AccountService(GameContext game)
                 for (var i = 0; i < span.Length; i++)
                     span[i] = PromoAlphabet[RandomNumberGenerator.GetInt32(PromoAlphabet.Length)];
             });
-            if (s.FindPlayerByPromo(code) is null)
+            if (await s.FindPlayerByPromoAsync(code) is null)
                 return code;
         }
     }

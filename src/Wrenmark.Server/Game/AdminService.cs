@@ -12,14 +12,15 @@ internal sealed class AdminService(GameContext game)
     public async Task<PlayerJson> GrantAsync(long? playerId, string? email, long coins, long eggs)
     {
         var now = game.Now;
-        var player = await game.Store.WriteAsync(s =>
+        var player = await game.Store.WriteAsync(async s =>
         {
-            var found = (playerId is { } id ? s.GetPlayer(id) : null)
-                ?? (string.IsNullOrWhiteSpace(email) ? null : s.FindPlayerByEmail(email.Trim().ToLowerInvariant()))
+            var found = (playerId is { } id ? await s.GetPlayerAsync(id) : null)
+                ?? (string.IsNullOrWhiteSpace(email) ? null : await s.FindPlayerByEmailAsync(email.Trim().ToLowerInvariant()))
                 ?? throw AccountService.PlayerNotFound;
+            found = (await s.LockPlayerAsync(found.Id))!;
             if (found.Coins + coins < 0 || found.Eggs + eggs < 0)
                 throw GameError.BadRequest("A balance cannot go below zero");
-            return coins == 0 && eggs == 0 ? found : s.ChangeBalance(found.Id, coins, eggs, "admin_grant", null, now);
+            return coins == 0 && eggs == 0 ? found : await s.ChangeBalanceAsync(found.Id, coins, eggs, "admin_grant", null, now);
         });
         _log.LogInformation("Granted {Coins} coins and {Eggs} eggs to player {PlayerId}", coins, eggs, player.Id);
         return Views.Player(game, player, now);
@@ -31,11 +32,11 @@ internal sealed class AdminService(GameContext game)
             throw GameError.BadRequest("A chicken type needs a name and non-negative prices and eggs");
         if (!System.Text.RegularExpressions.Regex.IsMatch(type.Color, "^#([0-9A-Fa-f]{3,4}|[0-9A-Fa-f]{6}|[0-9A-Fa-f]{8})$"))
             throw GameError.BadRequest("color must be # and 3, 4, 6 or 8 hexadecimal digits");
-        var stored = await game.Store.WriteAsync(s =>
+        var stored = await game.Store.WriteAsync(async s =>
         {
-            if (type.IngameId is { } ingame && s.ListChickenTypes().Any(t => t.IngameId == ingame))
+            if (type.IngameId is { } ingame && (await s.ListChickenTypesAsync()).Any(t => t.IngameId == ingame))
                 throw GameError.BadRequest("ingame_id is taken");
-            return s.GetChickenType(s.InsertChickenType(type))!;
+            return (await s.GetChickenTypeAsync(await s.InsertChickenTypeAsync(type)))!;
         });
         _log.LogInformation("Added chicken type {ChickenTypeId} {Name}", stored.Id, stored.Name);
         return Views.ChickenType(stored);
@@ -47,9 +48,9 @@ internal sealed class AdminService(GameContext game)
             throw GameError.BadRequest("An action needs a title and a positive duration");
         var now = game.Now;
         var start = startUnix ?? now.ToUnixTimeSeconds();
-        var stored = await game.Store.WriteAsync(s =>
+        var stored = await game.Store.WriteAsync(async s =>
         {
-            var id = s.InsertAction(new ActionRow(0, title.Trim(), descr?.Trim() ?? "", start, start + durationSeconds, now));
+            var id = await s.InsertActionAsync(new ActionRow(0, title.Trim(), descr?.Trim() ?? "", start, start + durationSeconds, now));
             return new ActionRow(id, title.Trim(), descr?.Trim() ?? "", start, start + durationSeconds, now);
         });
         _log.LogInformation("Action {ActionId} runs from {Start} to {End}", stored.Id, stored.StartUnix, stored.EndUnix);

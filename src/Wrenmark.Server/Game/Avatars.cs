@@ -43,13 +43,13 @@ internal sealed partial class Avatars(GameContext game)
         var name = Tokens.NewId() + extension;
         await File.WriteAllBytesAsync(Path.Combine(game.AvatarDir, name), bytes);
         var now = game.Now;
-        var previous = await game.Store.WriteAsync(s =>
+        var previous = await game.Store.WriteAsync(async s =>
         {
-            var current = s.GetPlayer(player.Id)!;
+            var current = (await s.LockPlayerAsync(player.Id))!;
             var old = current.Avatar;
             current.Avatar = name;
             current.UpdatedAt = now;
-            s.UpdatePlayer(current);
+            await s.UpdatePlayerAsync(current);
             return old;
         });
         if (PathOf(previous) is { } oldPath)

@@ -17,11 +17,11 @@ internal sealed class FarmService(GameContext game)
     public Task<List<CellJson>> FieldAsync(PlayerRow player)
     {
         var now = game.Now;
-        return game.Store.ReadAsync(s =>
+        return game.Store.ReadAsync(async s =>
         {
-            var types = s.ListChickenTypes().ToDictionary(t => t.Id);
-            var chickens = s.ListChickens(player.Id).ToDictionary(c => c.CellId);
-            return s.ListCells(player.Id)
+            var types = (await s.ListChickenTypesAsync()).ToDictionary(t => t.Id);
+            var chickens = (await s.ListChickensAsync(player.Id)).ToDictionary(c => c.CellId);
+            return (await s.ListCellsAsync(player.Id))
                 .Select(cell => Views.Cell(cell, chickens.TryGetValue(cell.Id, out var c)
                     ? Views.Chicken(game, c, types[c.ChickenTypeId], now)
                     : null))
@@ -30,9 +30,9 @@ internal sealed class FarmService(GameContext game)
     }
 
     public Task<ListOfChickenTypesJson> ChickenTypesAsync() =>
-        game.Store.ReadAsync(s =>
+        game.Store.ReadAsync(async s =>
         {
-            var items = s.ListChickenTypes().Select(Views.ChickenType).ToList();
+            var items = (await s.ListChickenTypesAsync()).Select(Views.ChickenType).ToList();
             return new ListOfChickenTypesJson(new MetaJson(items.Count.ToString(CultureInfo.InvariantCulture)), items);
         });
 
@@ -40,20 +40,20 @@ internal sealed class FarmService(GameContext game)
     {
         RequireRegistered(player);
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var (type, cell) = CheckPlacement(s, player.Id, chickenTypeId, cellId);
-            var current = s.GetPlayer(player.Id)!;
+            var current = (await s.LockPlayerAsync(player.Id))!;
+            var (type, cell) = await CheckPlacementAsync(s, player.Id, chickenTypeId, cellId);
             if (current.Coins < type.CoinPrice)
                 throw GameError.BadRequest("Not enough coins");
-            var id = s.InsertChicken(cell.Id, type.Id, now);
-            s.TouchCell(cell.Id, now);
-            s.ChangeBalance(player.Id, -type.CoinPrice, 0, "chicken", $"chicken:{id}", now);
-            var chicken = s.GetChicken(id)!;
+            var id = await s.InsertChickenAsync(cell.Id, type.Id, now);
+            await s.TouchCellAsync(cell.Id, now);
+            await s.ChangeBalanceAsync(player.Id, -type.CoinPrice, 0, "chicken", $"chicken:{id}", now);
+            var chicken = (await s.GetChickenAsync(id))!;
             return new List<PlaceChickenJson>
             {
                 new(chicken.Id, chicken.CellId, chicken.ChickenTypeId, 0, Views.Stamp(chicken.CreatedAt),
-                    Views.Stamp(chicken.UpdatedAt), Views.CellOnly(s.GetCell(cell.Id)!), Views.ChickenType(type)),
+                    Views.Stamp(chicken.UpdatedAt), Views.CellOnly((await s.GetCellAsync(cell.Id))!), Views.ChickenType(type)),
             };
         });
     }
@@ -63,20 +63,21 @@ internal sealed class FarmService(GameContext game)
     {
         RequireRegistered(player);
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var cell = s.GetCell(cellId);
+            await s.LockPlayerAsync(player.Id);
+            var cell = await s.GetCellAsync(cellId);
             if (cell is null || cell.PlayerId != player.Id)
                 throw GameError.NotFound("Cell not found");
-            if (s.GetChickenOnCell(cell.Id) is { } chicken)
+            if (await s.GetChickenOnCellAsync(cell.Id) is { } chicken)
             {
-                var eggs = game.EggsLaid(chicken, s.GetChickenType(chicken.ChickenTypeId)!, now);
+                var eggs = game.EggsLaid(chicken, (await s.GetChickenTypeAsync(chicken.ChickenTypeId))!, now);
                 if (eggs > 0)
-                    s.ChangeBalance(player.Id, 0, eggs, "harvest", $"chicken:{chicken.Id}", now);
-                s.DeleteChicken(chicken.Id);
-                s.TouchCell(cell.Id, now);
+                    await s.ChangeBalanceAsync(player.Id, 0, eggs, "harvest", $"chicken:{chicken.Id}", now);
+                await s.DeleteChickenAsync(chicken.Id);
+                await s.TouchCellAsync(cell.Id, now);
             }
-            return Views.Cell(s.GetCell(cell.Id)!, null);
+            return Views.Cell((await s.GetCellAsync(cell.Id))!, null);
         });
     }
 
@@ -84,19 +85,19 @@ internal sealed class FarmService(GameContext game)
     {
         RequireRegistered(player);
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var chicken = s.GetChicken(chickenId);
-            var cell = chicken is null ? null : s.GetCell(chicken.CellId);
+            var owner = (await s.LockPlayerAsync(player.Id))!;
+            var chicken = await s.GetChickenAsync(chickenId);
+            var cell = chicken is null ? null : await s.GetCellAsync(chicken.CellId);
             if (chicken is null || cell is null || cell.PlayerId != player.Id)
                 throw GameError.NotFound("Chicken not found");
-            var type = s.GetChickenType(chicken.ChickenTypeId)!;
+            var type = (await s.GetChickenTypeAsync(chicken.ChickenTypeId))!;
             var eggs = game.EggsLaid(chicken, type, now);
-            var owner = eggs > 0
-                ? s.ChangeBalance(player.Id, 0, eggs, "harvest", $"chicken:{chicken.Id}", now)
-                : s.GetPlayer(player.Id)!;
-            s.ResetLaying(chicken.Id, now);
-            chicken = s.GetChicken(chicken.Id)!;
+            if (eggs > 0)
+                owner = await s.ChangeBalanceAsync(player.Id, 0, eggs, "harvest", $"chicken:{chicken.Id}", now);
+            await s.ResetLayingAsync(chicken.Id, now);
+            chicken = (await s.GetChickenAsync(chicken.Id))!;
             return new HarvestEggsJson(
                 chicken.Id, chicken.CellId, chicken.ChickenTypeId, 0, Views.ChickenType(type),
                 Views.Stamp(chicken.CreatedAt), Views.Stamp(chicken.UpdatedAt),
@@ -111,13 +112,13 @@ internal sealed class FarmService(GameContext game)
         if (coins <= 0 || coins > int.MaxValue / Rules.EggsPerCoin)
             throw GameError.BadRequest("coins must be a positive number");
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var current = s.GetPlayer(player.Id)!;
+            var current = (await s.LockPlayerAsync(player.Id))!;
             var eggs = coins * Rules.EggsPerCoin;
             if (current.Eggs < eggs)
                 throw GameError.BadRequest("Not enough eggs");
-            var changed = s.ChangeBalance(player.Id, coins, -eggs, "convert", null, now);
+            var changed = await s.ChangeBalanceAsync(player.Id, coins, -eggs, "convert", null, now);
             return Views.Player(game, changed, now);
         });
     }
@@ -126,34 +127,36 @@ internal sealed class FarmService(GameContext game)
     {
         RequireRegistered(player);
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            CheckFreePosition(s, player.Id, x, y);
-            if (s.GetPlayer(player.Id)!.Coins < Rules.CellCoinPrice)
+            var current = (await s.LockPlayerAsync(player.Id))!;
+            await CheckFreePositionAsync(s, player.Id, x, y);
+            if (current.Coins < Rules.CellCoinPrice)
                 throw GameError.BadRequest("Not enough coins");
-            var id = s.InsertCell(player.Id, x, y, now);
-            s.ChangeBalance(player.Id, -Rules.CellCoinPrice, 0, "cell", $"cell:{id}", now);
-            return Views.Cell(s.GetCell(id)!, null);
+            var id = await s.InsertCellAsync(player.Id, x, y, now);
+            await s.ChangeBalanceAsync(player.Id, -Rules.CellCoinPrice, 0, "cell", $"cell:{id}", now);
+            return Views.Cell((await s.GetCellAsync(id))!, null);
         });
     }
 
-    public static void CheckFreePosition(IStoreSession s, long playerId, int x, int y)
+    public static async Task CheckFreePositionAsync(IStoreSession s, long playerId, int x, int y)
     {
         if (x < 0 || y < 0 || x >= Rules.GridWidth || y >= Rules.GridHeight)
             throw GameError.BadRequest("Position outside the field");
-        if (s.FindCell(playerId, x, y) is not null)
+        if (await s.FindCellAsync(playerId, x, y) is not null)
             throw GameError.BadRequest("Cell already owned");
     }
 
-    public static (ChickenTypeRow Type, CellRow Cell) CheckPlacement(IStoreSession s, long playerId, long chickenTypeId, long cellId)
+    public static async Task<(ChickenTypeRow Type, CellRow Cell)> CheckPlacementAsync(
+        IStoreSession s, long playerId, long chickenTypeId, long cellId)
     {
-        var type = s.GetChickenType(chickenTypeId);
+        var type = await s.GetChickenTypeAsync(chickenTypeId);
         if (type is null || type.Status == 0)
             throw GameError.NotFound("Chicken type not found");
-        var cell = s.GetCell(cellId);
+        var cell = await s.GetCellAsync(cellId);
         if (cell is null || cell.PlayerId != playerId)
             throw GameError.NotFound("Cell not found");
-        if (s.GetChickenOnCell(cell.Id) is not null)
+        if (await s.GetChickenOnCellAsync(cell.Id) is not null)
             throw GameError.BadRequest("Cell is not free");
         return (type, cell);
     }

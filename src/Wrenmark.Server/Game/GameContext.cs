@@ -11,7 +11,7 @@ internal sealed class GameContext(ServerOptions options, IGameStore store, ILogg
     public IGameStore Store { get; } = store;
     public TimeProvider Clock { get; } = options.Clock;
     public PasswordHasher Passwords { get; } = new(options.PasswordIterations);
-    public Throttle Throttle { get; } = new(options.Clock, TimeSpan.FromMinutes(15));
+    public Throttle Throttle { get; } = new(store, options.Clock, TimeSpan.FromMinutes(15));
     public ILoggerFactory Loggers { get; } = loggers;
     public TimeSpan LayInterval { get; } = TimeSpan.FromSeconds(Math.Max(1, options.LayIntervalSeconds));
     public string AvatarDir { get; } = Path.Combine(options.DataDir, "avatars");

@@ -30,7 +30,7 @@ internal sealed partial class MoneyService(GameContext game)
         var ps = CheckSystem(system);
         if (coins <= 0 || coins > Rules.MaxCoinsPerPayment)
             throw GameError.BadRequest("coins must be between 1 and " + Rules.MaxCoinsPerPayment);
-        return CreateInvoiceAsync(player, ps, InvoiceKind.Coins, _ => coins * 100 / Rules.CoinsPerDollar, baseUrl,
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Coins, _ => Task.FromResult(coins * 100 / Rules.CoinsPerDollar), baseUrl,
             coins: coins);
     }
 
@@ -38,9 +38,9 @@ internal sealed partial class MoneyService(GameContext game)
     {
         FarmService.RequireRegistered(player);
         var ps = CheckSystem(system);
-        return CreateInvoiceAsync(player, ps, InvoiceKind.Cell, s =>
+        return CreateInvoiceAsync(player, ps, InvoiceKind.Cell, async s =>
         {
-            FarmService.CheckFreePosition(s, player.Id, x, y);
+            await FarmService.CheckFreePositionAsync(s, player.Id, x, y);
             return Rules.CellUsdCents;
         }, baseUrl, posX: x, posY: y);
     }
@@ -50,23 +50,25 @@ internal sealed partial class MoneyService(GameContext game)
         FarmService.RequireRegistered(player);
         var ps = CheckSystem(system);
         return CreateInvoiceAsync(player, ps, InvoiceKind.Chicken,
-            s => FarmService.CheckPlacement(s, player.Id, chickenTypeId, cellId).Type.UsdCents, baseUrl,
+            async s => (await FarmService.CheckPlacementAsync(s, player.Id, chickenTypeId, cellId)).Type.UsdCents, baseUrl,
             chickenTypeId: chickenTypeId, cellId: cellId);
     }
 
-    public Task<InvoiceRow?> FindInvoiceAsync(string key) => game.Store.ReadAsync(s => s.FindInvoice(key));
+    public Task<InvoiceRow?> FindInvoiceAsync(string key) => game.Store.ReadAsync(s => s.FindInvoiceAsync(key));
 
     public async Task<Settlement?> PayAsync(string key)
     {
         var now = game.Now;
-        var settlement = await game.Store.WriteAsync(s =>
+        var settlement = await game.Store.WriteAsync(async s =>
         {
-            var invoice = s.FindInvoice(key);
+            var invoice = await s.FindInvoiceAsync(key);
             if (invoice is null)
                 return null;
-            if (!s.SettleInvoice(invoice.Id, InvoiceStatus.Paid, now))
+            // Delivery checks the player's field, which another unit may be changing.
+            await s.LockPlayerAsync(invoice.PlayerId);
+            if (!await s.SettleInvoiceAsync(invoice.Id, InvoiceStatus.Paid, now))
                 return new Settlement(invoice, true, "");
-            return new Settlement(invoice with { Status = InvoiceStatus.Paid }, false, Deliver(s, invoice, now));
+            return new Settlement(invoice with { Status = InvoiceStatus.Paid }, false, await DeliverAsync(s, invoice, now));
         });
         if (settlement is { AlreadySettled: false })
             _log.LogInformation("Invoice {InvoiceId} paid: {Outcome}", settlement.Invoice.Id, settlement.Outcome);
@@ -74,12 +76,12 @@ internal sealed partial class MoneyService(GameContext game)
     }
 
     public Task<Settlement?> CancelAsync(string key) =>
-        game.Store.WriteAsync(s =>
+        game.Store.WriteAsync(async s =>
         {
-            var invoice = s.FindInvoice(key);
+            var invoice = await s.FindInvoiceAsync(key);
             if (invoice is null)
                 return null;
-            var cancelled = s.SettleInvoice(invoice.Id, InvoiceStatus.Cancelled, game.Now);
+            var cancelled = await s.SettleInvoiceAsync(invoice.Id, InvoiceStatus.Cancelled, game.Now);
             return new Settlement(cancelled ? invoice with { Status = InvoiceStatus.Cancelled } : invoice, !cancelled, "");
         });
 
@@ -97,12 +99,12 @@ internal sealed partial class MoneyService(GameContext game)
         if (!AccountForm(system).IsMatch(account))
             return Failed("BAD_DESTINATION", ps.Id);
         var now = game.Now;
-        var result = await game.Store.WriteAsync(s =>
+        var result = await game.Store.WriteAsync(async s =>
         {
-            if (s.GetPlayer(player.Id)!.Coins < coins)
+            if ((await s.LockPlayerAsync(player.Id))!.Coins < coins)
                 return Failed("INSUFFICIENT_FUNDS", ps.Id);
-            var id = s.InsertWithdrawal(new WithdrawalRow(0, player.Id, coins, system, account, "pending", now));
-            s.ChangeBalance(player.Id, -coins, 0, "withdrawal", $"withdrawal:{id}", now);
+            var id = await s.InsertWithdrawalAsync(new WithdrawalRow(0, player.Id, coins, system, account, "pending", now));
+            await s.ChangeBalanceAsync(player.Id, -coins, 0, "withdrawal", $"withdrawal:{id}", now);
             return new DepositJson("pending", id, player.Id, ps.Id, "USD", (decimal)coins / Rules.CoinsPerDollar,
                 new DepositDataJson(null, ""));
         });
@@ -113,15 +115,16 @@ internal sealed partial class MoneyService(GameContext game)
 
     /// <param name="priceInCents">Checks inside the write unit that the purchase is still possible and gives its price.</param>
     private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind,
-        Func<IStoreSession, long> priceInCents, string baseUrl, long coins = 0, int? posX = null, int? posY = null,
+        Func<IStoreSession, Task<long>> priceInCents, string baseUrl, long coins = 0, int? posX = null, int? posY = null,
         long? chickenTypeId = null, long? cellId = null)
     {
         var now = game.Now;
         var key = Tokens.NewId();
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var cents = priceInCents(s);
-            var id = s.InsertInvoice(new InvoiceRow(0, key, player.Id, kind, system.Name, cents, coins, posX, posY,
+            await s.LockPlayerAsync(player.Id);
+            var cents = await priceInCents(s);
+            var id = await s.InsertInvoiceAsync(new InvoiceRow(0, key, player.Id, kind, system.Name, cents, coins, posX, posY,
                 chickenTypeId, cellId, InvoiceStatus.Pending, now));
             return new DepositJson("pending", id, player.Id, system.Id, "USD", cents / 100m,
                 new DepositDataJson($"{baseUrl}pay/{key}", null));
@@ -129,34 +132,34 @@ internal sealed partial class MoneyService(GameContext game)
     }
 
     /// <summary>Hands over what was bought; if the cell was taken in the meantime the price comes back as coins.</summary>
-    private static string Deliver(IStoreSession s, InvoiceRow invoice, DateTimeOffset now)
+    private static async Task<string> DeliverAsync(IStoreSession s, InvoiceRow invoice, DateTimeOffset now)
     {
         var reference = $"invoice:{invoice.Id}";
         switch (invoice.Kind)
         {
             case InvoiceKind.Coins:
-                s.ChangeBalance(invoice.PlayerId, invoice.Coins, 0, "payment", reference, now);
+                await s.ChangeBalanceAsync(invoice.PlayerId, invoice.Coins, 0, "payment", reference, now);
                 return $"{invoice.Coins} coins credited";
             case InvoiceKind.Cell:
                 var x = invoice.PosX!.Value;
                 var y = invoice.PosY!.Value;
-                if (s.FindCell(invoice.PlayerId, x, y) is null)
+                if (await s.FindCellAsync(invoice.PlayerId, x, y) is null)
                 {
-                    s.InsertCell(invoice.PlayerId, x, y, now);
+                    await s.InsertCellAsync(invoice.PlayerId, x, y, now);
                     return $"cell ({x}, {y}) unlocked";
                 }
-                s.ChangeBalance(invoice.PlayerId, Rules.CellCoinPrice, 0, "payment", reference, now);
+                await s.ChangeBalanceAsync(invoice.PlayerId, Rules.CellCoinPrice, 0, "payment", reference, now);
                 return $"cell ({x}, {y}) was already unlocked; {Rules.CellCoinPrice} coins credited instead";
             default:
-                var type = s.GetChickenType(invoice.ChickenTypeId!.Value)!;
-                var cell = s.GetCell(invoice.CellId!.Value);
-                if (cell is not null && cell.PlayerId == invoice.PlayerId && s.GetChickenOnCell(cell.Id) is null)
+                var type = (await s.GetChickenTypeAsync(invoice.ChickenTypeId!.Value))!;
+                var cell = await s.GetCellAsync(invoice.CellId!.Value);
+                if (cell is not null && cell.PlayerId == invoice.PlayerId && await s.GetChickenOnCellAsync(cell.Id) is null)
                 {
-                    s.InsertChicken(cell.Id, type.Id, now);
-                    s.TouchCell(cell.Id, now);
+                    await s.InsertChickenAsync(cell.Id, type.Id, now);
+                    await s.TouchCellAsync(cell.Id, now);
                     return $"{type.Name} placed";
                 }
-                s.ChangeBalance(invoice.PlayerId, type.CoinPrice, 0, "payment", reference, now);
+                await s.ChangeBalanceAsync(invoice.PlayerId, type.CoinPrice, 0, "payment", reference, now);
                 return $"the cell was no longer free; {type.CoinPrice} coins credited instead";
         }
     }

@@ -9,9 +9,9 @@ internal sealed class RewardService(GameContext game)
     public Task<PlayerJson> TakeAdBonusAsync(PlayerRow player)
     {
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var current = s.GetPlayer(player.Id)!;
+            var current = (await s.LockPlayerAsync(player.Id))!;
             GameContext.RenewAdBonus(current, now);
             if (current.AdBonusCounter <= 0)
                 throw GameError.Forbidden("No ad bonus left in this period");
@@ -19,8 +19,8 @@ internal sealed class RewardService(GameContext game)
             if (current.AdBonusCounter == 0)
                 current.AdBonusRenewAt = now + Rules.AdBonusPeriod;
             current.UpdatedAt = now;
-            s.UpdatePlayer(current);
-            var changed = s.ChangeBalance(player.Id, Rules.AdBonusCoins, 0, "ad_bonus", null, now);
+            await s.UpdatePlayerAsync(current);
+            var changed = await s.ChangeBalanceAsync(player.Id, Rules.AdBonusCoins, 0, "ad_bonus", null, now);
             return Views.Player(game, changed, now);
         });
     }
@@ -30,15 +30,15 @@ internal sealed class RewardService(GameContext game)
     {
         var now = game.Now;
         var today = game.Today(now);
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var current = s.GetPlayer(player.Id)!;
+            var current = (await s.LockPlayerAsync(player.Id))!;
             if (current.GiftDay == today)
                 return false;
             current.GiftDay = today;
             current.UpdatedAt = now;
-            s.UpdatePlayer(current);
-            s.ChangeBalance(player.Id, Rules.DailyGiftCoins, 0, "daily_gift", today, now);
+            await s.UpdatePlayerAsync(current);
+            await s.ChangeBalanceAsync(player.Id, Rules.DailyGiftCoins, 0, "daily_gift", today, now);
             return true;
         });
     }
@@ -47,12 +47,13 @@ internal sealed class RewardService(GameContext game)
     {
         var now = game.Now;
         var normal = (email ?? "").Trim().ToLowerInvariant();
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var player = s.FindPlayerByEmail(normal) ?? throw AccountService.PlayerNotFound;
+            var found = await s.FindPlayerByEmailAsync(normal) ?? throw AccountService.PlayerNotFound;
+            var player = (await s.LockPlayerAsync(found.Id))!;
             player.GiftDay = null;
             player.UpdatedAt = now;
-            s.UpdatePlayer(player);
+            await s.UpdatePlayerAsync(player);
             return true;
         });
     }
@@ -63,26 +64,27 @@ internal sealed class RewardService(GameContext game)
             throw GameError.Forbidden("Guests cannot use promo codes");
         var code = (promoCode ?? "").Trim().ToUpperInvariant();
         var now = game.Now;
-        return game.Store.WriteAsync(s =>
+        return game.Store.WriteAsync(async s =>
         {
-            var owner = (code.Length is > 0 and <= 32 ? s.FindPlayerByPromo(code) : null)
+            await s.LockPlayerAsync(player.Id);
+            var owner = (code.Length is > 0 and <= 32 ? await s.FindPlayerByPromoAsync(code) : null)
                 ?? throw GameError.NotFound("Promo code not found");
             if (owner.Id == player.Id)
                 throw GameError.Forbidden("This is your own promo code");
-            if (s.HasSubscription(player.Id))
+            if (await s.HasSubscriptionAsync(player.Id))
                 throw GameError.Forbidden("A promo code has already been used");
-            s.InsertSubscription(player.Id, owner.Id, now);
+            await s.InsertSubscriptionAsync(player.Id, owner.Id, now);
             return 0;
         });
     }
 
     public Task<List<FriendJson>> SubscribersAsync(PlayerRow player) =>
-        game.Store.ReadAsync(s => s.ListSubscriberEmails(player.Id).Select(e => new FriendJson(e)).ToList());
+        game.Store.ReadAsync(async s => (await s.ListSubscriberEmailsAsync(player.Id)).Select(e => new FriendJson(e)).ToList());
 
     public Task<ActionJson> CurrentActionAsync()
     {
         var now = game.Now.ToUnixTimeSeconds();
-        return game.Store.ReadAsync(s => s.FindRunningAction(now) is { } action
+        return game.Store.ReadAsync(async s => await s.FindRunningActionAsync(now) is { } action
             ? new ActionJson(null, "1", Views.Action(action))
             : new ActionJson(null, "0", null));
     }

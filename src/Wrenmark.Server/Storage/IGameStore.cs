@@ -1,70 +1,83 @@
 namespace Wrenmark.Server.Storage;
 
 /// <summary>
-/// Storage behind the routes. A write runs as one atomic unit and writes are serialised,
-/// so a unit may read, decide and change without racing another request.
+/// Storage behind the routes; several server processes may share one. A write runs as one atomic unit.
+/// A unit that reads, decides and changes a player's things first takes that player with
+/// <see cref="IStoreSession.LockPlayerAsync"/>, which holds off every other unit on the same player
+/// until this one ends, in this process or another.
 /// </summary>
 internal interface IGameStore : IDisposable
 {
-    Task<T> ReadAsync<T>(Func<IStoreSession, T> work, CancellationToken ct = default);
+    Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 
-    Task<T> WriteAsync<T>(Func<IStoreSession, T> work, CancellationToken ct = default);
+    /// <summary>The unit may run more than once when the database reports a conflict, so it must not act outside the store.</summary>
+    Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 }
 
 internal interface IStoreSession
 {
-    PlayerRow? GetPlayer(long id);
-    PlayerRow? FindPlayerByEmail(string email);
-    PlayerRow? FindPlayerByDevice(string deviceId);
-    PlayerRow? FindPlayerByPromo(string promoCode);
-    PlayerRow? FindPlayerByToken(byte[] tokenHash);
-    long InsertPlayer(PlayerRow player);
+    Task<PlayerRow?> GetPlayerAsync(long id);
 
-    /// <summary>Saves everything but the balances, which only <see cref="ChangeBalance"/> moves.</summary>
-    void UpdatePlayer(PlayerRow player);
+    /// <summary>The player as it is now, held for the rest of this write unit.</summary>
+    Task<PlayerRow?> LockPlayerAsync(long id);
+
+    Task<PlayerRow?> FindPlayerByEmailAsync(string email);
+    Task<PlayerRow?> FindPlayerByDeviceAsync(string deviceId);
+    Task<PlayerRow?> FindPlayerByPromoAsync(string promoCode);
+    Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash);
+    Task<long> InsertPlayerAsync(PlayerRow player);
+
+    /// <summary>Saves everything but the balances, which only <see cref="ChangeBalanceAsync"/> moves.</summary>
+    Task UpdatePlayerAsync(PlayerRow player);
 
     /// <summary>Moves the balances and writes the ledger row for it; returns the player as changed.</summary>
-    PlayerRow ChangeBalance(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at);
-    IReadOnlyList<LedgerRow> ListLedger(long playerId);
+    Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at);
+    Task<IReadOnlyList<LedgerRow>> ListLedgerAsync(long playerId);
 
-    void AddToken(byte[] tokenHash, long playerId, DateTimeOffset at);
-    void DeleteTokens(long playerId);
+    Task AddTokenAsync(byte[] tokenHash, long playerId, DateTimeOffset at);
+    Task DeleteTokensAsync(long playerId);
 
-    IReadOnlyList<ChickenTypeRow> ListChickenTypes();
-    ChickenTypeRow? GetChickenType(long id);
-    long InsertChickenType(ChickenTypeRow type);
+    Task<IReadOnlyList<ChickenTypeRow>> ListChickenTypesAsync();
+    Task<ChickenTypeRow?> GetChickenTypeAsync(long id);
+    Task<long> InsertChickenTypeAsync(ChickenTypeRow type);
 
-    IReadOnlyList<CellRow> ListCells(long playerId);
-    CellRow? GetCell(long id);
-    CellRow? FindCell(long playerId, int posX, int posY);
-    long InsertCell(long playerId, int posX, int posY, DateTimeOffset at);
-    void TouchCell(long id, DateTimeOffset at);
+    Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId);
+    Task<CellRow?> GetCellAsync(long id);
+    Task<CellRow?> FindCellAsync(long playerId, int posX, int posY);
+    Task<long> InsertCellAsync(long playerId, int posX, int posY, DateTimeOffset at);
+    Task TouchCellAsync(long id, DateTimeOffset at);
 
-    IReadOnlyList<PlacedChickenRow> ListChickens(long playerId);
-    PlacedChickenRow? GetChicken(long id);
-    PlacedChickenRow? GetChickenOnCell(long cellId);
-    long InsertChicken(long cellId, long chickenTypeId, DateTimeOffset at);
-    void ResetLaying(long chickenId, DateTimeOffset at);
-    void DeleteChicken(long chickenId);
+    Task<IReadOnlyList<PlacedChickenRow>> ListChickensAsync(long playerId);
+    Task<PlacedChickenRow?> GetChickenAsync(long id);
+    Task<PlacedChickenRow?> GetChickenOnCellAsync(long cellId);
+    Task<long> InsertChickenAsync(long cellId, long chickenTypeId, DateTimeOffset at);
+    Task ResetLayingAsync(long chickenId, DateTimeOffset at);
+    Task DeleteChickenAsync(long chickenId);
 
-    long InsertInvoice(InvoiceRow invoice);
-    InvoiceRow? FindInvoice(string key);
+    Task<long> InsertInvoiceAsync(InvoiceRow invoice);
+    Task<InvoiceRow?> FindInvoiceAsync(string key);
 
     /// <summary>Moves a pending invoice on; false when it was not pending, so a replay changes nothing.</summary>
-    bool SettleInvoice(long id, InvoiceStatus to, DateTimeOffset at);
+    Task<bool> SettleInvoiceAsync(long id, InvoiceStatus to, DateTimeOffset at);
 
-    long InsertWithdrawal(WithdrawalRow withdrawal);
-    IReadOnlyList<WithdrawalRow> ListWithdrawals(long playerId);
+    Task<long> InsertWithdrawalAsync(WithdrawalRow withdrawal);
+    Task<IReadOnlyList<WithdrawalRow>> ListWithdrawalsAsync(long playerId);
 
-    bool HasSubscription(long subscriberId);
-    void InsertSubscription(long subscriberId, long ownerId, DateTimeOffset at);
-    IReadOnlyList<string?> ListSubscriberEmails(long ownerId);
+    Task<bool> HasSubscriptionAsync(long subscriberId);
+    Task InsertSubscriptionAsync(long subscriberId, long ownerId, DateTimeOffset at);
+    Task<IReadOnlyList<string?>> ListSubscriberEmailsAsync(long ownerId);
 
-    long InsertAction(ActionRow action);
-    ActionRow? FindRunningAction(long nowUnix);
+    Task<long> InsertActionAsync(ActionRow action);
+    Task<ActionRow?> FindRunningActionAsync(long nowUnix);
 
-    void InsertReset(byte[] tokenHash, long playerId, DateTimeOffset expiresAt);
+    Task InsertResetAsync(byte[] tokenHash, long playerId, DateTimeOffset expiresAt);
 
     /// <summary>Uses up a reset link; the player id when it was valid and unused.</summary>
-    long? TakeReset(byte[] tokenHash, DateTimeOffset now);
+    Task<long?> TakeResetAsync(byte[] tokenHash, DateTimeOffset now);
+
+    /// <summary>
+    /// Counts one attempt against a fixed window that starts at a key's first attempt;
+    /// false once the key is past its limit. Windows that have run out are dropped on the way.
+    /// </summary>
+    Task<bool> TakeAttemptAsync(string key, int limit, DateTimeOffset now, TimeSpan window);
 }

@@ -123,5 +123,13 @@ internal static class Migrations
             ('Golden Hen', 25000, 1999, 35, -1, '#FFD700', 1),
             ('Old Barn Hen', 500, 49, 1, 5, '#7A5230', 0);
         """,
+        """
+        CREATE TABLE attempts (
+            key TEXT PRIMARY KEY,
+            window_start INTEGER NOT NULL,
+            tries INTEGER NOT NULL
+        );
+        CREATE INDEX attempts_window ON attempts(window_start);
+        """,
     ];
 }

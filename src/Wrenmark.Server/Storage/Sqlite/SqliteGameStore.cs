@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Wrenmark.Server.Storage.Sqlite;
@@ -26,28 +27,27 @@ internal sealed class SqliteGameStore : IGameStore
         Migrate(connection);
     }
 
-    public string ConnectionString => _connectionString;
-
-    public async Task<T> ReadAsync<T>(Func<IStoreSession, T> work, CancellationToken ct = default)
+    public async Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
         ct.ThrowIfCancellationRequested();
         await Task.Yield();
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new SqliteSession(connection, transaction));
-        transaction.Commit();
+        await using var connection = Open();
+        await using var transaction = (DbTransaction)connection.BeginTransaction(deferred: true);
+        var result = await work(new SqlSession(connection, transaction, "", ct));
+        await transaction.CommitAsync(ct);
         return result;
     }
 
-    public async Task<T> WriteAsync<T>(Func<IStoreSession, T> work, CancellationToken ct = default)
+    public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
         await _writeLock.WaitAsync(ct);
         try
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(new SqliteSession(connection, transaction));
-            transaction.Commit();
+            await using var connection = Open();
+            // IMMEDIATE takes the write lock at BEGIN, so the whole unit is serialised and a player needs no row lock.
+            await using var transaction = (DbTransaction)connection.BeginTransaction(deferred: false);
+            var result = await work(new SqlSession(connection, transaction, "", ct));
+            await transaction.CommitAsync(ct);
             return result;
         }
         finally

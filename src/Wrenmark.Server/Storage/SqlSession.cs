@@ -1,0 +1,313 @@
+using System.Data.Common;
+
+namespace Wrenmark.Server.Storage;
+
+/// <summary>
+/// One transaction's view of the database, in SQL that both stores' schemas answer alike.
+/// Every value goes in as a parameter.
+/// </summary>
+/// <param name="lockClause">What makes a SELECT hold the rows it read ("FOR UPDATE"); empty where the transaction already holds the whole database.</param>
+internal sealed class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct)
+    : IStoreSession
+{
+    private const string PlayerColumns =
+        "id, email, password_hash, password_salt, password_iterations, device_id, incognito, is_free_version, " +
+        "balance_coins, balance_eggs, ad_bonus_counter, ad_bonus_renew_at, gift_day, promo_code, avatar, created_at, updated_at";
+
+    private const string ChickenTypeColumns = "id, name, coin_price, usd_cents, spawn_eggs, ingame_id, color, status";
+    private const string CellColumns = "id, player_id, pos_x, pos_y, created_at, updated_at";
+    private const string ChickenColumns = "id, cell_id, chicken_type_id, laid_from, created_at, updated_at";
+
+    private const string InvoiceColumns =
+        "id, key, player_id, kind, payment_system, usd_cents, coins, pos_x, pos_y, chicken_type_id, cell_id, status, created_at";
+
+    public Task<PlayerRow?> GetPlayerAsync(long id) =>
+        QueryOne($"SELECT {PlayerColumns} FROM players WHERE id = @id", ReadPlayer, ("@id", id));
+
+    public Task<PlayerRow?> LockPlayerAsync(long id) =>
+        QueryOne($"SELECT {PlayerColumns} FROM players WHERE id = @id {lockClause}", ReadPlayer, ("@id", id));
+
+    public Task<PlayerRow?> FindPlayerByEmailAsync(string email) =>
+        QueryOne($"SELECT {PlayerColumns} FROM players WHERE email = @e", ReadPlayer, ("@e", email));
+
+    public Task<PlayerRow?> FindPlayerByDeviceAsync(string deviceId) =>
+        QueryOne($"SELECT {PlayerColumns} FROM players WHERE device_id = @d", ReadPlayer, ("@d", deviceId));
+
+    public Task<PlayerRow?> FindPlayerByPromoAsync(string promoCode) =>
+        QueryOne($"SELECT {PlayerColumns} FROM players WHERE promo_code = @p", ReadPlayer, ("@p", promoCode));
+
+    public Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash) =>
+        QueryOne(
+            $"SELECT {Prefixed("p", PlayerColumns)} FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @h",
+            ReadPlayer, ("@h", tokenHash));
+
+    public Task<long> InsertPlayerAsync(PlayerRow p) =>
+        Insert(
+            "INSERT INTO players (email, password_hash, password_salt, password_iterations, device_id, incognito, " +
+            "is_free_version, balance_coins, balance_eggs, ad_bonus_counter, ad_bonus_renew_at, gift_day, promo_code, avatar, " +
+            "created_at, updated_at) VALUES (@email, @hash, @salt, @iter, @device, @incognito, @free, 0, 0, @adc, @adr, " +
+            "@gift, @promo, @avatar, @created, @updated)",
+            PlayerParameters(p));
+
+    public Task UpdatePlayerAsync(PlayerRow p) =>
+        Execute(
+            "UPDATE players SET email = @email, password_hash = @hash, password_salt = @salt, password_iterations = @iter, " +
+            "device_id = @device, incognito = @incognito, is_free_version = @free, ad_bonus_counter = @adc, " +
+            "ad_bonus_renew_at = @adr, gift_day = @gift, promo_code = @promo, avatar = @avatar, updated_at = @updated " +
+            "WHERE id = @id",
+            [.. PlayerParameters(p), ("@id", p.Id)]);
+
+    public async Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at)
+    {
+        var player = await QueryOne(
+            "UPDATE players SET balance_coins = balance_coins + @c, balance_eggs = balance_eggs + @e, updated_at = @at " +
+            $"WHERE id = @id RETURNING {PlayerColumns}",
+            ReadPlayer, ("@c", coinsDelta), ("@e", eggsDelta), ("@at", Ms(at)), ("@id", playerId))
+            ?? throw new InvalidOperationException($"No player {playerId}.");
+        await Execute(
+            "INSERT INTO ledger (player_id, coins_delta, eggs_delta, coins_after, eggs_after, reason, reference, at) " +
+            "VALUES (@p, @c, @e, @ca, @ea, @r, @ref, @at)",
+            ("@p", playerId), ("@c", coinsDelta), ("@e", eggsDelta), ("@ca", player.Coins), ("@ea", player.Eggs),
+            ("@r", reason), ("@ref", reference), ("@at", Ms(at)));
+        return player;
+    }
+
+    public Task<IReadOnlyList<LedgerRow>> ListLedgerAsync(long playerId) =>
+        Query(
+            "SELECT id, player_id, coins_delta, eggs_delta, coins_after, eggs_after, reason, reference, at " +
+            "FROM ledger WHERE player_id = @p ORDER BY id",
+            r => new LedgerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
+                r.GetString(6), r.IsDBNull(7) ? null : r.GetString(7), FromMs(r.GetInt64(8))),
+            ("@p", playerId));
+
+    public async Task AddTokenAsync(byte[] tokenHash, long playerId, DateTimeOffset at)
+    {
+        await Execute("INSERT INTO tokens (hash, player_id, created_at) VALUES (@h, @p, @at)",
+            ("@h", tokenHash), ("@p", playerId), ("@at", Ms(at)));
+        // Every device login mints a token; keep the newest few so the table stays small.
+        await Execute(
+            "DELETE FROM tokens WHERE player_id = @p AND hash NOT IN " +
+            "(SELECT hash FROM tokens WHERE player_id = @p ORDER BY created_at DESC, rowid DESC LIMIT 20)",
+            ("@p", playerId));
+    }
+
+    public Task DeleteTokensAsync(long playerId) => Execute("DELETE FROM tokens WHERE player_id = @p", ("@p", playerId));
+
+    public Task<IReadOnlyList<ChickenTypeRow>> ListChickenTypesAsync() =>
+        Query($"SELECT {ChickenTypeColumns} FROM chicken_types ORDER BY id", ReadChickenType);
+
+    public Task<ChickenTypeRow?> GetChickenTypeAsync(long id) =>
+        QueryOne($"SELECT {ChickenTypeColumns} FROM chicken_types WHERE id = @id", ReadChickenType, ("@id", id));
+
+    public Task<long> InsertChickenTypeAsync(ChickenTypeRow t) =>
+        Insert(
+            "INSERT INTO chicken_types (name, coin_price, usd_cents, spawn_eggs, ingame_id, color, status) " +
+            "VALUES (@n, @c, @u, @s, @i, @col, @st)",
+            ("@n", t.Name), ("@c", t.CoinPrice), ("@u", t.UsdCents), ("@s", t.SpawnEggs), ("@i", t.IngameId),
+            ("@col", t.Color), ("@st", t.Status));
+
+    public Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId) =>
+        Query($"SELECT {CellColumns} FROM cells WHERE player_id = @p ORDER BY pos_y, pos_x", ReadCell, ("@p", playerId));
+
+    public Task<CellRow?> GetCellAsync(long id) =>
+        QueryOne($"SELECT {CellColumns} FROM cells WHERE id = @id", ReadCell, ("@id", id));
+
+    public Task<CellRow?> FindCellAsync(long playerId, int posX, int posY) =>
+        QueryOne($"SELECT {CellColumns} FROM cells WHERE player_id = @p AND pos_x = @x AND pos_y = @y", ReadCell,
+            ("@p", playerId), ("@x", posX), ("@y", posY));
+
+    public Task<long> InsertCellAsync(long playerId, int posX, int posY, DateTimeOffset at) =>
+        Insert("INSERT INTO cells (player_id, pos_x, pos_y, created_at, updated_at) VALUES (@p, @x, @y, @at, @at)",
+            ("@p", playerId), ("@x", posX), ("@y", posY), ("@at", Ms(at)));
+
+    public Task TouchCellAsync(long id, DateTimeOffset at) =>
+        Execute("UPDATE cells SET updated_at = @at WHERE id = @id", ("@at", Ms(at)), ("@id", id));
+
+    public Task<IReadOnlyList<PlacedChickenRow>> ListChickensAsync(long playerId) =>
+        Query(
+            $"SELECT {Prefixed("pc", ChickenColumns)} FROM player_chickens pc JOIN cells c ON c.id = pc.cell_id " +
+            "WHERE c.player_id = @p ORDER BY pc.id",
+            ReadChicken, ("@p", playerId));
+
+    public Task<PlacedChickenRow?> GetChickenAsync(long id) =>
+        QueryOne($"SELECT {ChickenColumns} FROM player_chickens WHERE id = @id", ReadChicken, ("@id", id));
+
+    public Task<PlacedChickenRow?> GetChickenOnCellAsync(long cellId) =>
+        QueryOne($"SELECT {ChickenColumns} FROM player_chickens WHERE cell_id = @c", ReadChicken, ("@c", cellId));
+
+    public Task<long> InsertChickenAsync(long cellId, long chickenTypeId, DateTimeOffset at) =>
+        Insert(
+            "INSERT INTO player_chickens (cell_id, chicken_type_id, laid_from, created_at, updated_at) VALUES (@c, @t, @at, @at, @at)",
+            ("@c", cellId), ("@t", chickenTypeId), ("@at", Ms(at)));
+
+    public Task ResetLayingAsync(long chickenId, DateTimeOffset at) =>
+        Execute("UPDATE player_chickens SET laid_from = @at, updated_at = @at WHERE id = @id", ("@at", Ms(at)), ("@id", chickenId));
+
+    public Task DeleteChickenAsync(long chickenId) => Execute("DELETE FROM player_chickens WHERE id = @id", ("@id", chickenId));
+
+    public Task<long> InsertInvoiceAsync(InvoiceRow i) =>
+        Insert(
+            "INSERT INTO invoices (key, player_id, kind, payment_system, usd_cents, coins, pos_x, pos_y, chicken_type_id, cell_id, " +
+            "status, created_at) VALUES (@k, @p, @kind, @ps, @u, @c, @x, @y, @t, @cell, @st, @at)",
+            ("@k", i.Key), ("@p", i.PlayerId), ("@kind", i.Kind.ToString()), ("@ps", i.PaymentSystem), ("@u", i.UsdCents),
+            ("@c", i.Coins), ("@x", i.PosX), ("@y", i.PosY), ("@t", i.ChickenTypeId), ("@cell", i.CellId),
+            ("@st", i.Status.ToString()), ("@at", Ms(i.CreatedAt)));
+
+    public Task<InvoiceRow?> FindInvoiceAsync(string key) =>
+        QueryOne($"SELECT {InvoiceColumns} FROM invoices WHERE key = @k", ReadInvoice, ("@k", key));
+
+    public async Task<bool> SettleInvoiceAsync(long id, InvoiceStatus to, DateTimeOffset at) =>
+        await Execute("UPDATE invoices SET status = @to, settled_at = @at WHERE id = @id AND status = @pending",
+            ("@to", to.ToString()), ("@at", Ms(at)), ("@id", id), ("@pending", nameof(InvoiceStatus.Pending))) == 1;
+
+    public Task<long> InsertWithdrawalAsync(WithdrawalRow w) =>
+        Insert(
+            "INSERT INTO withdrawals (player_id, coins, payment_system, account, status, created_at) VALUES (@p, @c, @ps, @a, @s, @at)",
+            ("@p", w.PlayerId), ("@c", w.Coins), ("@ps", w.PaymentSystem), ("@a", w.Account), ("@s", w.Status),
+            ("@at", Ms(w.CreatedAt)));
+
+    public Task<IReadOnlyList<WithdrawalRow>> ListWithdrawalsAsync(long playerId) =>
+        Query("SELECT id, player_id, coins, payment_system, account, status, created_at FROM withdrawals WHERE player_id = @p ORDER BY id",
+            r => new WithdrawalRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetString(4), r.GetString(5),
+                FromMs(r.GetInt64(6))),
+            ("@p", playerId));
+
+    public Task<bool> HasSubscriptionAsync(long subscriberId) =>
+        QueryOne("SELECT 1 FROM subscriptions WHERE subscriber_id = @s", _ => true, ("@s", subscriberId));
+
+    public Task InsertSubscriptionAsync(long subscriberId, long ownerId, DateTimeOffset at) =>
+        Execute("INSERT INTO subscriptions (subscriber_id, owner_id, created_at) VALUES (@s, @o, @at)",
+            ("@s", subscriberId), ("@o", ownerId), ("@at", Ms(at)));
+
+    public Task<IReadOnlyList<string?>> ListSubscriberEmailsAsync(long ownerId) =>
+        Query("SELECT p.email FROM subscriptions s JOIN players p ON p.id = s.subscriber_id WHERE s.owner_id = @o ORDER BY s.created_at, s.rowid",
+            r => r.IsDBNull(0) ? null : r.GetString(0), ("@o", ownerId));
+
+    public Task<long> InsertActionAsync(ActionRow a) =>
+        Insert("INSERT INTO actions (title, descr, start_unix, end_unix, created_at) VALUES (@t, @d, @s, @e, @at)",
+            ("@t", a.Title), ("@d", a.Descr), ("@s", a.StartUnix), ("@e", a.EndUnix), ("@at", Ms(a.CreatedAt)));
+
+    public Task<ActionRow?> FindRunningActionAsync(long nowUnix) =>
+        QueryOne(
+            "SELECT id, title, descr, start_unix, end_unix, created_at FROM actions " +
+            "WHERE start_unix <= @now AND end_unix > @now ORDER BY start_unix DESC, id DESC LIMIT 1",
+            r => new ActionRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), FromMs(r.GetInt64(5))),
+            ("@now", nowUnix));
+
+    public Task InsertResetAsync(byte[] tokenHash, long playerId, DateTimeOffset expiresAt) =>
+        Execute("INSERT INTO password_resets (hash, player_id, expires_at) VALUES (@h, @p, @e)",
+            ("@h", tokenHash), ("@p", playerId), ("@e", Ms(expiresAt)));
+
+    public Task<long?> TakeResetAsync(byte[] tokenHash, DateTimeOffset now) =>
+        // One conditional update, so two instances opening the same link cannot both use it.
+        QueryOne(
+            "UPDATE password_resets SET used = 1 WHERE hash = @h AND used = 0 AND expires_at > @now RETURNING player_id",
+            r => (long?)r.GetInt64(0), ("@h", tokenHash), ("@now", Ms(now)));
+
+    public async Task<bool> TakeAttemptAsync(string key, int limit, DateTimeOffset now, TimeSpan window)
+    {
+        var expired = Ms(now - window);
+        await Execute("DELETE FROM attempts WHERE window_start <= @expired", ("@expired", expired));
+        var tries = await QueryOne(
+            "INSERT INTO attempts (key, window_start, tries) VALUES (@k, @now, 1) " +
+            "ON CONFLICT (key) DO UPDATE SET tries = attempts.tries + 1 RETURNING tries",
+            r => r.GetInt32(0), ("@k", key), ("@now", Ms(now)));
+        return tries <= limit;
+    }
+
+    private static (string, object?)[] PlayerParameters(PlayerRow p) =>
+    [
+        ("@email", p.Email), ("@hash", p.PasswordHash), ("@salt", p.PasswordSalt), ("@iter", p.PasswordIterations),
+        ("@device", p.DeviceId), ("@incognito", p.Incognito), ("@free", p.IsFreeVersion), ("@adc", p.AdBonusCounter),
+        ("@adr", p.AdBonusRenewAt is { } r ? Ms(r) : null), ("@gift", p.GiftDay), ("@promo", p.PromoCode),
+        ("@avatar", p.Avatar), ("@created", Ms(p.CreatedAt)), ("@updated", Ms(p.UpdatedAt)),
+    ];
+
+    private static PlayerRow ReadPlayer(DbDataReader r) => new()
+    {
+        Id = r.GetInt64(0),
+        Email = r.IsDBNull(1) ? null : r.GetString(1),
+        PasswordHash = r.IsDBNull(2) ? null : (byte[])r.GetValue(2),
+        PasswordSalt = r.IsDBNull(3) ? null : (byte[])r.GetValue(3),
+        PasswordIterations = r.GetInt32(4),
+        DeviceId = r.IsDBNull(5) ? null : r.GetString(5),
+        Incognito = r.GetBoolean(6),
+        IsFreeVersion = r.GetBoolean(7),
+        Coins = r.GetInt64(8),
+        Eggs = r.GetInt64(9),
+        AdBonusCounter = r.GetInt32(10),
+        AdBonusRenewAt = r.IsDBNull(11) ? null : FromMs(r.GetInt64(11)),
+        GiftDay = r.IsDBNull(12) ? null : r.GetString(12),
+        PromoCode = r.IsDBNull(13) ? null : r.GetString(13),
+        Avatar = r.IsDBNull(14) ? null : r.GetString(14),
+        CreatedAt = FromMs(r.GetInt64(15)),
+        UpdatedAt = FromMs(r.GetInt64(16)),
+    };
+
+    private static ChickenTypeRow ReadChickenType(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt32(4),
+            r.IsDBNull(5) ? null : r.GetInt32(5), r.GetString(6), r.GetInt32(7));
+
+    private static CellRow ReadCell(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), FromMs(r.GetInt64(4)), FromMs(r.GetInt64(5)));
+
+    private static PlacedChickenRow ReadChicken(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), FromMs(r.GetInt64(3)), FromMs(r.GetInt64(4)), FromMs(r.GetInt64(5)));
+
+    private static InvoiceRow ReadInvoice(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), r.GetInt64(2), Enum.Parse<InvoiceKind>(r.GetString(3)), r.GetString(4),
+            r.GetInt64(5), r.GetInt64(6), r.IsDBNull(7) ? null : r.GetInt32(7), r.IsDBNull(8) ? null : r.GetInt32(8),
+            r.IsDBNull(9) ? null : r.GetInt64(9), r.IsDBNull(10) ? null : r.GetInt64(10),
+            Enum.Parse<InvoiceStatus>(r.GetString(11)), FromMs(r.GetInt64(12)));
+
+    private static string Prefixed(string alias, string columns) =>
+        string.Join(", ", columns.Split(", ").Select(c => $"{alias}.{c}"));
+
+    private static long Ms(DateTimeOffset at) => at.ToUnixTimeMilliseconds();
+
+    private static DateTimeOffset FromMs(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms);
+
+    private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    private async Task<int> Execute(string sql, params (string, object?)[] parameters)
+    {
+        await using var command = Command(sql, parameters);
+        return await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private async Task<long> Insert(string sql, params (string, object?)[] parameters)
+    {
+        await using var command = Command(sql + " RETURNING id", parameters);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private async Task<IReadOnlyList<T>> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] parameters)
+    {
+        await using var command = Command(sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rows = new List<T>();
+        while (await reader.ReadAsync(ct))
+            rows.Add(read(reader));
+        return rows;
+    }
+
+    private async Task<T?> QueryOne<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] parameters)
+    {
+        await using var command = Command(sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? read(reader) : default;
+    }
+}
