@@ -71,6 +71,8 @@ public static class DesktopProgram
     {
         DataPaths.Override = options.Game.DataDir;
         var dataDir = DataPaths.DataDir;
+        // A log written before files were made private may still be readable by everyone.
+        PrivateFiles.Restrict(DataPaths.LogFile);
         Log.OpenFile(DataPaths.LogFile);
         Log.Info($"Wrenmark starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 

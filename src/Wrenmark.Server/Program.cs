@@ -13,6 +13,7 @@ var options = new ServerOptions
 {
     DataDir = settings.GetValueOrDefault("data-dir") ?? Environment.GetEnvironmentVariable("WRENMARK_DATA_DIR") ?? "wrenmark-data",
     Urls = settings.GetValueOrDefault("urls") ?? Environment.GetEnvironmentVariable("WRENMARK_URLS") ?? "http://127.0.0.1:5080",
+    PublicUrl = settings.GetValueOrDefault("public-url") ?? Environment.GetEnvironmentVariable("WRENMARK_PUBLIC_URL"),
     AdminToken = settings.GetValueOrDefault("admin-token") ?? Environment.GetEnvironmentVariable("WRENMARK_ADMIN_TOKEN"),
     ConsoleLog = true,
 };
@@ -31,7 +32,7 @@ catch (GameError error)
     Console.Error.WriteLine(error.Message);
     return 1;
 }
-catch (Exception error) when (error is FormatException or KeyNotFoundException)
+catch (Exception error) when (error is FormatException or KeyNotFoundException or OverflowException or ArgumentException)
 {
     Console.Error.WriteLine(error.Message);
     return Usage();
@@ -65,7 +66,7 @@ static async Task<int> Admin(ServerOptions options, List<string> command, Dictio
     {
         "grant" => await admin.GrantAsync(Number("player-id"), s.GetValueOrDefault("email"), Number("coins") ?? 0, Number("eggs") ?? 0),
         "add-chicken" => await admin.AddChickenTypeAsync(new ChickenTypeRow(0, Need("name"), Number("coin-price") ?? 0,
-            (long)Math.Round(decimal.Parse(Need("usd-price"), CultureInfo.InvariantCulture) * 100), (int)(Number("spawn-eggs") ?? 1),
+            AdminService.Cents(decimal.Parse(Need("usd-price"), CultureInfo.InvariantCulture)), (int)(Number("spawn-eggs") ?? 1),
             s.ContainsKey("ingame-id") ? (int)Number("ingame-id")! : null, Need("color"), (int)(Number("status") ?? 1))),
         "start-action" => await admin.StartActionAsync(Need("title"), s.GetValueOrDefault("descr"), Number("start"),
             (Number("minutes") ?? 60) * 60),
@@ -79,7 +80,7 @@ static int Usage()
 {
     Console.Error.WriteLine("""
         usage:
-          Wrenmark.Server [serve] [--urls URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
+          Wrenmark.Server [serve] [--urls URL] [--public-url URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]
           Wrenmark.Server admin start-action --data-dir DIR --title T [--descr D] [--minutes N] [--start UNIX_SECONDS]

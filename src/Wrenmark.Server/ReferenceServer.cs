@@ -31,9 +31,12 @@ public sealed class ReferenceServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (string.IsNullOrWhiteSpace(options.DataDir))
             throw new ArgumentException("DataDir is required.", nameof(options));
+        if (!string.IsNullOrWhiteSpace(options.PublicUrl)
+            && !(Uri.TryCreate(options.PublicUrl.Trim(), UriKind.Absolute, out var pub) && pub.Scheme is "http" or "https"))
+            throw new ArgumentException("PublicUrl must be an absolute http or https address.", nameof(options));
         if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1)
             throw new ArgumentException("PasswordIterations and LayIntervalSeconds must be positive.", nameof(options));
-        Directory.CreateDirectory(options.DataDir);
+        Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -71,6 +74,7 @@ public sealed class ReferenceServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
             var server = new ReferenceServer(app, store, address.TrimEnd('/') + "/") { Game = game };
+            game.PublicUrl = string.IsNullOrWhiteSpace(options.PublicUrl) ? server.BaseUrl : options.PublicUrl.Trim().TrimEnd('/') + "/";
             game.Loggers.CreateLogger("Wrenmark.Server").LogInformation("Serving at {BaseUrl}", server.BaseUrl);
             return server;
         }
@@ -85,8 +89,13 @@ public sealed class ReferenceServer : IAsyncDisposable
 
     internal static SqliteGameStore OpenStore(ServerOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
-        return new SqliteGameStore(Path.Combine(options.DataDir, "wrenmark.db"));
+        Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
+        // Password and token hashes live here; SQLite gives its -wal and -shm files the same mode.
+        var path = Path.Combine(options.DataDir, "wrenmark.db");
+        foreach (var file in (string[])[path, path + "-wal", path + "-shm"])
+            if (file == path || File.Exists(file))
+                Engine.Platform.PrivateFiles.Restrict(file);
+        return new SqliteGameStore(path);
     }
 
     public async Task StopAsync()

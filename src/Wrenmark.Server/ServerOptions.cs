@@ -9,6 +9,12 @@ public sealed class ServerOptions
 
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// Where players reach this server, for the links it hands out (reset mails, payment pages,
+    /// avatars); by default the address it listens on. Never taken from a request's Host header.
+    /// </summary>
+    public string? PublicUrl { get; set; }
+
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public int LayIntervalSeconds { get; set; } = 300;

@@ -72,7 +72,20 @@ public sealed class AvatarTests : ServerTest
         { "jpeg start then noise", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0, 0, 0, 9, 9, 9, 9] },
         { "gif", "GIF89a\u0001\u0000\u0001\u0000\u0000\u0000\u0000;"u8.ToArray() },
         { "empty", [] },
+        // The start of every JFIF file: the decoder's own header reader never returns on it.
+        { "six bytes of a jpeg header", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10] },
+        { "png claiming 4096 x 4096", Claiming(Picture("png"), 4096, 4096) },
+        { "png claiming 1 x 2^31-1", Claiming(Picture("png"), 1, int.MaxValue) },
     };
+
+    /// <summary>A picture whose header claims another size: refused before any pixel is expanded.</summary>
+    private static byte[] Claiming(byte[] png, int width, int height)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), height);
+        return copy;
+    }
 
     [Theory]
     [MemberData(nameof(NotPictures))]

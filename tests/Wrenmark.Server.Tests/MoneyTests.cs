@@ -68,6 +68,31 @@ public sealed class MoneyTests : ServerTest
         Assert.Equal(5, (long)field.Single(c => (long)c!["id"]! == freeCell)!["chicken"]!["chicken_type"]!["id"]!);
     }
 
+    [Fact]
+    public async Task A_second_invoice_for_a_taken_item_credits_what_was_paid_not_the_coin_price()
+    {
+        var (token, player) = await Registered();
+        var freeCell = (long)(await Field(token)).First(c => c!["chicken"] is null)!["id"]!;
+        var cells = new List<string>();
+        var hens = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            cells.Add(await InvoicePath(Post("api/me/cells", token, ("pos_x", "3"), ("pos_y", "5"), ("payment_system", "test"))));
+            hens.Add(await InvoicePath(Post("api/me/chickens", token, ("chicken_id", "5"), ("cell_id", $"{freeCell}"), ("payment_system", "test"))));
+        }
+        var henCents = (long)((decimal)(await Ok(Get("api/chickens")))["items"]!.AsArray().Single(t => (long)t!["id"]! == 5)!["usd_price"]! * 100);
+        var before = (long)(await Me(token))["balance_coins"]!;
+
+        foreach (var invoice in cells.Concat(hens))
+            await Post(invoice + "/pay", null);
+
+        // One cell and one hen delivered; the second of each comes back at the rate coins are sold at.
+        Assert.Equal(before + 499 + henCents, (long)(await Me(token))["balance_coins"]!);
+        Assert.Single(await Field(token), c => (int)c!["pos_x"]! == 3 && (int)c["pos_y"]! == 5);
+        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedgerAsync((long)player["id"]!));
+        Assert.Equal(2, ledger.Count(l => l.Reason == "payment"));
+    }
+
     [Theory]
     [InlineData("bitcoin", "1000")]
     [InlineData("", "1000")]

@@ -25,6 +25,7 @@ public abstract class ServerTest : IAsyncLifetime
     protected string DataDir => _dataDir;
     protected virtual string? ConfiguredAdminToken => AdminToken;
     protected TimeSpan LayInterval => TimeSpan.FromSeconds(60);
+    protected virtual string? PublicUrl => null;
 
     public async Task InitializeAsync()
     {
@@ -36,6 +37,7 @@ public abstract class ServerTest : IAsyncLifetime
             AdminToken = ConfiguredAdminToken,
             PasswordIterations = 1000,
             ExtraLogger = Log,
+            PublicUrl = PublicUrl,
         });
     }
 

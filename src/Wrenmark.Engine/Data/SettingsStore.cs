@@ -193,10 +193,9 @@ public sealed class SettingsStore
     private static void WriteAtomically(string path, byte[] bytes)
     {
         var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
+        PrivateFiles.CreateDirectory(dir);
         var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var options = PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write);
         try
         {
             using (var stream = new FileStream(temp, options))

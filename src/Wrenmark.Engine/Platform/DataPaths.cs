@@ -12,7 +12,7 @@ public static class DataPaths
         get
         {
             var dir = Override ?? DefaultDataDir();
-            Directory.CreateDirectory(dir);
+            PrivateFiles.CreateDirectory(dir);
             return dir;
         }
     }

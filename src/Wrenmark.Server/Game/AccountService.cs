@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
+using Wrenmark.Engine.Platform;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 using Wrenmark.Server.Wire;
@@ -128,9 +129,9 @@ internal sealed partial class AccountService(GameContext game)
             await s.InsertResetAsync(Tokens.HashOf(token), found.Id, now + Rules.ResetLinkLifetime);
             return found;
         });
-        Directory.CreateDirectory(game.OutboxDir);
+        PrivateFiles.CreateDirectory(game.OutboxDir);
         var file = Path.Combine(game.OutboxDir, $"{now.UtcDateTime:yyyyMMdd'T'HHmmss}-{Tokens.NewId()}.eml");
-        await File.WriteAllTextAsync(file,
+        await PrivateFiles.WriteAllTextAsync(file,
             $"To: {player.Email}\r\nSubject: Wrenmark password reset\r\n\r\n" +
             $"Open this link within an hour to choose a new password:\r\n{baseUrl}reset/{token}\r\n");
         _log.LogInformation("Password reset link for player {PlayerId} written to the outbox", player.Id);

@@ -26,10 +26,21 @@ internal sealed class AdminService(GameContext game)
         return Views.Player(game, player, now);
     }
 
+    // Far above any real price, and low enough that balances and egg counts cannot overflow.
+    private const long MaxCoinPrice = 1_000_000_000;
+    private const long MaxUsdCents = 1_000_000;
+    private const int MaxSpawnEggs = 1_000_000;
+
+    /// <summary>Dollars to cents; -1 (refused later) for anything outside the range a price may have.</summary>
+    public static long Cents(decimal usd) => usd is >= 0 and <= MaxUsdCents / 100 ? (long)Math.Round(usd * 100) : -1;
+
     public async Task<ChickenTypeJson> AddChickenTypeAsync(ChickenTypeRow type)
     {
-        if (string.IsNullOrWhiteSpace(type.Name) || type.CoinPrice < 0 || type.UsdCents < 0 || type.SpawnEggs < 0)
-            throw GameError.BadRequest("A chicken type needs a name and non-negative prices and eggs");
+        if (string.IsNullOrWhiteSpace(type.Name))
+            throw GameError.BadRequest("A chicken type needs a name");
+        if (type.CoinPrice is < 0 or > MaxCoinPrice || type.UsdCents is < 0 or > MaxUsdCents || type.SpawnEggs is < 0 or > MaxSpawnEggs)
+            throw GameError.BadRequest(
+                $"coin_price must be 0 to {MaxCoinPrice}, usd_price 0 to {MaxUsdCents / 100} and spawn_eggs 0 to {MaxSpawnEggs}");
         if (!System.Text.RegularExpressions.Regex.IsMatch(type.Color, "^#([0-9A-Fa-f]{3,4}|[0-9A-Fa-f]{6}|[0-9A-Fa-f]{8})$"))
             throw GameError.BadRequest("color must be # and 3, 4, 6 or 8 hexadecimal digits");
         var stored = await game.Store.WriteAsync(async s =>

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
-using StbImageSharp;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Platform;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 
@@ -17,7 +18,11 @@ internal sealed partial class Avatars(GameContext game)
     /// <summary>Room for the picture plus the form around it.</summary>
     public const int MaxRequestBytes = MaxImageBytes + 64 * 1024;
 
-    private const int MaxSide = 4096;
+    /// <summary>Decoded at most 16 MB a picture, and at most two at a time.</summary>
+    private const long MaxPixels = 2048L * 2048;
+
+    private static readonly TimeSpan DecodeTimeout = TimeSpan.FromSeconds(5);
+    private readonly SemaphoreSlim _decoders = new(2, 2);
 
     private readonly ILogger _log = game.Loggers.CreateLogger("Wrenmark.Server.Avatars");
 
@@ -26,20 +31,20 @@ internal sealed partial class Avatars(GameContext game)
         var extension = Sniff(bytes) ?? throw GameError.BadRequest("The file must be a PNG or JPEG picture");
         if (bytes.Length > MaxImageBytes)
             throw new GameError(413, "The picture must be at most 2 MiB");
+        if (!ImageCodec.TryReadSize(bytes, out var width, out var height) || (long)width * height > MaxPixels)
+            throw GameError.BadRequest("The picture's size is not acceptable");
+        await _decoders.WaitAsync();
         try
         {
-            // Header first, so a small file claiming a huge size is refused before it is expanded.
-            var info = ImageInfo.FromStream(new MemoryStream(bytes));
-            if (info is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide })
-                throw GameError.BadRequest("The picture's size is not acceptable");
-            ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            if (!await ImageCodec.CheckDecodesAsync(bytes, MaxPixels, DecodeTimeout))
+                throw GameError.BadRequest("The file must be a PNG or JPEG picture");
         }
-        catch (Exception e) when (e is not GameError)
+        finally
         {
-            throw GameError.BadRequest("The file must be a PNG or JPEG picture");
+            _decoders.Release();
         }
 
-        Directory.CreateDirectory(game.AvatarDir);
+        PrivateFiles.CreateDirectory(game.AvatarDir);
         var name = Tokens.NewId() + extension;
         await File.WriteAllBytesAsync(Path.Combine(game.AvatarDir, name), bytes);
         var now = game.Now;

@@ -17,6 +17,9 @@ internal sealed class GameContext(ServerOptions options, IGameStore store, ILogg
     public string AvatarDir { get; } = Path.Combine(options.DataDir, "avatars");
     public string OutboxDir { get; } = Path.Combine(options.DataDir, "outbox");
 
+    /// <summary>The configured public address, or the listening one once known; ends with "/".</summary>
+    public string PublicUrl { get; set; } = "";
+
     public DateTimeOffset Now => Clock.GetUtcNow();
 
     /// <summary>The server's calendar day, in the clock's local time zone.</summary>

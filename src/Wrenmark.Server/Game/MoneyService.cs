@@ -131,7 +131,10 @@ internal sealed partial class MoneyService(GameContext game)
         });
     }
 
-    /// <summary>Hands over what was bought; if the cell was taken in the meantime the price comes back as coins.</summary>
+    /// <summary>
+    /// Hands over what was bought; if the cell was taken in the meantime, what was paid comes back as
+    /// coins at the rate coins are sold at (not the item's coin price, which is worth far more).
+    /// </summary>
     private static async Task<string> DeliverAsync(IStoreSession s, InvoiceRow invoice, DateTimeOffset now)
     {
         var reference = $"invoice:{invoice.Id}";
@@ -148,8 +151,9 @@ internal sealed partial class MoneyService(GameContext game)
                     await s.InsertCellAsync(invoice.PlayerId, x, y, now);
                     return $"cell ({x}, {y}) unlocked";
                 }
-                await s.ChangeBalanceAsync(invoice.PlayerId, Rules.CellCoinPrice, 0, "payment", reference, now);
-                return $"cell ({x}, {y}) was already unlocked; {Rules.CellCoinPrice} coins credited instead";
+                var refund = Refund(invoice);
+                await s.ChangeBalanceAsync(invoice.PlayerId, refund, 0, "payment", reference, now);
+                return $"cell ({x}, {y}) was already unlocked; {refund} coins credited instead";
             default:
                 var type = (await s.GetChickenTypeAsync(invoice.ChickenTypeId!.Value))!;
                 var cell = await s.GetCellAsync(invoice.CellId!.Value);
@@ -159,10 +163,13 @@ internal sealed partial class MoneyService(GameContext game)
                     await s.TouchCellAsync(cell.Id, now);
                     return $"{type.Name} placed";
                 }
-                await s.ChangeBalanceAsync(invoice.PlayerId, type.CoinPrice, 0, "payment", reference, now);
-                return $"the cell was no longer free; {type.CoinPrice} coins credited instead";
+                var paid = Refund(invoice);
+                await s.ChangeBalanceAsync(invoice.PlayerId, paid, 0, "payment", reference, now);
+                return $"the cell was no longer free; {paid} coins credited instead";
         }
     }
+
+    private static long Refund(InvoiceRow invoice) => invoice.UsdCents * Rules.CoinsPerDollar / 100;
 
     private static (string Name, int Id) CheckSystem(string? system)
     {

@@ -55,7 +55,7 @@ internal static class AdminRoutes
     {
         var usd = decimal.TryParse(form.Text("usd_price"), System.Globalization.NumberStyles.Number,
             System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : -1;
-        return new ChickenTypeRow(0, form.Text("name")?.Trim() ?? "", form.Number("coin_price"), (long)Math.Round(usd * 100),
+        return new ChickenTypeRow(0, form.Text("name")?.Trim() ?? "", form.Number("coin_price"), AdminService.Cents(usd),
             form.Int("spawn_eggs"), string.IsNullOrWhiteSpace(form.Text("ingame_id")) ? null : form.Int("ingame_id"),
             form.Text("color")?.Trim() ?? "", string.IsNullOrWhiteSpace(form.Text("status")) ? 1 : form.Int("status"));
     }

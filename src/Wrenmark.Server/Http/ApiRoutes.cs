@@ -34,7 +34,7 @@ internal static class ApiRoutes
         app.MapPost("/api/auth/forgot", async ctx =>
         {
             var form = await Forms.ReadAsync(ctx);
-            await accounts.ForgotAsync(form.Text("email"), Address(ctx), Reply.BaseUrl(ctx));
+            await accounts.ForgotAsync(form.Text("email"), Address(ctx), game.PublicUrl);
             await Reply.TextAsync(ctx, "successfully");
         });
 
@@ -49,7 +49,7 @@ internal static class ApiRoutes
             var form = await Forms.ReadAsync(ctx);
             int x = form.Int("pos_x"), y = form.Int("pos_y");
             if (form.ContainsKey("payment_system"))
-                await Reply.JsonAsync(ctx, await money.BuyCellAsync(player, x, y, form.Text("payment_system"), Reply.BaseUrl(ctx)));
+                await Reply.JsonAsync(ctx, await money.BuyCellAsync(player, x, y, form.Text("payment_system"), game.PublicUrl));
             else
                 await Reply.JsonAsync(ctx, await farm.BuyCellForCoinsAsync(player, x, y));
         });
@@ -65,7 +65,7 @@ internal static class ApiRoutes
             var form = await Forms.ReadAsync(ctx);
             long type = form.Number("chicken_id"), cell = form.Number("cell_id");
             if (form.ContainsKey("payment_system"))
-                await Reply.JsonAsync(ctx, await money.BuyChickenAsync(player, type, cell, form.Text("payment_system"), Reply.BaseUrl(ctx)));
+                await Reply.JsonAsync(ctx, await money.BuyChickenAsync(player, type, cell, form.Text("payment_system"), game.PublicUrl));
             else
                 await Reply.JsonAsync(ctx, await farm.PlaceForCoinsAsync(player, type, cell));
         });
@@ -84,7 +84,7 @@ internal static class ApiRoutes
         {
             var player = await Me(ctx);
             var form = await Forms.ReadAsync(ctx);
-            await Reply.JsonAsync(ctx, await money.BuyCoinsAsync(player, form.Number("coins"), form.Text("payment_system"), Reply.BaseUrl(ctx)));
+            await Reply.JsonAsync(ctx, await money.BuyCoinsAsync(player, form.Number("coins"), form.Text("payment_system"), game.PublicUrl));
         });
 
         app.MapPost("/api/me/withdraw_coins", async ctx =>
@@ -131,7 +131,7 @@ internal static class ApiRoutes
             using var buffer = new MemoryStream();
             await file.CopyToAsync(buffer, ctx.RequestAborted);
             var name = await avatars.SaveAsync(player, buffer.ToArray());
-            await Reply.JsonAsync(ctx, new AvatarJson($"{Reply.BaseUrl(ctx)}m/avatars/{name}"));
+            await Reply.JsonAsync(ctx, new AvatarJson($"{game.PublicUrl}m/avatars/{name}"));
         });
 
         app.MapGet("/m/avatars/{name}", async (HttpContext ctx, string name) =>

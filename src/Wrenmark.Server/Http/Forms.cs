@@ -27,7 +27,8 @@ internal static class Forms
         {
             return await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         }
-        catch (InvalidDataException)
+        // A body cut short surfaces as an IOException from the stream, not as bad form data.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             throw GameError.BadRequest("Malformed or oversized form");
         }

@@ -34,7 +34,4 @@ internal static class Reply
         ctx.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'";
         return ctx.Response.WriteAsync(html);
     }
-
-    /// <summary>The address the client reached us by, ending with "/", for links we hand back.</summary>
-    public static string BaseUrl(HttpContext ctx) => $"{ctx.Request.Scheme}://{ctx.Request.Host}{ctx.Request.PathBase}/";
 }

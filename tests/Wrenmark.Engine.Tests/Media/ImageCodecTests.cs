@@ -76,6 +76,7 @@ public sealed class ImageCodecTests : IDisposable
             png[..20],                         // a PNG cut short
             new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3 }, // a JPEG header and nothing after
             jpeg[..15],                        // cut inside its headers: the decoder would spin on it
+            new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10 }, // the start of every JFIF file: its header reader never returns
             jpeg[..(jpeg.Length - 40)],        // cut inside the scan
         };
     }
@@ -86,6 +87,24 @@ public sealed class ImageCodecTests : IDisposable
     {
         Assert.False(ImageCodec.TryDecode(data, out var texture));
         Assert.Null(texture);
+    }
+
+    [Fact]
+    public void The_size_is_read_from_the_header_and_bounded_before_decoding()
+    {
+        var png = ImageCodec.EncodePng(Quadrants(16));
+        var jpeg = ImageCodec.EncodeJpeg(new Texture2D(24, 10));
+        Assert.True(ImageCodec.TryReadSize(png, out var w, out var h));
+        Assert.Equal((16, 16), (w, h));
+        Assert.True(ImageCodec.TryReadSize(jpeg, out w, out h));
+        Assert.Equal((24, 10), (w, h));
+
+        Assert.False(ImageCodec.TryDecode(png, out _, maxPixels: 255));
+        Assert.True(ImageCodec.TryDecode(png, out _, maxPixels: 256));
+        // A small file claiming a huge size is refused on its header alone.
+        var huge = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 65535);
+        Assert.False(ImageCodec.TryDecode(huge, out _));
     }
 
     [Fact]

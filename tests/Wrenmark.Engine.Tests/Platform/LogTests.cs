@@ -27,4 +27,29 @@ public sealed class LogTests
             Log.MessageReceived.Remove(Note);
         }
     }
+
+    [Fact]
+    public void A_new_log_file_and_its_folder_are_for_the_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var root = Path.Combine(Path.GetTempPath(), "wm-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(root, "data", "wrenmark.log");
+        try
+        {
+            Log.OpenFile(path);
+            Log.CloseFile();
+            Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(path));
+            Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+
+            // One left readable by an older version is tightened by its owner.
+            File.SetUnixFileMode(path, PrivateFiles.FileMode | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            PrivateFiles.Restrict(path);
+            Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(path));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(root, true);
+        }
+    }
 }

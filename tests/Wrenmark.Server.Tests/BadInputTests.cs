@@ -1,0 +1,104 @@
+using System.Net;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Wrenmark.Server.Tests;
+
+public sealed class BadInputTests : ServerTest
+{
+    [Theory]
+    [InlineData("api/auth/sign_in", false)]
+    [InlineData("api/me/convert", true)]
+    [InlineData("player/save-avatar", true)]
+    [InlineData("admin/grant", false)]
+    public async Task A_cut_short_multipart_body_is_a_bad_request_without_a_stack_trace(string path, bool asPlayer)
+    {
+        var (token, _) = await Registered();
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(
+            "--b\r\nContent-Disposition: form-data; name=\"player_id\"\r\n\r\n1\r\n--b\r\nContent-Disposition: form-data; name=\"file\"; filename=\"a.png\"\r\n\r\n\x89PNG"));
+        content.Headers.TryAddWithoutValidation("content-type", "multipart/form-data; boundary=b");
+
+        var reply = await Send(HttpMethod.Post, path, asPlayer ? token : AdminToken, content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal(400, (int)reply.Json["statusCode"]!);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Failure in", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("usd_price", "99999999999999999999999999")]
+    [InlineData("usd_price", "10000.01")]
+    [InlineData("coin_price", "1000000000000")]
+    [InlineData("coin_price", "99999999999999999999")]
+    [InlineData("spawn_eggs", "2147483647")]
+    [InlineData("spawn_eggs", "-1")]
+    public async Task A_chicken_type_out_of_range_is_a_bad_request(string field, string value)
+    {
+        var fields = new Dictionary<string, string>
+        {
+            ["name"] = "Giant Hen", ["coin_price"] = "4000", ["usd_price"] = "3.49", ["spawn_eggs"] = "4", ["color"] = "#3366CC",
+        };
+        fields[field] = value;
+
+        var reply = await Post("admin/chicken-types", AdminToken, [.. fields.Select(f => (f.Key, f.Value))]);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.DoesNotContain((await Ok(Get("api/chickens")))["items"]!.AsArray(), t => (string)t!["name"]! == "Giant Hen");
+    }
+
+    [Fact]
+    public async Task Links_handed_out_ignore_the_host_the_request_names()
+    {
+        var (token, player) = await Registered("linked@example.com");
+        async Task<Response> WithHost(string path, HttpContent content)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, Url(path)) { Content = content };
+            request.Headers.Host = "evil.example";
+            request.Headers.TryAddWithoutValidation("authorization", "Bearer " + token);
+            using var reply = await Http.SendAsync(request);
+            return new Response(reply.StatusCode, await reply.Content.ReadAsStringAsync(), null, null);
+        }
+        FormUrlEncodedContent Form(params (string, string)[] f) => new(f.Select(p => new KeyValuePair<string, string>(p.Item1, p.Item2)));
+
+        await WithHost("api/auth/forgot", Form(("email", "linked@example.com")));
+        var payment = await WithHost("api/me/deposit_coins", Form(("coins", "500"), ("payment_system", "test")));
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+        var avatar = await WithHost("player/save-avatar", new MultipartFormDataContent
+        {
+            { new StringContent($"{player["id"]}"), "player_id" }, { new ByteArrayContent(png), "file", "a.png" },
+        });
+
+        var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(DataDir, "outbox"))));
+        Assert.StartsWith(Server.BaseUrl + "reset/", Regex.Match(mail, @"http\S+").Value);
+        Assert.StartsWith(Server.BaseUrl + "pay/", (string)payment.Json["data"]!["invoice_url"]!);
+        Assert.StartsWith(Server.BaseUrl + "m/avatars/", (string)avatar.Json["src"]!);
+        Assert.DoesNotContain("evil.example", mail + payment.Body + avatar.Body);
+    }
+
+    [Fact]
+    public async Task The_data_folder_and_the_files_with_secrets_are_for_the_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        await Registered("private@example.com");
+        await Post("api/auth/forgot", null, ("email", "private@example.com"));
+
+        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(file | UnixFileMode.UserExecute, File.GetUnixFileMode(DataDir));
+        Assert.Equal(file | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(DataDir, "outbox")));
+        foreach (var path in Directory.GetFiles(DataDir).Concat(Directory.GetFiles(Path.Combine(DataDir, "outbox"))))
+            Assert.True(File.GetUnixFileMode(path) == file, $"{Path.GetFileName(path)}: {File.GetUnixFileMode(path)}");
+    }
+}
+
+public sealed class PublicUrlTests : ServerTest
+{
+    protected override string? PublicUrl => "https://farm.example.org/game";
+
+    [Fact]
+    public async Task A_configured_public_address_is_the_base_of_every_link()
+    {
+        var (token, _) = await Registered("far@example.com");
+        var payment = await Ok(Post("api/me/deposit_coins", token, ("coins", "500"), ("payment_system", "test")));
+        Assert.StartsWith("https://farm.example.org/game/pay/", (string)payment["data"]!["invoice_url"]!);
+    }
+}
