@@ -206,16 +206,15 @@ public sealed partial class ServerManager : Component
         return false;
     }
 
-    // ---- hooks the avatar transfer and the countdowns fill in from their own partial files ----
+    // ---- the avatar transfer and the countdowns, built with their own features ----
 
     /// <summary>Downloads the picture of a player's avatar value (below <see cref="GET_AVATAR"/>).</summary>
     public void GetAvatarURL(string url) => DownloadAvatar(url);
 
-    /// <summary>Implemented by the avatar transfer; without it an avatar is simply not fetched.</summary>
-    partial void DownloadAvatar(string url);
+    private static void DownloadAvatar(string url) => MissingFeature.Reached("Fetching an avatar picture");
 
-    /// <summary>Hands a server time to the gift and action countdowns; implemented beside them.</summary>
-    partial void SetControllersDateTime(DateTime serverTime);
+    /// <summary>Hands a server time to the gift and action countdowns.</summary>
+    private static void SetControllersDateTime(DateTime serverTime) => MissingFeature.Reached("The countdowns");
 
     /// <summary>
     /// A reply body fit for the log: the value of any "token" is left out. A body that mentions a token

@@ -307,14 +307,14 @@ public sealed partial class GameManager : Component
     partial void InitFieldCells(List<CellInfo> cells);
 
     /// <summary>Shows the chat button and launches the chat of a signed-in account.</summary>
-    partial void LaunchChat();
+    private static void LaunchChat() => MissingFeature.Reached("The chat");
 
     /// <summary>Creates <c>PlayerSettings</c>, which applies the saved or system language.</summary>
     partial void CreatePlayerSettings();
 
     /// <summary>Takes the ad manager of the same scene object.</summary>
-    partial void TakeAdsManager();
+    private static void TakeAdsManager() => MissingFeature.Reached("The ad manager");
 
     /// <summary>Asks the ad controller for a rewarded video.</summary>
-    partial void ShowRewardedVideo();
+    private static void ShowRewardedVideo() => MissingFeature.Reached("The rewarded video");
 }

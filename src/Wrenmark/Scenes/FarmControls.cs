@@ -69,8 +69,8 @@ public static partial class FarmScene
         builder.BuildMenuDarkBack = dark.AddComponent<BuildMenuDarkBack>();
 
         var panelSize = new Vector2(1000, 1480);
-        var panel = UiKit.Panel(content.Transform, panelSize, "", closable: true, position: new Vector2(0, -40), name: "Panel");
-        Title(panel.Transform, "Build.Title", panelSize);
+        var panel = UiKit.Panel(content.Transform, panelSize, "Build.Title", closable: true, position: new Vector2(0, -40), name: "Panel");
+        WindowParts.Localized(panel.FindChild("Title")!.GetComponent<Text>()!, "Build.Title");
         panel.FindChild("CloseButton")!.GetComponent<Button>()!.OnClick.AddListener(builder.OnDarkBgClick);
 
         var scroll = UiKit.Node(panel.Transform, "Scroll", new Vector2(0, -50), new Vector2(940, 1300));
@@ -106,18 +106,6 @@ public static partial class FarmScene
         cancel.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<TermLabel>().Term = "Build.Cancel";
         cancel.OnClick.AddListener(builder.OnCancel);
         return strip;
-    }
-
-    private static void Title(Transform panel, string term, Vector2 panelSize)
-    {
-        var strip = UiKit.Fill(panel, "TitleStrip", new Vector2(0, panelSize.Y / 2 - 62), new Vector2(panelSize.X - 16, 92), UiKit.CreamDark);
-        strip.RaycastTarget = false;
-        var title = UiKit.Label(panel, "", UiKit.TitleSize, UiKit.TextColor, bold: true, TextAnchor.MiddleCenter,
-            new Vector2(panelSize.X - 220, 92), new Vector2(0, panelSize.Y / 2 - 62));
-        title.GameObject.Name = "Title";
-        title.GameObject.AddComponent<TermLabel>().Term = term;
-        // The close button was made before the strip; keep it on top.
-        panel.GameObject.FindChild("CloseButton")?.Transform.SetAsLastSibling();
     }
 
     /// <summary>One buy entry: the hen in the type's jacket, the income a month, the dollar price and the coin button.</summary>

@@ -8,8 +8,8 @@ using Wrenmark.Engine.World;
 namespace Wrenmark.Scenes;
 
 /// <summary>
-/// The farm in the main scene: the camera, the 4 × 6 field of cells in the world, the build mode's
-/// controls and menu, the converter control and the farm's windows.
+/// The farm in the main scene: the 4 × 6 field of cells in the world, the build mode's controls and
+/// menu, and the converter control.
 /// </summary>
 public static partial class FarmScene
 {
@@ -30,33 +30,16 @@ public static partial class FarmScene
     internal const int FrameOrder = 3;
     internal const int GroundOrder = 10;
 
-    /// <summary>Adds the farm to the main scene; call after the main canvas and the pop-up manager exist.</summary>
-    public static void Build(GameOptions options, GameManager game)
+    /// <summary>Adds the farm to the main scene, its controls on the main canvas.</summary>
+    public static void Build(GameManager game, Transform uiCanvas)
     {
-        EnsureCamera();
-        var field = BuildField();
-        game.Field = field;
-
-        var uiCanvas = GameObject.Find("UICanvas")?.Transform ?? throw new InvalidOperationException("The farm needs the main canvas");
+        game.Field = BuildField();
         BuildControls(uiCanvas);
-
-        if (GameObject.Find("PopUpManager")?.GetComponent<PopUpManager>() is { } popUps) RegisterWindows(popUps, options);
     }
 
     /// <summary>The centre of the cell at a grid position, in world units; row 0 is the top row.</summary>
     public static Vector2 CellCentre(int x, int y) =>
         FieldCentre + new Vector2((x - (Columns - 1) / 2f) * Pitch, ((Rows - 1) / 2f - y) * Pitch);
-
-    private static void EnsureCamera()
-    {
-        if (GameObject.FindFirst<Camera>() is not null) return;
-        var go = new GameObject("Main Camera");
-        go.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = go.AddComponent<Camera>();
-        // One world unit is one reference unit: the view is the reference screen's height.
-        camera.OrthographicSize = Canvas.ReferenceResolution.Y / 2;
-        camera.BackgroundColor = Palette.Grass;
-    }
 
     private static Field BuildField()
     {

@@ -3,6 +3,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
+using Wrenmark.Engine.World;
 
 namespace Wrenmark.Scenes;
 
@@ -30,16 +31,27 @@ public static partial class MainScene
         game.DeviceIdOverride = options.DeviceId;
         gameObject.AddComponent<GameController>();
 
-        BuildUiCanvas(server, game);
-        BuildPopUpCanvas(new GameObject("PopUpManager").AddComponent<PopUpManager>());
-        TopPanelScene.Build(options, gameObject);
-        FarmScene.Build(options, game);
+        BuildCamera();
+        var uiCanvas = BuildUiCanvas(server, game);
+        var popUps = new GameObject("PopUpManager").AddComponent<PopUpManager>();
+        BuildPopUpCanvas(popUps);
+        foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
+        TopPanelScene.Build(options, game, uiCanvas);
+        FarmScene.Build(game, uiCanvas);
+    }
+
+    /// <summary>One world unit is one reference unit: the view is the reference screen's height.</summary>
+    private static void BuildCamera()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = Canvas.ReferenceResolution.Y / 2;
+        camera.BackgroundColor = Palette.GrassDark;
     }
 
     private static string WithSlash(string? url) =>
         string.IsNullOrEmpty(url) ? "" : url.EndsWith('/') ? url : url + "/";
 
-    private static void BuildUiCanvas(ServerManager server, GameManager game)
+    private static Transform BuildUiCanvas(ServerManager server, GameManager game)
     {
         var canvas = new GameObject("UICanvas", rect: true);
         canvas.AddComponent<Canvas>().SortingOrder = 0;
@@ -62,6 +74,7 @@ public static partial class MainScene
         server.Obodok = rim;
         server.DefaultAvatar = GameArt.Avatar;
         game.AvatarTextureTest = avatar;
+        return canvas.Transform;
     }
 
     private static void BuildPopUpCanvas(PopUpManager manager)
@@ -99,7 +112,6 @@ public static partial class MainScene
         manager.DarkBackground = darkImage;
         manager.CloudMessage = cloud;
         manager.CloudText = cloudText;
-        foreach (var (type, template) in WindowTemplates()) manager.Register(type, template);
     }
 
     internal static GameObject Rect(string name, Transform parent, Vector2 size, Vector2? anchor = null, Vector2? position = null)

@@ -8,49 +8,38 @@ using Wrenmark.Engine.World;
 namespace Wrenmark.Scenes;
 
 /// <summary>
-/// The main scene's account and presentation parts: the farm background with its themes, the top strip with
-/// the balances and the menu button, the language from the command line, and the account and menu windows.
+/// The main scene's presentation parts: the farm background with its themes, the top strip with the
+/// balances and the menu button, and the language from the command line.
 /// </summary>
 public static class TopPanelScene
 {
     public const float StripHeight = 190;
 
     /// <summary>Called once the main scene's canvases and managers exist.</summary>
-    public static void Build(GameOptions options, GameObject gameManagerObject)
+    public static void Build(GameOptions options, GameManager game, Transform uiCanvas)
     {
-        if (gameManagerObject.GetComponent<GameManager>() is { } game) game.LanguageOverride = options.Language;
-        BuildBackground(gameManagerObject);
-        if (GameObject.Find("UICanvas") is { } canvas) BuildStrip(canvas);
-        if (GameObject.Find("PopUpManager")?.GetComponent<PopUpManager>() is { } manager)
-        {
-            foreach (var (type, template) in AccountWindows.Templates()) manager.Register(type, template);
-            manager.Register(PopUpType.Menu, MenuWindow.Template(options));
-        }
+        game.LanguageOverride = options.Language;
+        BuildBackground(game);
+        BuildStrip(uiCanvas);
         if (options.Extra.TryGetValue(MenuStartWindow.OptionName, out var start) && !string.IsNullOrWhiteSpace(start))
             new GameObject("StartWindow").AddComponent<MenuStartWindow>().Window = start.Trim();
     }
 
     /// <summary>The theme picture behind the field, drawn in the world at one unit per reference unit.</summary>
-    private static void BuildBackground(GameObject gameManagerObject)
+    private static void BuildBackground(GameManager game)
     {
-        if (GameObject.FindFirst<Camera>() is null)
-        {
-            var camera = new GameObject("Main Camera").AddComponent<Camera>();
-            camera.OrthographicSize = ThemeArt.Height / 2;
-            camera.BackgroundColor = Palette.GrassDark;
-        }
         var background = new GameObject("Background").AddComponent<SpriteRenderer>();
         background.SortingOrder = -100;
-        var themes = gameManagerObject.AddComponent<Themes>();
+        var themes = game.GameObject.AddComponent<Themes>();
         themes.Sprites = GameArt.Themes.ToList();
         themes.BackgroundImage = background;
         background.Sprite = themes.Sprites[0];
     }
 
     /// <summary>A wooden strip along the top, behind the avatar: egg and coin chips, and the menu button at the right.</summary>
-    private static void BuildStrip(GameObject canvas)
+    private static void BuildStrip(Transform canvas)
     {
-        var strip = UiKit.Node(canvas.Transform, "TopPanel", new Vector2(0, -StripHeight / 2), new Vector2(1080, StripHeight), anchor: new Vector2(0.5f, 1));
+        var strip = UiKit.Node(canvas, "TopPanel", new Vector2(0, -StripHeight / 2), new Vector2(1080, StripHeight), anchor: new Vector2(0.5f, 1));
         strip.Transform.SetAsFirstSibling();
         UiKit.Fill(strip.Transform, "Shade", new Vector2(0, -8), new Vector2(1080, StripHeight), Palette.WoodDeep.WithAlpha(0.5f)).RaycastTarget = false;
         UiKit.Fill(strip.Transform, "Wood", Vector2.Zero, new Vector2(1080, StripHeight), UiKit.Wood).RaycastTarget = false;

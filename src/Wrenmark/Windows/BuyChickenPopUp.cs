@@ -6,7 +6,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>Pays for a chicken being placed on a cell, with coins or through a payment system.</summary>
-public sealed class BuyChickenPopUp : PopUpBase
+public sealed partial class BuyChickenPopUp : PopUpBase
 {
     public ChickenTypeResponse? _chickenType;
     public Cell? _cell;

@@ -4,7 +4,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>Turns eggs into coins, 120 eggs a coin, by the amount chosen on a slider.</summary>
-public sealed class ConverterPopUp : PopUpBase
+public sealed partial class ConverterPopUp : PopUpBase
 {
     public const int EggsPerCoin = 120;
 

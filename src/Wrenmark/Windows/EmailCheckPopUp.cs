@@ -1,6 +1,6 @@
 namespace Wrenmark.Windows;
 
 /// <summary>Notice after a sign-up to look for the confirmation mail; its button calls Hide() directly.</summary>
-public sealed class EmailCheckPopUp : PopUpBase
+public sealed partial class EmailCheckPopUp : PopUpBase
 {
 }

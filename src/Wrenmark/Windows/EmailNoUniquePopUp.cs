@@ -1,7 +1,7 @@
 namespace Wrenmark.Windows;
 
 /// <summary>Notice over the sign-in window: the e-mail is already registered.</summary>
-public sealed class EmailNoUniquePopUp : PopUpBase
+public sealed partial class EmailNoUniquePopUp : PopUpBase
 {
     public void OnHideClick() => Hide();
 }

@@ -5,7 +5,7 @@ using Wrenmark.Engine.Text;
 namespace Wrenmark.Windows;
 
 /// <summary>The main menu: support mail, instructions, invitations, friends, account, themes and language.</summary>
-public sealed class MenuPopUp : PopUpBase
+public sealed partial class MenuPopUp : PopUpBase
 {
     public GameObject? InviteButton;
     public GameObject? FriendsButton;

@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 namespace Wrenmark.Windows;
 
 /// <summary>Shown on a lost connection; reconnecting reloads the scene, which authorises again.</summary>
-public sealed class NoInternetPopUp : PopUpBase
+public sealed partial class NoInternetPopUp : PopUpBase
 {
     public void OnReconnectClick()
     {

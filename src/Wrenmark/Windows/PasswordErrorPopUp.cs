@@ -1,7 +1,7 @@
 namespace Wrenmark.Windows;
 
 /// <summary>Notice over the sign-in window: the password was wrong.</summary>
-public sealed class PasswordErrorPopUp : PopUpBase
+public sealed partial class PasswordErrorPopUp : PopUpBase
 {
     public void OnHideClick() => Hide();
 }

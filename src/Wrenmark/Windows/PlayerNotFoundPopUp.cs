@@ -1,7 +1,7 @@
 namespace Wrenmark.Windows;
 
 /// <summary>Notice over the sign-in window: no account has that e-mail.</summary>
-public sealed class PlayerNotFoundPopUp : PopUpBase
+public sealed partial class PlayerNotFoundPopUp : PopUpBase
 {
     public void OnHideClick() => Hide();
 }

@@ -26,12 +26,19 @@ public abstract class PopUpBase : Component, IFocusScope
 
     public Image? DarkBG;
 
+    /// <summary>What Enter presses while this is the topmost window; none when null.</summary>
+    public Button? DefaultButton;
+
+    /// <summary>Hidden but still running its outro.</summary>
+    public bool IsClosing { get; private set; }
+
     private Tween? _animation;
 
     public virtual void Init(object? args) { }
 
     public virtual void Show()
     {
+        IsClosing = false;
         if (Exists(Loader)) Loader!.SetActive(false);
         if (Exists(Body)) Body!.SetActive(true);
         PopUpManager.Instance?.TurnDarkBG(true);
@@ -63,6 +70,7 @@ public abstract class PopUpBase : Component, IFocusScope
         if (manager is not null && manager.ActivePopUps() <= 1) manager.TurnDarkBG(false);
         _animation?.Kill(complete: false);
         _animation = null;
+        IsClosing = true;
         switch (Outro)
         {
             case OutroAnimationType.ToTop:
@@ -86,6 +94,7 @@ public abstract class PopUpBase : Component, IFocusScope
     private void OnHideComplete()
     {
         _animation = null;
+        IsClosing = false;
         if (!GameObject.IsAlive) return;
         GameObject.SetActive(false);
         // Windows hidden together each saw the others still open, so none turned the background off.

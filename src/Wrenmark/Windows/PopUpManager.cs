@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
@@ -46,7 +47,42 @@ public sealed class PopUpManager : Component
         CreatedPopUps = new List<PopUpBase>();
     }
 
-    public void Register(PopUpType type, Template template) => PopUps.Add(new PopUpTemplate(type, template));
+    /// <summary>Adds the template of a window type; a second template for one type is a fault in the scene.</summary>
+    public void Register(PopUpType type, Template template)
+    {
+        if (PopUps.Any(p => p.Type == type)) throw new InvalidOperationException("A window template for " + type + " is registered already");
+        PopUps.Add(new PopUpTemplate(type, template));
+    }
+
+    /// <summary>The keys every window answers the same way; the windows themselves listen to none.</summary>
+    protected override void Update()
+    {
+        var input = Runtime.Current.Input;
+        var escape = input.IsPressed(Key.Escape);
+        if (!escape && !input.IsPressed(Key.Enter)) return;
+        if (Topmost() is not { } window) return;
+        if (escape)
+        {
+            // A window that cannot be closed keeps the ones under it from closing too.
+            if (window.CanClose()) window.Hide();
+        }
+        else if (window.DefaultButton is { } button && Exists(button) && button.IsActiveAndEnabled && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
+    }
+
+    /// <summary>The open window drawn on top; one running its outro no longer counts.</summary>
+    public PopUpBase? Topmost()
+    {
+        PopUpBase? top = null;
+        foreach (var window in CreatedPopUps)
+        {
+            if (!window.IsActive() || window.IsClosing) continue;
+            if (top is null || window.Transform.GetSiblingIndex() > top.Transform.GetSiblingIndex()) top = window;
+        }
+        return top;
+    }
 
     /// <summary>Creates the window if needed, initialises it with <paramref name="args"/> and shows it; an open window is left as it is.</summary>
     public void ShowPopUp(PopUpType type, object? args)

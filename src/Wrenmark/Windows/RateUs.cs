@@ -3,7 +3,7 @@ using Wrenmark.Engine.Platform;
 namespace Wrenmark.Windows;
 
 /// <summary>Asks for a store rating once, after the first chicken was placed; its button opens the store page.</summary>
-public sealed class RateUs : PopUpBase
+public sealed partial class RateUs : PopUpBase
 {
     /// <summary>Store identifiers of the phone builds; not read.</summary>
     public string AndroidID = "";

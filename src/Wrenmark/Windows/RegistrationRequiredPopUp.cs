@@ -6,7 +6,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>Registration form shown when a guest must register; the sign-up always upgrades the device's guest account.</summary>
-public sealed class RegistrationRequiredPopUp : FormPopUp
+public sealed partial class RegistrationRequiredPopUp : FormPopUp
 {
     public InputField? EmailField;
     public InputField? PasswordField;

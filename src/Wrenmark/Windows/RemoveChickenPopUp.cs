@@ -4,7 +4,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>Confirms that a chicken is to leave its cell.</summary>
-public sealed class RemoveChickenPopUp : PopUpBase
+public sealed partial class RemoveChickenPopUp : PopUpBase
 {
     public Cell? _currentCell;
 

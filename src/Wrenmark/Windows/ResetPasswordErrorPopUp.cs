@@ -1,6 +1,6 @@
 namespace Wrenmark.Windows;
 
 /// <summary>Notice that the password reset failed; its button calls Hide() directly.</summary>
-public sealed class ResetPasswordErrorPopUp : PopUpBase
+public sealed partial class ResetPasswordErrorPopUp : PopUpBase
 {
 }

@@ -6,7 +6,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>Asks the server to reset the password of an address, and reports the outcome in a notice.</summary>
-public sealed class ResetPasswordPopUp : FormPopUp
+public sealed partial class ResetPasswordPopUp : FormPopUp
 {
     public InputField? EmailField;
 

@@ -1,6 +1,6 @@
 namespace Wrenmark.Windows;
 
 /// <summary>Notice that the reset was accepted and a mail is on its way; its button calls Hide() directly.</summary>
-public sealed class ResetPasswordSuccessPopUp : PopUpBase
+public sealed partial class ResetPasswordSuccessPopUp : PopUpBase
 {
 }

@@ -6,7 +6,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>E-mail and password form: sign in, sign up (upgrading a guest account when opened for one), or ask for a reset.</summary>
-public sealed class SignInUpPopUp : FormPopUp
+public sealed partial class SignInUpPopUp : FormPopUp
 {
     public const string PlayerNotFoundBody = "{\"statusCode\":404,\"error\":\"Not Found\",\"message\":\"Player not found\"}";
     public const string IncorrectPasswordBody = "{\"statusCode\":403,\"error\":\"Forbidden\",\"message\":\"Incorrect password\"}";

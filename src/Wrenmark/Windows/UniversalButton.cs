@@ -27,6 +27,6 @@ public sealed partial class UniversalButton : Component, IPointerClickHandler
         if (PopUpType == PopUpType.Timer) CheckTimerWindow();
     }
 
-    /// <summary>Refills the timer window with the current action (<c>TimerPopUp.LoadText</c>); added with that window.</summary>
-    partial void CheckTimerWindow();
+    /// <summary>Refills the timer window with the current action.</summary>
+    private static void CheckTimerWindow() => MissingFeature.Reached("The timer window");
 }

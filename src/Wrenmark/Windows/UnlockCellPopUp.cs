@@ -3,7 +3,7 @@ using Wrenmark.Engine.Text;
 namespace Wrenmark.Windows;
 
 /// <summary>Unlocks a locked cell, for 5000 coins or through a payment system.</summary>
-public sealed class UnlockCellPopUp : PopUpBase
+public sealed partial class UnlockCellPopUp : PopUpBase
 {
     /// <summary>What a cell costs in coins; the server holds the same price.</summary>
     public const int CellPrice = 5000;

@@ -6,8 +6,7 @@ using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Windows;
 
-/// <summary>Template of the menu window: support, instructions, invitations, account, themes and languages.</summary>
-public static class MenuWindow
+public sealed partial class MenuPopUp
 {
     /// <summary>Language codes with their names as their own speakers write them.</summary>
     public static readonly IReadOnlyList<(string Code, string Name)> Languages = [("en", "English"), ("ru", "Русский")];
@@ -19,12 +18,11 @@ public static class MenuWindow
     private static void Build(GameObject root, GameOptions options)
     {
         var size = new Vector2(960, 1560);
-        var window = AccountWindows.Window<MenuPopUp>(root, PopUpType.Menu, size);
+        var (window, body) = WindowFrame.Build<MenuPopUp>(root, PopUpType.Menu, size, "Menu.Title");
         window.SupportEmail = options.SupportEmail ?? "";
-        var body = AccountWindows.Body(root, window, size, "Menu.Title");
 
         // One centred column: the rows a guest does not see close up instead of leaving a hole.
-        var column = UiKit.Node(body.Transform, "Column", new Vector2(0, -50), new Vector2(ColumnWidth, size.Y - 200));
+        var column = UiKit.Node(body, "Column", new Vector2(0, -50), new Vector2(ColumnWidth, size.Y - 200));
         var layout = column.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 22;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -68,19 +66,18 @@ public static class MenuWindow
             language.Chosen = UiKit.Confirm;
             language.Other = UiKit.Wood;
         }
-        window.Loader = MainScene.Loader(root.Transform);
     }
 
     private static Button MenuButton(GameObject column, string name, string term, Vector2 size)
     {
-        return AccountWindows.Button(UiKit.PrimaryButton(column.Transform, "", Vector2.Zero, size), name, term);
+        return WindowParts.Named(UiKit.PrimaryButton(column.Transform, "", Vector2.Zero, size), name, term);
     }
 
     private static void Caption(GameObject column, string term)
     {
         var text = UiKit.Label(column.Transform, "", UiKit.BodySize, UiKit.TextColor, bold: true, TextAnchor.MiddleCenter, new Vector2(ColumnWidth, 60));
         text.GameObject.Name = "Caption";
-        AccountWindows.Localized(text, term);
+        WindowParts.Localized(text, term);
     }
 
     /// <summary>A small picture of the theme in a wooden frame that turns green while the theme is in use.</summary>

@@ -1,0 +1,8 @@
+using Wrenmark.Engine;
+
+namespace Wrenmark.Windows;
+
+public sealed partial class EmailCheckPopUp
+{
+    public static readonly Template Template = NoticeWindow.Template<EmailCheckPopUp>(PopUpType.EmailCheck, "EmailCheck.Title", "EmailCheck.Message", w => w.Hide);
+}

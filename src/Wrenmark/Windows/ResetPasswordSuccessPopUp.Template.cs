@@ -1,0 +1,8 @@
+using Wrenmark.Engine;
+
+namespace Wrenmark.Windows;
+
+public sealed partial class ResetPasswordSuccessPopUp
+{
+    public static readonly Template Template = NoticeWindow.Template<ResetPasswordSuccessPopUp>(PopUpType.ResetPasswordSuccess, "Reset.Success.Title", "Reset.Success.Message", w => w.Hide);
+}
