@@ -29,6 +29,9 @@ public static class Gui
     public static bool Toggle(RectF rect, bool value, string text, string? tooltip = null) =>
         ImmediateGui.Drawing.Toggle(rect, value, text, tooltip);
 
+    /// <summary>How far apart the lines of a label are at a font size; measuring needs no drawing.</summary>
+    public static float LineHeight(float fontSize) => ImmediateGui.LineHeight(fontSize);
+
     public static void Label(RectF rect, string text) => ImmediateGui.Drawing.Label(rect, text, wrap: true);
 
     /// <summary>

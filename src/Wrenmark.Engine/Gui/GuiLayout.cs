@@ -45,6 +45,10 @@ public static class GuiLayout
         gui.Label(rect, text ?? "", wrap: true);
     }
 
+    /// <summary>Room for controls drawn at rectangles of their own (<see cref="Gui"/>); returns where it was placed.</summary>
+    public static RectF GetRect(float width, float height, params GuiOption[] options) =>
+        ImmediateGui.Drawing.Place(width, height, expand: false, options);
+
     public static void Space(float pixels) => ImmediateGui.Drawing.Place(0, pixels, expand: false, []);
 
     public static void BeginHorizontal(params GuiOption[] options) => ImmediateGui.Drawing.BeginGroup(horizontal: true, options);

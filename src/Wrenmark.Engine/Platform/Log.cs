@@ -23,6 +23,9 @@ public static class Log
     public static void Info(object? message) => Write(LogLevel.Information, message?.ToString() ?? "Null");
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
+    /// <summary>An information line that the log window shows in <paramref name="tint"/>.</summary>
+    public static void Info(object? message, Media.Color tint) => Write(LogLevel.Information, message?.ToString() ?? "Null", tint: tint);
+
     public static void Assertion(object? message) => Write(LogLevel.Assertion, message?.ToString() ?? "Null");
 
     public static void Exception(Exception e, string? context = null)
@@ -61,7 +64,7 @@ public static class Log
         catch (IOException) { }
     }
 
-    private static void Write(LogLevel level, string message, string? stackTrace = null)
+    private static void Write(LogLevel level, string message, string? stackTrace = null, Media.Color? tint = null)
     {
         stackTrace ??= level is LogLevel.Error or LogLevel.Assertion or LogLevel.Exception or LogLevel.Warning
             ? TrimmedStackTrace()
@@ -76,7 +79,7 @@ public static class Log
             catch (IOException) { }
         }
 
-        var msg = new LogMessage(message, stackTrace, level);
+        var msg = new LogMessage(message, stackTrace, level, tint);
         if (Runtime.HasCurrent && !Runtime.Current.IsMainThread) Runtime.Current.MainThread.Post(() => MessageReceived.Raise(msg));
         else MessageReceived.Raise(msg);
     }

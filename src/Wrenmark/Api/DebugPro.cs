@@ -2,8 +2,8 @@ using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Api;
 
-/// <summary>Coloured lines meant for the runtime log window; it keeps nothing of them.</summary>
+/// <summary>Coloured lines for the runtime log window; they reach the log file too.</summary>
 public static class DebugPro
 {
-    public static void Log(string text, Color color) { }
+    public static void Log(string text, Color color) => Engine.Platform.Log.Info(text, color);
 }

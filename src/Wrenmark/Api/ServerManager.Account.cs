@@ -15,9 +15,7 @@ public sealed partial class ServerManager
         Request(request, Bearer.None, r =>
         {
             Log.Info("SignIn!!!");
-            var line = string.Format(CultureInfo.InvariantCulture, "SignIn; URL = {0}; Response: {1};", url, Redacted(r.Text));
-            DebugPro.Log(line, Color.Cyan);
-            Log.Info(line);
+            DebugPro.Log(string.Format(CultureInfo.InvariantCulture, "SignIn; URL = {0}; Response: {1};", url, Redacted(r.Text)), Color.Cyan);
             OnSignInResponse(r, UserInfoUpdateType.SignIn);
             callback?.Invoke(r);
         });
