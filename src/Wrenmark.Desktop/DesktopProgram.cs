@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrenmark.Desktop.Hosting;
+using Wrenmark.Desktop.Platform;
 using Wrenmark.Desktop.Startup;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
@@ -86,6 +87,7 @@ public static class DesktopProgram
 
         IHostBackend? backend = null;
         SettingsStore? settings = null;
+        FreedesktopNotifications? push = null;
         try
         {
             var size = options.Window ?? WindowMemory.Load(dataDir);
@@ -107,9 +109,11 @@ public static class DesktopProgram
             runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
             settings = new SettingsStore(Path.Combine(dataDir, SettingsFile));
             PlayerPrefs.Use(settings, runtime);
+            push = await FreedesktopNotifications.ConnectAsync(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"),
+                runtime.MainThread, TimeSpan.FromSeconds(2));
             try
             {
-                GameEntry.Start(runtime, game);
+                GameEntry.Start(runtime, game, push);
             }
             catch (ArgumentException e)
             {
@@ -153,6 +157,7 @@ public static class DesktopProgram
         finally
         {
             settings?.Save();
+            push?.Dispose();
             backend?.Dispose();
             if (server is not null) await server.DisposeAsync();
         }

@@ -9,13 +9,14 @@ namespace Wrenmark;
 /// <summary>Where the program hands over to the game: registers the scenes and loads the first.</summary>
 public static class GameEntry
 {
-    public static void Start(Runtime runtime, GameOptions options)
+    /// <param name="push">The platform's push notifications; without one they go to the log.</param>
+    public static void Start(Runtime runtime, GameOptions options, IPushNotifications? push = null)
     {
         switch (options.Scene?.Trim().ToLowerInvariant())
         {
             case null or "" or "main":
                 if (Localization.Instance is null) Localization.Load(Path.Combine(Resources.Root, "Localization"));
-                MainScene.Register(runtime, options);
+                MainScene.Register(runtime, options, push);
                 break;
             case "gallery":
                 runtime.Scenes.Register(0, GalleryScene.Build);

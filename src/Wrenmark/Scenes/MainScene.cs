@@ -16,9 +16,10 @@ public static partial class MainScene
 {
     public const int Index = 0;
 
-    public static void Register(Runtime runtime, GameOptions options) => runtime.Scenes.Register(Index, () => Build(options));
+    public static void Register(Runtime runtime, GameOptions options, IPushNotifications? push = null) =>
+        runtime.Scenes.Register(Index, () => Build(options, push));
 
-    public static void Build(GameOptions options)
+    public static void Build(GameOptions options, IPushNotifications? push = null)
     {
         var server = new GameObject("ServerManager").AddComponent<ServerManager>();
         server.SERVER_URL = WithSlash(options.ServerUrl);
@@ -38,6 +39,7 @@ public static partial class MainScene
         foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
         TopPanelScene.Build(options, game, uiCanvas);
         FarmScene.Build(game, uiCanvas);
+        BuildSupport(options, push);
     }
 
     /// <summary>One world unit is one reference unit: the view is the reference screen's height.</summary>

@@ -41,7 +41,7 @@ public static class WindowFrame
         var image = loader.AddComponent<Image>();
         image.Sprite = GameArt.Spinner;
         image.RaycastTarget = false;
-        loader.AddComponent<LoaderSpin>();
+        loader.AddComponent<LoaderRotation>();
         loader.SetActive(false);
         return loader;
     }

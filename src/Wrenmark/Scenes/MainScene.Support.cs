@@ -1,0 +1,30 @@
+using System.Globalization;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+
+namespace Wrenmark.Scenes;
+
+// The support pieces of the main scene: the log window, push start-up and the tablet adjustment.
+public static partial class MainScene
+{
+    public const string LogWindowMaxEntriesOption = "LogWindowMaxEntries";
+
+    private static void BuildSupport(GameOptions options, IPushNotifications? push)
+    {
+        // The log window outlives scene loads; a reload finds the one made at the first.
+        if (GameObject.FindFirst<RuntimeLogWindow>(includeInactive: true) is null)
+        {
+            var log = new GameObject("RuntimeLogWindow").AddComponent<RuntimeLogWindow>();
+            if (options.Extra.TryGetValue(LogWindowMaxEntriesOption, out var cap)
+                && int.TryParse(cap, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var max))
+                log.MaxEntries = max;
+        }
+
+        var starter = new GameObject("PushStarter").AddComponent<PushStarter>();
+        if (options.Extra.TryGetValue(PushStarter.OptionName, out var appId) && !string.IsNullOrWhiteSpace(appId)) starter.PushAppId = appId.Trim();
+        if (push is not null) starter.Push = push;
+
+        // The gift and action buttons' builder hands them to the handler.
+        new GameObject("IpadUIHandler").AddComponent<IpadUIHandler>();
+    }
+}
