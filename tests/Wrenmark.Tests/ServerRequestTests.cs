@@ -183,7 +183,8 @@ public sealed class ServerRequestTests : GameTest
         Host.Frames();
 
         Assert.Equal(rim, TestHost.Find("UICanvas/Av/Obodok").ActiveSelf);
-        Assert.Equal(!rim, image.Sprite is not null);
+        // This server has no picture to download, so the default shows in both cases.
+        Assert.NotNull(image.Sprite);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Wrenmark.Desktop.Hosting;
 /// Copies Raylib's input of the last frame into the engine's. Keys and characters come from Raylib's
 /// queues, so a press and release between two frames is still seen.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed unsafe class RaylibInput
 {
     private static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
@@ -50,6 +50,17 @@ internal sealed class RaylibInput
             if (c < 0x20 || c == 0x7F) continue;
             if (c <= 0xFFFF) input.Type((char)c);
             else input.Type(char.ConvertFromUtf32(c));
+        }
+
+        if (Raylib.IsFileDropped())
+        {
+            var files = Raylib.LoadDroppedFiles();
+            try
+            {
+                for (var i = 0; i < files.Count; i++)
+                    if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path) input.Drop(path);
+            }
+            finally { Raylib.UnloadDroppedFiles(files); }
         }
     }
 

@@ -92,4 +92,11 @@ public sealed class HeadlessHost
         Input.Type(text);
         Step();
     }
+
+    /// <summary>Drops files onto the window, as a file manager's drag does.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        foreach (var path in paths) Input.Drop(path);
+        Step();
+    }
 }

@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly List<char> _typed = new();
+    private readonly List<string> _dropped = new();
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
@@ -23,6 +24,9 @@ public sealed class InputState
     public float Wheel { get; set; }
 
     public IReadOnlyList<char> Typed => _typed;
+
+    /// <summary>Paths of files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     public bool Shift => IsHeld(Key.LeftShift) || IsHeld(Key.RightShift);
@@ -45,6 +49,7 @@ public sealed class InputState
     public void KeyUp(Key key) => _held.Remove(key);
     public void Type(char c) => _typed.Add(c);
     public void Type(string s) => _typed.AddRange(s);
+    public void Drop(string path) => _dropped.Add(path);
 
     /// <summary>The key went down this frame (key repeats count too).</summary>
     public bool IsPressed(Key key) => _pressed.Contains(key);
@@ -58,6 +63,7 @@ public sealed class InputState
         Wheel = 0;
         _pressed.Clear();
         _typed.Clear();
+        _dropped.Clear();
     }
 }
 

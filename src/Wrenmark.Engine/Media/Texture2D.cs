@@ -14,7 +14,13 @@ public sealed class Texture2D : EngineObject
         MipCount = Math.Max(1, mipCount);
         Pixels = new byte[width * height * 4];
         Name = "Texture";
+        Interlocked.Increment(ref _alive);
     }
+
+    private static int _alive;
+
+    /// <summary>Textures made and not yet released; each one can hold a GPU copy, so a steady rise is a leak.</summary>
+    public static int AliveCount => Volatile.Read(ref _alive);
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -60,6 +66,7 @@ public sealed class Texture2D : EngineObject
     {
         if (!IsAlive) return;
         IsAlive = false;
+        Interlocked.Decrement(ref _alive);
         Released?.Invoke(this);
     }
 

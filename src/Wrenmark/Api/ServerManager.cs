@@ -206,12 +206,7 @@ public sealed partial class ServerManager : Component
         return false;
     }
 
-    // ---- the avatar transfer and the countdowns, built with their own features ----
-
-    /// <summary>Downloads the picture of a player's avatar value (below <see cref="GET_AVATAR"/>).</summary>
-    public void GetAvatarURL(string url) => DownloadAvatar(url);
-
-    private static void DownloadAvatar(string url) => MissingFeature.Reached("Fetching an avatar picture");
+    // ---- the countdowns, built with their own feature ----
 
     /// <summary>Hands a server time to the gift and action countdowns.</summary>
     private static void SetControllersDateTime(DateTime serverTime) => MissingFeature.Reached("The countdowns");
@@ -227,12 +222,5 @@ public sealed partial class ServerManager : Component
         if (ReferenceEquals(redacted, body) && body.Contains("token", StringComparison.OrdinalIgnoreCase))
             return "(unreadable reply of " + body.Length.ToString(CultureInfo.InvariantCulture) + " characters withheld)";
         return redacted;
-    }
-
-    /// <summary>Puts the default picture ("avplus01") on the main screen's avatar image.</summary>
-    private void SetDefaultAvatar()
-    {
-        if (!Exists(AvatarSM) || AvatarSM!.GetComponent<Image>() is not { } image) return;
-        image.Sprite = Resources.LoadTexture(DefaultAvatarName) is { } texture ? Sprite.FromTexture(texture) : DefaultAvatar;
     }
 }

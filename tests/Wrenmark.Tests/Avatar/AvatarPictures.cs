@@ -1,0 +1,46 @@
+using Wrenmark.Engine;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Tests.Avatar;
+
+/// <summary>Small pictures and the server manager's diagnostic labels for the avatar tests.</summary>
+internal static class AvatarPictures
+{
+    public static Texture2D Texture(int width, int height, byte red = 200)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (red, 120, 40, 255);
+        var texture = new Texture2D(width, height);
+        texture.SetPixels(width, height, pixels);
+        return texture;
+    }
+
+    public static byte[] Png(int width, int height, byte red = 200)
+    {
+        var texture = Texture(width, height, red);
+        var png = ImageCodec.EncodePng(texture);
+        texture.Release();
+        return png;
+    }
+
+    /// <summary>Gives the server manager its five labels, as the scene would; returns them by name.</summary>
+    public static Dictionary<string, Text> Labels(ServerManager server)
+    {
+        var labels = new Dictionary<string, Text>();
+        GameObject Label(string name)
+        {
+            var go = new GameObject(name, server.GameObject.Transform, rect: true);
+            labels[name] = go.AddComponent<Text>();
+            return go;
+        }
+        server.text3 = Label("text3");
+        server.text4 = Label("text4");
+        server.text5 = Label("text5");
+        server.text6 = Label("text6");
+        server.text7 = Label("text7");
+        return labels;
+    }
+
+    public static Image MainAvatar => TestHost.Find("UICanvas/Av/Image").GetComponent<Image>()!;
+}
