@@ -15,6 +15,7 @@ var options = new ServerOptions
     Urls = settings.GetValueOrDefault("urls") ?? Environment.GetEnvironmentVariable("WRENMARK_URLS") ?? "http://127.0.0.1:5080",
     PublicUrl = settings.GetValueOrDefault("public-url") ?? Environment.GetEnvironmentVariable("WRENMARK_PUBLIC_URL"),
     AdminToken = settings.GetValueOrDefault("admin-token") ?? Environment.GetEnvironmentVariable("WRENMARK_ADMIN_TOKEN"),
+    DatabaseUrl = settings.GetValueOrDefault("database-url") ?? Environment.GetEnvironmentVariable("WRENMARK_DATABASE_URL"),
     ConsoleLog = true,
 };
 if ((settings.GetValueOrDefault("lay-interval-seconds") ?? Environment.GetEnvironmentVariable("WRENMARK_LAY_INTERVAL_SECONDS"))
@@ -23,6 +24,13 @@ if ((settings.GetValueOrDefault("lay-interval-seconds") ?? Environment.GetEnviro
 
 try
 {
+    options.Store = (settings.GetValueOrDefault("store") ?? Environment.GetEnvironmentVariable("WRENMARK_STORE") ?? "sqlite")
+        .ToLowerInvariant() switch
+        {
+            "sqlite" => StoreKind.Sqlite,
+            "postgres" or "postgresql" => StoreKind.Postgres,
+            var other => throw new FormatException($"--store must be sqlite or postgres, not '{other}'"),
+        };
     return command.Count == 0 || command[0] == "serve"
         ? await Serve(options)
         : command[0] == "admin" ? await Admin(options, command.Skip(1).ToList(), settings) : Usage();
@@ -30,6 +38,11 @@ try
 catch (GameError error)
 {
     Console.Error.WriteLine(error.Message);
+    return 1;
+}
+catch (System.Data.Common.DbException error)
+{
+    Console.Error.WriteLine($"The database cannot be used: {error.Message}");
     return 1;
 }
 catch (Exception error) when (error is FormatException or KeyNotFoundException or OverflowException or ArgumentException)
@@ -41,7 +54,10 @@ catch (Exception error) when (error is FormatException or KeyNotFoundException o
 static async Task<int> Serve(ServerOptions options)
 {
     await using var server = await ReferenceServer.StartAsync(options);
-    Console.WriteLine($"Wrenmark server at {server.BaseUrl} (data in {Path.GetFullPath(options.DataDir)}); Ctrl+C stops it.");
+    var data = options.Store == StoreKind.Postgres
+        ? $"PostgreSQL store, files in {Path.GetFullPath(options.DataDir)}"
+        : $"data in {Path.GetFullPath(options.DataDir)}";
+    Console.WriteLine($"Wrenmark server at {server.BaseUrl} ({data}); Ctrl+C stops it.");
     var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
     void OnSignal(PosixSignalContext signal)
     {
@@ -57,7 +73,7 @@ static async Task<int> Serve(ServerOptions options)
 
 static async Task<int> Admin(ServerOptions options, List<string> command, Dictionary<string, string> s)
 {
-    using var store = ReferenceServer.OpenStore(options);
+    using var store = await ReferenceServer.OpenStoreAsync(options);
     var admin = new AdminService(new GameContext(options, store, NullLoggerFactory.Instance));
     long? Number(string key) => s.TryGetValue(key, out var v) ? long.Parse(v, CultureInfo.InvariantCulture) : null;
     string Need(string key) => s.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"--{key} is required");
@@ -81,6 +97,8 @@ static int Usage()
     Console.Error.WriteLine("""
         usage:
           Wrenmark.Server [serve] [--urls URL] [--public-url URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
+                          [--store sqlite|postgres] [--database-url postgres://USER:PASSWORD@HOST:PORT/DB]
+          (every admin command takes --store and --database-url as well)
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]
           Wrenmark.Server admin start-action --data-dir DIR --title T [--descr D] [--minutes N] [--start UNIX_SECONDS]

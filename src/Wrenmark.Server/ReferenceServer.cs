@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
 using Wrenmark.Server.Game;
 using Wrenmark.Server.Http;
+using Wrenmark.Server.Storage;
+using Wrenmark.Server.Storage.Postgres;
 using Wrenmark.Server.Storage.Sqlite;
 
 namespace Wrenmark.Server;
@@ -11,10 +13,10 @@ namespace Wrenmark.Server;
 public sealed class ReferenceServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly SqliteGameStore _store;
+    private readonly IGameStore _store;
     private bool _stopped;
 
-    private ReferenceServer(WebApplication app, SqliteGameStore store, string baseUrl)
+    private ReferenceServer(WebApplication app, IGameStore store, string baseUrl)
     {
         _app = app;
         _store = store;
@@ -55,7 +57,7 @@ public sealed class ReferenceServer : IAsyncDisposable
         if (options.ExtraLogger is { } extra)
             builder.Logging.AddProvider(extra);
 
-        var store = OpenStore(options);
+        var store = await OpenStoreAsync(options, ct);
         WebApplication? app = null;
         try
         {
@@ -87,9 +89,11 @@ public sealed class ReferenceServer : IAsyncDisposable
         }
     }
 
-    internal static SqliteGameStore OpenStore(ServerOptions options)
+    internal static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken ct = default)
     {
         Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
+        if (options.Store == StoreKind.Postgres)
+            return await PostgresGameStore.OpenAsync(options.DatabaseUrl ?? "", ct);
         // Password and token hashes live here; SQLite gives its -wal and -shm files the same mode.
         var path = Path.Combine(options.DataDir, "wrenmark.db");
         foreach (var file in (string[])[path, path + "-wal", path + "-shm"])

@@ -7,6 +7,11 @@ public sealed class ServerOptions
     /// <summary>Folder for the SQLite file, outbox/ and avatars/.</summary>
     public string DataDir { get; set; } = "wrenmark-data";
 
+    public StoreKind Store { get; set; } = StoreKind.Sqlite;
+
+    /// <summary>Where the PostgreSQL store is: a postgres:// URL or a connection string. Unused by SQLite.</summary>
+    public string? DatabaseUrl { get; set; }
+
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
     /// <summary>
@@ -29,4 +34,13 @@ public sealed class ServerOptions
 
     // The standalone program logs to the console; an embedding host keeps its own output clean.
     internal bool ConsoleLog { get; set; }
+}
+
+public enum StoreKind
+{
+    /// <summary>One file in the data folder; nothing to install.</summary>
+    Sqlite,
+
+    /// <summary>A PostgreSQL database that several server instances may share.</summary>
+    Postgres,
 }

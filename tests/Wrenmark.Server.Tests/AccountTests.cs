@@ -3,9 +3,12 @@ using System.Text.RegularExpressions;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class AccountTests : ServerTest
+public abstract class AccountTests(StoreKind store) : ServerTest(store)
 {
-    [Fact]
+    public sealed class OnSqlite() : AccountTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : AccountTests(StoreKind.Postgres);
+    [SkippableFact]
     public async Task A_device_keeps_one_guest_account_with_a_starter_farm()
     {
         var (firstToken, first) = await Guest("phone-1");
@@ -26,7 +29,7 @@ public sealed class AccountTests : ServerTest
         Assert.All(field, c => Assert.InRange((int)c!["pos_x"]!, 0, 3));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Registering_a_guest_upgrades_it_in_place()
     {
         var (guestToken, guest) = await Guest("phone-9");
@@ -53,7 +56,7 @@ public sealed class AccountTests : ServerTest
         Assert.Equal((long)guest["id"]!, (long)signedIn["player"]!["id"]!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Sign_up_without_a_device_opens_a_new_account()
     {
         var (_, guest) = await Guest("phone-3");
@@ -64,7 +67,7 @@ public sealed class AccountTests : ServerTest
     }
 
     // The client compares these bodies as whole texts.
-    [Theory]
+    [SkippableTheory]
     [InlineData("api/auth/sign_in", "nobody@example.com", Password, 404,
         """{"statusCode":404,"error":"Not Found","message":"Player not found"}""")]
     [InlineData("api/auth/sign_in", "taken@example.com", "wrong password", 403,
@@ -83,7 +86,7 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(body, reply.Body);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("not-an-email", Password, "email")]
     [InlineData("", Password, "email")]
     [InlineData("short@example.com", "12345", "password")]
@@ -94,7 +97,7 @@ public sealed class AccountTests : ServerTest
         Assert.NotNull(reply.Json["errors"]![field]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_reset_link_from_the_outbox_sets_a_new_password_once_and_ends_old_sessions()
     {
         var (oldToken, _) = await Registered("forgetful@example.com");
@@ -117,7 +120,7 @@ public sealed class AccountTests : ServerTest
         await Ok(Post("api/auth/sign_in", null, ("email", "forgetful@example.com"), ("password", "brand new secret")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_reset_link_expires_after_an_hour()
     {
         await Registered("late@example.com");
@@ -128,7 +131,7 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(HttpStatusCode.BadRequest, (await Post(path, null, ("password", "brand new secret"))).Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("api/auth/sign_in", 10)]
     [InlineData("api/auth/forgot", 5)]
     public async Task Guessing_is_throttled_per_email_until_the_window_passes(string path, int allowed)
@@ -166,7 +169,7 @@ public sealed class AccountTests : ServerTest
         { "GET", "api/me/no-such-route" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(MeRoutes))]
     public async Task Every_route_under_me_needs_a_valid_token(string method, string path)
     {
@@ -180,7 +183,7 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(HttpStatusCode.Unauthorized, (await Send(new HttpMethod(method), path, null, bearer: false)).Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(100 * 1024, 1)]
     [InlineData(100, 40)]
     public async Task Oversized_forms_are_refused(int valueLength, int fieldCount)
@@ -192,7 +195,7 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, (await Post("api/auth/sign_in", null, ("email", "big@example.com"), ("password", Password))).Status);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Passwords_and_tokens_never_reach_the_log()
     {
         var (guestToken, _) = await Guest("logged-phone");

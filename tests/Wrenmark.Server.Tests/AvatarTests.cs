@@ -4,8 +4,11 @@ using StbImageWriteSharp;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class AvatarTests : ServerTest
+public abstract class AvatarTests(StoreKind store) : ServerTest(store)
 {
+    public sealed class OnSqlite() : AvatarTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : AvatarTests(StoreKind.Postgres);
     private static byte[] Picture(string format, int side = 8)
     {
         var pixels = new byte[side * side * 4];
@@ -32,7 +35,7 @@ public sealed class AvatarTests : ServerTest
         return form;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("png")]
     [InlineData("jpg")]
     public async Task An_uploaded_picture_becomes_the_avatar_and_is_served(string format)
@@ -55,7 +58,7 @@ public sealed class AvatarTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, (await Get(src[Server.BaseUrl.Length..])).Status);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Only_the_signed_in_player_may_set_its_avatar()
     {
         var (token, _) = await Guest();
@@ -87,7 +90,7 @@ public sealed class AvatarTests : ServerTest
         return copy;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotPictures))]
     public async Task Files_that_do_not_decode_as_png_or_jpeg_are_refused(string what, byte[] bytes)
     {
@@ -98,7 +101,7 @@ public sealed class AvatarTests : ServerTest
         Assert.False(Directory.Exists(Path.Combine(DataDir, "avatars")) && Directory.EnumerateFiles(Path.Combine(DataDir, "avatars")).Any());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_picture_over_2_MiB_is_refused()
     {
         var (token, player) = await Guest();
@@ -109,7 +112,7 @@ public sealed class AvatarTests : ServerTest
         Assert.Null((await Me(token))["avatar"]);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("m/avatars/wrenmark.db")]
     [InlineData("m/avatars/..%2Fwrenmark.db")]
     [InlineData("m/avatars/%2e%2e%2f%2e%2e%2fetc%2fpasswd")]

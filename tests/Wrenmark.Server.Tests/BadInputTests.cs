@@ -4,9 +4,13 @@ using System.Text.RegularExpressions;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class BadInputTests : ServerTest
+public abstract class BadInputTests(StoreKind store) : ServerTest(store)
 {
-    [Theory]
+    public sealed class OnSqlite() : BadInputTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : BadInputTests(StoreKind.Postgres);
+
+    [SkippableTheory]
     [InlineData("api/auth/sign_in", false)]
     [InlineData("api/me/convert", true)]
     [InlineData("player/save-avatar", true)]
@@ -25,7 +29,7 @@ public sealed class BadInputTests : ServerTest
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Failure in", StringComparison.Ordinal));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("usd_price", "99999999999999999999999999")]
     [InlineData("usd_price", "10000.01")]
     [InlineData("coin_price", "1000000000000")]
@@ -46,7 +50,7 @@ public sealed class BadInputTests : ServerTest
         Assert.DoesNotContain((await Ok(Get("api/chickens")))["items"]!.AsArray(), t => (string)t!["name"]! == "Giant Hen");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Links_handed_out_ignore_the_host_the_request_names()
     {
         var (token, player) = await Registered("linked@example.com");
@@ -75,7 +79,7 @@ public sealed class BadInputTests : ServerTest
         Assert.DoesNotContain("evil.example", mail + payment.Body + avatar.Body);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_data_folder_and_the_files_with_secrets_are_for_the_owner_only()
     {
         if (OperatingSystem.IsWindows()) return;
@@ -90,11 +94,15 @@ public sealed class BadInputTests : ServerTest
     }
 }
 
-public sealed class PublicUrlTests : ServerTest
+public abstract class PublicUrlTests(StoreKind store) : ServerTest(store)
 {
+    public sealed class OnSqlite() : PublicUrlTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : PublicUrlTests(StoreKind.Postgres);
+
     protected override string? PublicUrl => "https://farm.example.org/game";
 
-    [Fact]
+    [SkippableFact]
     public async Task A_configured_public_address_is_the_base_of_every_link()
     {
         var (token, _) = await Registered("far@example.com");

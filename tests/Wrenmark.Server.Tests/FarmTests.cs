@@ -3,9 +3,12 @@ using System.Text.Json.Nodes;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class FarmTests : ServerTest
+public abstract class FarmTests(StoreKind store) : ServerTest(store)
 {
-    [Fact]
+    public sealed class OnSqlite() : FarmTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : FarmTests(StoreKind.Postgres);
+    [SkippableFact]
     public async Task The_catalogue_offers_distinct_types_and_one_withdrawn()
     {
         var list = await Ok(Get("/api/chickens"));
@@ -24,7 +27,7 @@ public sealed class FarmTests : ServerTest
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Eggs_accrue_per_whole_interval_and_harvest_credits_them_once()
     {
         var (token, _) = await Registered();
@@ -52,7 +55,7 @@ public sealed class FarmTests : ServerTest
         Assert.Equal(spawn, (int)(await Field(token)).Single(c => c!["chicken"] is not null)!["chicken"]!["eggs_laid"]!);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(240, 2, HttpStatusCode.OK, 0)]
     [InlineData(250, 2, HttpStatusCode.OK, 10)]
     [InlineData(239, 2, HttpStatusCode.BadRequest, 239)]
@@ -75,7 +78,7 @@ public sealed class FarmTests : ServerTest
             Assert.Equal(eggsLeft, (int)reply.Json["balance_eggs"]!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Guests_are_asked_to_register_before_changing_the_farm()
     {
         var (token, _) = await Guest();
@@ -94,7 +97,7 @@ public sealed class FarmTests : ServerTest
         Assert.All(refusals, r => Assert.Equal(HttpStatusCode.Unauthorized, r.Status));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_cell_costs_5000_coins_and_must_be_a_new_position_on_the_grid()
     {
         var (token, _) = await Registered();
@@ -109,7 +112,7 @@ public sealed class FarmTests : ServerTest
         Assert.Contains(await Field(token), c => (long)c!["id"]! == (long)cell["id"]!);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, 0)]
     [InlineData(-1, 0)]
     [InlineData(4, 0)]
@@ -125,7 +128,7 @@ public sealed class FarmTests : ServerTest
         Assert.Equal(3, (await Field(token)).Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Placing_and_freeing_a_chicken()
     {
         var (token, _) = await Registered();
@@ -157,7 +160,7 @@ public sealed class FarmTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, (await Post($"api/me/cells/{othersCell}/free", token)).Status);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Concurrent_harvests_and_conversions_keep_balance_and_ledger_exact()
     {
         var (token, player) = await Registered();
@@ -194,12 +197,12 @@ public sealed class FarmTests : ServerTest
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Data_survives_a_restart_on_the_same_folder()
     {
         var (token, player) = await Registered("stays@example.com");
         await Server.StopAsync();
-        await using var again = await ReferenceServer.StartAsync(new ServerOptions { DataDir = DataDir, Clock = Clock, PasswordIterations = 1000 });
+        await using var again = await ReferenceServer.StartAsync(Options());
         using var http = new HttpClient();
         using var request = new HttpRequestMessage(HttpMethod.Get, again.BaseUrl + "api/me");
         request.Headers.TryAddWithoutValidation("authorization", "Bearer " + token);

@@ -2,8 +2,11 @@ using System.Net;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class MoneyTests : ServerTest
+public abstract class MoneyTests(StoreKind store) : ServerTest(store)
 {
+    public sealed class OnSqlite() : MoneyTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : MoneyTests(StoreKind.Postgres);
     private async Task<string> InvoicePath(Task<Response> payment)
     {
         var reply = await Ok(payment);
@@ -13,7 +16,7 @@ public sealed class MoneyTests : ServerTest
         return url[Server.BaseUrl.Length..];
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_coin_invoice_credits_once_however_often_it_is_paid()
     {
         var (token, player) = await Registered();
@@ -38,7 +41,7 @@ public sealed class MoneyTests : ServerTest
         Assert.Contains("paid", (await Get(invoice)).Body);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_cancelled_invoice_cannot_be_paid()
     {
         var (token, player) = await Registered();
@@ -49,7 +52,7 @@ public sealed class MoneyTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, (await Post("pay/0123456789abcdef0123456789abcdef/pay", null)).Status);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Paying_for_a_cell_or_a_chicken_delivers_it()
     {
         var (token, _) = await Registered();
@@ -68,7 +71,7 @@ public sealed class MoneyTests : ServerTest
         Assert.Equal(5, (long)field.Single(c => (long)c!["id"]! == freeCell)!["chicken"]!["chicken_type"]!["id"]!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_second_invoice_for_a_taken_item_credits_what_was_paid_not_the_coin_price()
     {
         var (token, player) = await Registered();
@@ -93,7 +96,7 @@ public sealed class MoneyTests : ServerTest
         Assert.Equal(2, ledger.Count(l => l.Reason == "payment"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("bitcoin", "1000")]
     [InlineData("", "1000")]
     public async Task Payments_need_a_known_system(string system, string coins)
@@ -103,7 +106,7 @@ public sealed class MoneyTests : ServerTest
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("payeer", "P1234567", 300, "")]
     [InlineData("perfect-money", "U7654321", 300, "")]
     [InlineData("test", "anything-1", 300, "")]

@@ -3,9 +3,12 @@ using System.Net;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class RewardTests : ServerTest
+public abstract class RewardTests(StoreKind store) : ServerTest(store)
 {
-    [Fact]
+    public sealed class OnSqlite() : RewardTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : RewardTests(StoreKind.Postgres);
+    [SkippableFact]
     public async Task Three_ad_bonuses_per_period_then_a_pause_until_the_stamp()
     {
         var (token, player) = await Registered();
@@ -35,7 +38,7 @@ public sealed class RewardTests : ServerTest
         Assert.Equal(2, (int)(await Ok(Post("api/me/take_ad_bonus", token)))["ad_bonus_counter"]!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_daily_gift_is_100_coins_once_per_server_day()
     {
         var (token, player) = await Registered();
@@ -57,7 +60,7 @@ public sealed class RewardTests : ServerTest
         Assert.Equal(coins + 200, (long)(await Me(token))["balance_coins"]!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Only_the_administrator_token_reopens_a_gift()
     {
         var (token, _) = await Registered("gifted@example.com");
@@ -72,7 +75,7 @@ public sealed class RewardTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, (await Post("/api/setbonusAvaible", AdminToken, ("email", "none@example.com"))).Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("other", HttpStatusCode.OK)]
     [InlineData("unknown", HttpStatusCode.NotFound)]
     [InlineData("own", HttpStatusCode.Forbidden)]
@@ -98,7 +101,7 @@ public sealed class RewardTests : ServerTest
         Assert.Equal(subscribed ? ["friend@example.com"] : [], friends.Select(f => (string)f!["email"]!));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_action_runs_between_its_start_and_end()
     {
         var none = await Ok(Get("/api/get-action"));
@@ -120,7 +123,7 @@ public sealed class RewardTests : ServerTest
         Assert.Equal("0", (string)(await Ok(Get("/api/get-action")))["count"]!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Server_time_follows_the_game_clock()
     {
         Clock.Advance(TimeSpan.FromDays(3) + TimeSpan.FromHours(4.5));
@@ -132,7 +135,7 @@ public sealed class RewardTests : ServerTest
         Assert.Equal(9.5 * 3600, (long)(await Ok(Get("api/get-time-to")))["time"]!);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/api/chickens")]
     [InlineData("api/chickens")]
     [InlineData("/api/get-action")]
@@ -144,11 +147,15 @@ public sealed class RewardTests : ServerTest
     }
 }
 
-public sealed class NoAdminTokenTests : ServerTest
+public abstract class NoAdminTokenTests(StoreKind store) : ServerTest(store)
 {
+    public sealed class OnSqlite() : NoAdminTokenTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : NoAdminTokenTests(StoreKind.Postgres);
+
     protected override string? ConfiguredAdminToken => null;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/api/setbonusAvaible")]
     [InlineData("admin/grant")]
     [InlineData("admin/actions")]

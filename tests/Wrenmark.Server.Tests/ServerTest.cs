@@ -7,10 +7,12 @@ using Microsoft.Extensions.Time.Testing;
 namespace Wrenmark.Server.Tests;
 
 /// <summary>
-/// Each test gets its own server on 127.0.0.1 with a fresh data folder and a fake clock,
-/// and talks to it over real HTTP, the way the client does.
+/// Each test gets its own server on 127.0.0.1 with a fresh data folder, a fresh database in the store
+/// the test class names, and a fake clock, and talks to it over real HTTP, the way the client does.
+/// A test class runs for both stores through two nested classes:
+/// <c>public sealed class OnSqlite() : MyTests(StoreKind.Sqlite);</c> and the same for Postgres.
 /// </summary>
-public abstract class ServerTest : IAsyncLifetime
+public abstract class ServerTest(StoreKind store) : IAsyncLifetime
 {
     protected const string AdminToken = "test-operator-token";
     protected const string Password = "correct horse";
@@ -26,25 +28,42 @@ public abstract class ServerTest : IAsyncLifetime
     protected virtual string? ConfiguredAdminToken => AdminToken;
     protected TimeSpan LayInterval => TimeSpan.FromSeconds(60);
     protected virtual string? PublicUrl => null;
+    protected StoreKind Store => store;
+
+    /// <summary>The PostgreSQL database of this test; null on SQLite.</summary>
+    protected string? DatabaseUrl { get; private set; }
 
     public async Task InitializeAsync()
     {
-        Server = await ReferenceServer.StartAsync(new ServerOptions
+        if (store == StoreKind.Postgres)
         {
-            DataDir = _dataDir,
-            Clock = Clock,
-            LayIntervalSeconds = (int)LayInterval.TotalSeconds,
-            AdminToken = ConfiguredAdminToken,
-            PasswordIterations = 1000,
-            ExtraLogger = Log,
-            PublicUrl = PublicUrl,
-        });
+            Skip.If(PostgresCluster.Unavailable is not null, PostgresCluster.Unavailable);
+            DatabaseUrl = await (await PostgresCluster.GetAsync()).CreateDatabaseAsync();
+        }
+        Server = await ReferenceServer.StartAsync(Options());
     }
+
+    /// <summary>The settings of this test's server: the same folder, store and database each time.</summary>
+    protected ServerOptions Options() => new()
+    {
+        DataDir = _dataDir,
+        Store = store,
+        DatabaseUrl = DatabaseUrl,
+        Clock = Clock,
+        LayIntervalSeconds = (int)LayInterval.TotalSeconds,
+        AdminToken = ConfiguredAdminToken,
+        PasswordIterations = 1000,
+        ExtraLogger = Log,
+        PublicUrl = PublicUrl,
+    };
 
     public async Task DisposeAsync()
     {
         Http.Dispose();
-        await Server.StopAsync();
+        if (Server is not null)
+            await Server.StopAsync();
+        if (DatabaseUrl is not null)
+            await (await PostgresCluster.GetAsync()).DropDatabaseAsync(DatabaseUrl);
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Npgsql;
+
+namespace Wrenmark.Server.Tests;
+
+/// <summary>
+/// A throwaway PostgreSQL server for this test run: initdb into a temporary folder, a free port on
+/// 127.0.0.1, a random password; stopped and removed when the run ends. Each test takes a database of its own.
+/// </summary>
+public sealed class PostgresCluster
+{
+    private static readonly Lazy<Task<PostgresCluster>> Shared = new(StartAsync);
+
+    private readonly string _bin;
+    private readonly string _root;
+    private readonly string? _runAs;
+    private readonly string _password;
+    private readonly int _port;
+
+    private PostgresCluster(string bin, string root, string? runAs, string password, int port)
+    {
+        _bin = bin;
+        _root = root;
+        _runAs = runAs;
+        _password = password;
+        _port = port;
+    }
+
+    /// <summary>Why PostgreSQL cases cannot run here, or null when they can. On CI they must, so there it is always null.</summary>
+    public static string? Unavailable { get; } =
+        FindBin() is null && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "no PostgreSQL server binaries (initdb, pg_ctl) found; install postgresql or set WRENMARK_PG_BIN"
+            : null;
+
+    public static Task<PostgresCluster> GetAsync() => Shared.Value;
+
+    /// <summary>A new empty database; the URL carries the password, so it stays inside the tests.</summary>
+    public async Task<string> CreateDatabaseAsync()
+    {
+        var name = "t" + Guid.NewGuid().ToString("N");
+        await AdminAsync($"CREATE DATABASE {name}");
+        return $"postgres://wrenmark:{_password}@127.0.0.1:{_port}/{name}";
+    }
+
+    public async Task DropDatabaseAsync(string url)
+    {
+        var name = new Uri(url).AbsolutePath.TrimStart('/');
+        NpgsqlConnection.ClearAllPools();
+        await AdminAsync($"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
+    }
+
+    private async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(
+            $"Host=127.0.0.1;Port={_port};Username=wrenmark;Password={_password};Database=postgres;Pooling=false");
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<PostgresCluster> StartAsync()
+    {
+        var bin = FindBin() ?? throw new InvalidOperationException(
+            "CI runs the PostgreSQL cases, but no PostgreSQL server binaries were found (.ci/run installs postgresql).");
+        // The server refuses to run as root; as root we hand the folder to the postgres account.
+        var runAs = Environment.UserName == "root" ? "postgres" : null;
+        var root = Directory.CreateTempSubdirectory("wrenmark-pg-").FullName;
+        var password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        var passwordFile = Path.Combine(root, "password");
+        await File.WriteAllTextAsync(passwordFile, password);
+        if (runAs is not null)
+            await RunAsync("chown", ["-R", runAs, root], null);
+
+        var port = FreePort();
+        var cluster = new PostgresCluster(bin, root, runAs, password, port);
+        await cluster.PgAsync("initdb", ["-D", cluster.Data, "-U", "wrenmark", "--pwfile", passwordFile,
+            "--auth", "scram-sha-256", "-E", "UTF8", "--no-sync", "--no-instructions"]);
+        File.Delete(passwordFile);
+        await cluster.PgAsync("pg_ctl", ["-D", cluster.Data, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60", "-o",
+            $"-c listen_addresses=127.0.0.1 -p {port} -c unix_socket_directories='{root}' -c fsync=off " +
+            "-c synchronous_commit=off -c full_page_writes=off -c max_connections=400", "start"]);
+        cluster.WatchThisProcess();
+        return cluster;
+    }
+
+    private string Data => Path.Combine(_root, "data");
+
+    /// <summary>
+    /// A detached watcher stops the server and removes its folder once this test process is gone,
+    /// however it ended: the test host may be killed before any exit handler of ours has run.
+    /// </summary>
+    private void WatchThisProcess()
+    {
+        const string script = """
+            exec </dev/null >/dev/null 2>&1
+            while kill -0 "$1"; do sleep 1; done
+            if [ -n "$4" ]; then runuser -u "$4" -- "$3" -D "$2/data" -m immediate -w stop
+            else "$3" -D "$2/data" -m immediate -w stop; fi
+            rm -rf "$2"
+            """;
+        var start = new ProcessStartInfo("setsid")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in (string[])["sh", "-c", script, "wrenmark-pg-watch", Environment.ProcessId.ToString(), _root,
+                     Path.Combine(_bin, "pg_ctl"), _runAs ?? ""])
+            start.ArgumentList.Add(a);
+        Process.Start(start)!.Dispose();
+    }
+
+    private Task PgAsync(string tool, string[] args) => RunAsync(Path.Combine(_bin, tool), args, _runAs);
+
+    private static async Task RunAsync(string program, string[] args, string? runAs)
+    {
+        var start = new ProcessStartInfo(runAs is null ? program : "runuser")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        if (runAs is not null)
+            foreach (var a in (string[])["-u", runAs, "--", program])
+                start.ArgumentList.Add(a);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{Path.GetFileName(program)} failed ({process.ExitCode}): {await errors}{await output}");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static string? FindBin()
+    {
+        if (Environment.GetEnvironmentVariable("WRENMARK_PG_BIN") is { Length: > 0 } configured)
+            return File.Exists(Path.Combine(configured, "initdb")) ? configured : null;
+        var debian = Directory.Exists("/usr/lib/postgresql")
+            ? Directory.GetDirectories("/usr/lib/postgresql")
+                .Select(d => Path.Combine(d, "bin"))
+                .Where(d => File.Exists(Path.Combine(d, "initdb")))
+                .OrderByDescending(d => int.TryParse(Path.GetFileName(Path.GetDirectoryName(d)), out var v) ? v : 0)
+                .FirstOrDefault()
+            : null;
+        return debian ?? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .FirstOrDefault(d => d.Length > 0 && File.Exists(Path.Combine(d, "initdb")) && File.Exists(Path.Combine(d, "pg_ctl")));
+    }
+}
