@@ -14,7 +14,11 @@ public static class UrlOpener
     /// <summary>Raised with each URL that passed the checks, before it is handed on.</summary>
     public static readonly StaticEvent<string> Opened = new();
 
-    public static bool Open(string url)
+    /// <param name="failed">
+    /// Called on the main thread when the system's handler, started, exits with an error (no browser,
+    /// say); a refusal or a launch that fails at once is the false result instead.
+    /// </param>
+    public static bool Open(string url, Action? failed = null)
     {
         if (!IsAllowed(url, out var reason))
         {
@@ -25,8 +29,11 @@ public static class UrlOpener
         if (Handler is { } handler) return handler(url);
         try
         {
-            using var process = Process.Start(StartInfo(url));
-            return process is not null;
+            var process = Process.Start(StartInfo(url));
+            if (process is null) return false;
+            if (failed is null || !Runtime.HasCurrent) process.Dispose();
+            else WatchExit(process, Runtime.Current.MainThread, failed);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
@@ -34,6 +41,16 @@ public static class UrlOpener
             return false;
         }
     }
+
+    private static void WatchExit(Process process, MainThreadQueue mainThread, Action failed) =>
+        process.WaitForExitAsync().ContinueWith(_ =>
+        {
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code == 0) return;
+            Log.Warning($"The system's link handler gave up (exit code {code})");
+            mainThread.Post(failed);
+        }, TaskScheduler.Default);
 
     private static bool IsAllowed(string url, out string reason)
     {

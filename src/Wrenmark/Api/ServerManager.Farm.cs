@@ -190,15 +190,7 @@ public sealed partial class ServerManager
 
     /// <summary>
     /// Opens a payment page in the system browser, only for an absolute http or https address;
-    /// anything else (a file, a custom scheme, a relative path) is logged and refused.
+    /// anything else (a file, a custom scheme, a relative path) is refused and shown as a bad link.
     /// </summary>
-    internal static bool OpenPaymentPage(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning("Refused to open a payment page that is not an http or https address");
-            return false;
-        }
-        return UrlOpener.Open(uri.AbsoluteUri);
-    }
+    internal static bool OpenPaymentPage(string url) => Links.Open(url, webOnly: true);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Platform;
 
@@ -31,10 +30,8 @@ public sealed partial class ServerManager
     {
         Request(WebRequest.Get(Url(GET_SERVERTIME)), Bearer.None, r =>
         {
-            var date = r.GetResponseHeader("date");
-            if (string.IsNullOrEmpty(date)) return;
-            if (!DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var serverTime)) return;
-            SetControllersDateTime(serverTime);
+            // Read as a UTC instant: the countdowns compare it with UTC times, whatever this machine's zone.
+            if (ReadServerDate(r.GetResponseHeader("date")) is { } serverTime) SetControllersDateTime(serverTime);
         });
     }
 

@@ -206,11 +206,6 @@ public sealed partial class ServerManager : Component
         return false;
     }
 
-    // ---- the countdowns, built with their own feature ----
-
-    /// <summary>Hands a server time to the gift and action countdowns.</summary>
-    private static void SetControllersDateTime(DateTime serverTime) => MissingFeature.Reached("The countdowns");
-
     /// <summary>
     /// A reply body fit for the log: the value of any "token" is left out. A body that mentions a token
     /// but cannot be read as JSON (cut short, say) is withheld whole rather than logged as it came.

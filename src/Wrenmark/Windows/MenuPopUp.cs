@@ -34,7 +34,7 @@ public sealed partial class MenuPopUp : PopUpBase
     }
 
     public void OnSupportClick() =>
-        UrlOpener.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme"), Localization.Tr("Mail.Body")));
+        Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme"), Localization.Tr("Mail.Body")));
 
     public void OnInstructionClick()
     {

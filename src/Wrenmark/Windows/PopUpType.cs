@@ -29,4 +29,6 @@ public enum PopUpType
     Timer = 23,
     WriteUsPanel = 24,
     Profile = 25,
+    /// <summary>A link the system could not open, shown with a way to copy it.</summary>
+    Link = 26,
 }

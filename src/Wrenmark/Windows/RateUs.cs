@@ -14,10 +14,7 @@ public sealed partial class RateUs : PopUpBase
 
     public void OnRateUsClicked()
     {
-        if (Uri.TryCreate(StorePage, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            UrlOpener.Open(uri.AbsoluteUri);
-        else
-            Log.Warning("No store page to open: the setting is not an http or https address");
+        Links.Open(StorePage, webOnly: true);
         Hide();
     }
 }

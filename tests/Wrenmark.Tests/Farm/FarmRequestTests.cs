@@ -166,6 +166,6 @@ public sealed class FarmRequestTests : FarmTest
 
         Assert.Equal(opened is null ? [] : [opened, opened], urls);
         if (!string.IsNullOrEmpty(invoice)) Assert.DoesNotContain(Host.LogText, l => l.Contains(invoice));
-        if (invoice is not null && opened is null && invoice.Length > 0) Assert.True(Host.Logged("Refused to open a payment page that is not an http or https address"));
+        if (invoice is not null && opened is null && invoice.Length > 0) Assert.Contains(Host.LogText, l => l.StartsWith("Could not open the link", StringComparison.Ordinal) && l.EndsWith("not an http or https address", StringComparison.Ordinal));
     }
 }

@@ -1,0 +1,233 @@
+using System.Collections;
+using System.Globalization;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
+
+namespace Wrenmark.Api;
+
+// Money and reward requests: coins bought and withdrawn, the ad bonus, invited friends and promo codes,
+// the server's countdown and clock, the daily gift and the running action.
+public sealed partial class ServerManager
+{
+    public const string BONUS_RESET = "/api/setbonusAvaible";
+
+    /// <summary>One watched video may be reported by several ad networks; only the first report within this time counts.</summary>
+    public const float AdsCoolDownSeconds = 5f;
+
+    /// <param name="payment_system">Wire text of the payment system ("test", "payeer", "perfect-money").</param>
+    /// <param name="callback">Not used: the reply goes to <see cref="OnBuyCoinsResponse"/> only.</param>
+    public void BuyCoins(int coins, string payment_system, Action<WebRequest>? callback)
+    {
+        var url = Url(USER_INFO + DEPOSIT);
+        Request(WebRequest.Post(url, FormOf(("coins", Dec(coins)), ("payment_system", payment_system))), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            OnBuyCoinsResponse(r);
+        });
+    }
+
+    /// <param name="payment_account">Sent as typed; the server judges it.</param>
+    /// <param name="callback">Not used: the reply goes to <see cref="OnCashOutResponse"/> only.</param>
+    public void CashOut(int coins, string payment_system, string payment_account, Action<WebRequest>? callback)
+    {
+        var url = Url(USER_INFO + CASH_OUT);
+        var form = FormOf(("coins", Dec(coins)), ("payment_system", payment_system), ("payment_account", payment_account));
+        Request(WebRequest.Post(url, form), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            OnCashOutResponse(r);
+        });
+    }
+
+    /// <param name="callback">Not used: the reply goes to <see cref="OnAdsBonusResponse"/> only.</param>
+    public void GetAdsBonus(Action<WebRequest>? callback)
+    {
+        if (adsCoolDown)
+        {
+            Log.Info("Ads on cooldown");
+            return;
+        }
+        // The flag is up before the request leaves, so a second report of the same video sends nothing.
+        StartCoroutine(AdsCoolDown());
+        var url = Url(USER_INFO + ADS_BONUS);
+        Request(WebRequest.Post(url, new Form()), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            OnAdsBonusResponse(r);
+        });
+    }
+
+    private IEnumerator AdsCoolDown()
+    {
+        adsCoolDown = true;
+        yield return new WaitForSeconds(AdsCoolDownSeconds);
+        adsCoolDown = false;
+    }
+
+    public void GetInvitedFriends(Action<List<FriendResponse>>? callback)
+    {
+        Request(WebRequest.Get(Url(USER_INFO + INVITED_FRIENDS)), Bearer.Current, r => OnInvitedFriendsResponse(r, callback));
+    }
+
+    public void ActivatePromo(string promo)
+    {
+        var url = Url(USER_INFO + PROMO);
+        Request(WebRequest.Post(url, FormOf(("promo_code", promo))), Bearer.Current, r =>
+        {
+            Log.Info(url);
+            OnActivatePromoResponse(r);
+        });
+    }
+
+    /// <summary>The server's countdown; the caller reads the finished request itself.</summary>
+    public void GetTime(Action<WebRequest>? callback)
+    {
+        Log.Info("GetTime");
+        Request(WebRequest.Get(Url(GET_TIME)), Bearer.None, r =>
+        {
+            Log.Error(r.Text ?? "");
+            callback?.Invoke(r);
+        });
+    }
+
+    /// <summary>Takes the daily gift; on success refreshes, lets the gift countdown reset, and re-reads the clock a frame later.</summary>
+    public void GetBonus(Action? UpdateTime)
+    {
+        Request(WebRequest.Post(Url(GET_BONUS), new Form()), Bearer.Current, r =>
+        {
+            Log.Error(r.Text ?? "");
+            if (!ReadsAsTrue(r.Text))
+            {
+                Log.Error("beda");
+                return;
+            }
+            GameManager.Instance?.UpdateAllInfo();
+            UpdateTime?.Invoke();
+            StartCoroutine(ServerTimeNextFrame());
+        });
+    }
+
+    private IEnumerator ServerTimeNextFrame()
+    {
+        yield return null;
+        GetServerTime();
+    }
+
+    /// <summary>"true" in any letter case, blanks around it allowed; anything else is false.</summary>
+    internal static bool ReadsAsTrue(string? body) =>
+        bool.TryParse((body ?? "").Trim(), out var value) && value;
+
+    /// <summary>The running action; <paramref name="OnAction"/> gets the body whatever the status.</summary>
+    public void GetAction(Action<string>? OnAction)
+    {
+        Request(WebRequest.Get(Url(GET_ACTION)), Bearer.None, r => OnAction?.Invoke(r.Text ?? ""));
+    }
+
+    /// <summary>Lets the account of <see cref="BONUS_RESET_EMAIL"/> take today's gift again; the reply is not read.</summary>
+    public void ResetBonus()
+    {
+        Request(WebRequest.Post(Url(BONUS_RESET), FormOf(("email", BONUS_RESET_EMAIL))), Bearer.Current, _ => { });
+    }
+
+    // ---- reply handlers ----
+
+    public void OnBuyCoinsResponse(WebRequest response) => OnPaymentResponse(response);
+
+    public void OnCashOutResponse(WebRequest response)
+    {
+        RaiseIfNetworkError(response);
+        if (IsError(response))
+        {
+            Log.Info(response.Error ?? "");
+            return;
+        }
+        Log.Info(Redacted(response.Text));
+        if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit) || deposit.data is null)
+        {
+            // Whether the payout was taken is unknown: say so rather than nothing.
+            Log.Error("Withdrawal reply without its outcome; the balance waits for the next refresh");
+            Cloud("Cloud.Error", 2);
+            return;
+        }
+        switch (deposit.data.fail_reason)
+        {
+            case null or "":
+                Cloud("Cloud.CashOutComplete", 10);
+                GameManager.Instance?.UpdateAllInfo();
+                break;
+            case "BAD_DESTINATION":
+                Cloud("Cloud.WalletError", 3);
+                break;
+            default:
+                Cloud("Cloud.Error", 2);
+                break;
+        }
+    }
+
+    public void OnAdsBonusResponse(WebRequest response)
+    {
+        if (!Usable(response, logUnauthorized: true)) return;
+        Log.Info(Redacted(response.Text));
+        if (!TryParse(response.Text, ServerJson.Wire.Player, out var player)) return;
+        CurrentPlayer.player = player;
+        Log.Info("UpdatePlayerInfo");
+        GameManager.Instance?.UpdatePlayerInfo(player);
+        Cloud("Ads.Message", 2);
+        if (PopUpManager.Instance?.GetPopUp(PopUpType.WatchAds) is { } window) RefreshWatchAds(window);
+    }
+
+    public void OnInvitedFriendsResponse(WebRequest response, Action<List<FriendResponse>>? callback)
+    {
+        RaiseIfNetworkError(response);
+        if (IsError(response))
+        {
+            Log.Info(response.Error ?? "");
+            return;
+        }
+        if (!TryParse(response.Text, ServerJson.Wire.ListFriendResponse, out var friends)) return;
+        callback?.Invoke(friends);
+    }
+
+    public void OnActivatePromoResponse(WebRequest response)
+    {
+        RaiseIfNetworkError(response);
+        switch (response.ResponseCode)
+        {
+            case 403:
+                Cloud("Promo.403", 2);
+                return;
+            case 404:
+                Cloud("Promo.404", 2);
+                return;
+        }
+        if (IsError(response))
+        {
+            Log.Info(response.Error ?? "");
+            return;
+        }
+        Cloud("Promo.Success", 2);
+    }
+
+    private static void Cloud(string term, int seconds) => PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(term), seconds);
+
+    /// <summary>The rewarded-ad window marks the watched egg and recounts the rest.</summary>
+    private static void RefreshWatchAds(PopUpBase window) => MissingFeature.Reached("The rewarded-ad window");
+
+    /// <summary>Hands a server time to the gift countdown first, then to the action countdown.</summary>
+    private static void SetControllersDateTime(DateTime serverTime)
+    {
+        BonusController.Instance?.SetCurrentDateTme(serverTime);
+        ActionController.Instance?.SetCurrentDateTime(serverTime);
+    }
+
+    /// <summary>The server's "date" header as a UTC instant; null when it is missing or not a date.</summary>
+    internal static DateTime? ReadServerDate(string? header)
+    {
+        if (string.IsNullOrWhiteSpace(header)) return null;
+        return DateTime.TryParse(header, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc)
+            ? DateTime.SpecifyKind(utc, DateTimeKind.Utc)
+            : null;
+    }
+}

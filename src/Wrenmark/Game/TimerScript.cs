@@ -1,0 +1,54 @@
+using System.Globalization;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Game;
+
+/// <summary>Counts the server's time-to value down to zero, then hides the game manager's timer display.</summary>
+public sealed class TimerScript : Component
+{
+    /// <summary>Seconds left; counts from this until the server's value arrives.</summary>
+    public float totalTime = 100000;
+
+    public Text? TimerCounter;
+
+    protected override void Start() => ServerManager.Instance?.GetTime(OnResponse);
+
+    public void OnResponse(WebRequest response)
+    {
+        if (ServerManager.IsError(response))
+        {
+            Log.Info(response.Url + "; " + (response.Error ?? "") + "; error");
+            return;
+        }
+        Log.Info("Succcess script");
+        Log.Info(response.Text ?? "");
+        if (ServerManager.TryParse(response.Text, ServerJson.Wire.TimeItem, out var item)) totalTime = item.time;
+    }
+
+    protected override void Update()
+    {
+        totalTime -= Time.DeltaTime;
+        if (totalTime > 0)
+        {
+            UpdateLevelTimer(totalTime);
+            return;
+        }
+        var timer = GameManager.Instance?.timer;
+        if (Exists(timer)) timer!.SetActive(false);
+    }
+
+    public void UpdateLevelTimer(float totalSeconds)
+    {
+        if (Exists(TimerCounter)) TimerCounter!.Value = Format(totalSeconds);
+    }
+
+    /// <summary>"01h:02m:05s"; whole days are not shown.</summary>
+    public static string Format(float totalSeconds)
+    {
+        var left = TimeSpan.FromMilliseconds(Math.Round(totalSeconds * 1000.0));
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}h:{1:D2}m:{2:D2}s", left.Hours, left.Minutes, left.Seconds);
+    }
+}
