@@ -1,0 +1,200 @@
+using Wrenmark.Engine;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Tests.Money;
+
+public sealed class CountdownTests : GameTest
+{
+    private static Text Label(string name) => new GameObject(name, rect: true).AddComponent<Text>();
+
+    private BonusController Gift(bool available = false)
+    {
+        var gift = new GameObject("TestGift").AddComponent<BonusController>();
+        gift.TimeLeft = Label("TestGiftLeft");
+        gift.GetBonusTextObject = new GameObject("TestGiftReady");
+        gift.GetBonusTextObject.SetActive(false);
+        Host.Server.CurrentPlayer = new SignInResponse { token = "t", player = new Player { bonusAvaible = available } };
+        Host.Frames();
+        return gift;
+    }
+
+    private ActionController Action()
+    {
+        var action = new GameObject("TestAction").AddComponent<ActionController>();
+        action.TimeLeft = Label("TestActionLeft");
+        action.ActionButton = new GameObject("TestActionButton");
+        Host.Frames();
+        return action;
+    }
+
+    private static string ActionBody(string count, DateTime end) =>
+        "{\"count\":\"" + count + "\",\"action\":{\"title\":\"Spring fair\",\"descr\":\"Double eggs\",\"start_time\":\"0\",\"end_time\":\"" +
+        (end - DateTime.UnixEpoch).TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\"}}";
+
+    private static DateTime Utc(int y, int mo, int d, int h, int mi, int s) => new(y, mo, d, h, mi, s, DateTimeKind.Utc);
+
+    [Fact]
+    public void The_gift_counts_down_to_the_next_day_and_then_refreshes_and_offers_the_gift()
+    {
+        StartGame();
+        var gift = Gift();
+
+        gift.SetCurrentDateTme(Utc(2026, 3, 1, 23, 59, 58));
+        Host.Frames(0);
+        Assert.Equal("0h 0m 2s", gift.TimeLeft!.Value);
+        Host.RunSeconds(1);
+        Assert.Equal("0h 0m 1s", gift.TimeLeft.Value);
+        Assert.False(gift.GetBonusTextObject!.ActiveSelf);
+
+        var mark = Server.Requests.Count;
+        Host.RunSeconds(2.5);
+        Assert.Contains(Since(mark), r => r.Path == "/api/me");
+        Assert.True(gift.GetBonusTextObject.ActiveSelf);
+        Assert.False(gift.TimeLeft.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2026, 1, 31, 2026, 2, 1)]
+    [InlineData(2026, 12, 31, 2027, 1, 1)]
+    [InlineData(2028, 2, 28, 2028, 2, 29)]
+    public void The_next_gift_day_rolls_over_month_and_year(int y, int m, int d, int ny, int nm, int nd)
+    {
+        StartGame();
+        var gift = Gift();
+        gift.SetCurrentDateTme(Utc(y, m, d, 10, 0, 0));
+        Assert.Equal(Utc(ny, nm, nd, 0, 0, 0), gift.NextBonus);
+    }
+
+    [Fact]
+    public void An_available_gift_is_offered_at_once_and_later_server_times_are_ignored_until_it_is_taken()
+    {
+        StartGame();
+        var gift = Gift(available: true);
+
+        gift.SetCurrentDateTme(Utc(2026, 3, 1, 12, 0, 0));
+        Assert.True(gift.GetBonusTextObject!.ActiveSelf);
+        Assert.False(gift.TimeLeft!.GameObject.ActiveSelf);
+
+        Host.Server.CurrentPlayer.player!.bonusAvaible = false;
+        gift.SetCurrentDateTme(Utc(2026, 3, 1, 12, 0, 1));
+        Assert.Equal(default, gift.CurrentDateTime);
+
+        gift.ResetCurrentDateTime();
+        Assert.False(gift.GetBonusTextObject.ActiveSelf);
+        gift.SetCurrentDateTme(Utc(2026, 3, 1, 12, 0, 1));
+        Host.Frames(0);
+        Assert.Equal("11h 59m 59s", gift.TimeLeft.Value);
+    }
+
+    [Fact]
+    public void An_action_shows_only_the_hours_of_its_last_day_and_hides_its_button_when_over()
+    {
+        var now = Utc(2026, 3, 1, 12, 0, 0);
+        Server.On("GET", "//api/get-action", 200, ActionBody("1", now.AddDays(1.5)));
+        StartGame();
+        var action = Action();
+
+        action.SetCurrentDateTime(now);
+        Host.Frames();
+        Assert.Equal("12h 0m 0s", action.TimeLeft!.Value);
+        Assert.True(action.ActionButton!.ActiveSelf);
+        Assert.Equal("Spring fair", action.ActionInfo!.action!.title);
+
+        Server.On("GET", "//api/get-action", 200, ActionBody("1", now.AddSeconds(3)));
+        action.SetCurrentDateTime(now);
+        Host.Frames();
+        Host.RunSeconds(4);
+        Assert.False(action.ActionButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("{\"count\":\"0\",\"action\":null}")]
+    [InlineData("{\"count\":\"0\",\"action\":{\"start_time\":\"1\",\"end_time\":\"2\"}}")]
+    public void No_running_action_hides_its_button_at_once(string body)
+    {
+        Server.On("GET", "//api/get-action", 200, body);
+        StartGame();
+        var action = Action();
+
+        action.SetCurrentDateTime(Utc(2026, 3, 1, 12, 0, 0));
+        Host.Frames();
+
+        Assert.False(action.ActionButton!.ActiveSelf);
+        Assert.False(action.timerRefresh);
+    }
+
+    /// <summary>The server's clock comes only from the "date" header, as a UTC instant, whatever this machine's zone.</summary>
+    [Theory]
+    [InlineData("Asia/Tokyo")]
+    [InlineData("America/Los_Angeles")]
+    public void Both_countdowns_agree_with_the_server_in_a_zone_east_or_west_of_utc(string zone)
+    {
+        var server = Utc(2026, 1, 31, 23, 59, 58);
+        Server.On("GET", "/api/get-time", _ => new ScriptedReply(200) { Headers = { ["Date"] = server.ToString("R") } });
+        Server.On("GET", "//api/get-action", 200, ActionBody("1", server.AddHours(1)));
+        var previous = Environment.GetEnvironmentVariable("TZ");
+        Environment.SetEnvironmentVariable("TZ", zone);
+        TimeZoneInfo.ClearCachedData();
+        try
+        {
+            Assert.NotEqual(TimeSpan.Zero, TimeZoneInfo.Local.GetUtcOffset(server));
+            StartGame();
+            var gift = Gift();
+            var action = Action();
+
+            Host.Server.GetServerTime();
+            Host.Frames(2);
+
+            Assert.Equal(server, gift.CurrentDateTime);
+            Assert.Equal("0h 0m 2s", gift.TimeLeft!.Value);
+            Assert.Equal("1h 0m 0s", action.TimeLeft!.Value);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", previous);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    [Theory]
+    [InlineData("not a date")]
+    [InlineData("")]
+    public void A_server_time_reply_without_a_readable_date_reaches_neither_countdown(string header)
+    {
+        Server.On("GET", "/api/get-time", _ => new ScriptedReply(200) { Headers = { ["Date"] = header } });
+        StartGame();
+        var gift = Gift();
+        var action = Action();
+        var mark = Server.Requests.Count;
+
+        Host.Server.GetServerTime();
+        Host.Frames(2);
+
+        Assert.Equal(default, gift.CurrentDateTime);
+        Assert.DoesNotContain(Since(mark), r => r.Path == "//api/get-action");
+        Assert.Null(action.ActionInfo);
+    }
+
+    [Theory]
+    [InlineData(3725f, "01h:02m:05s")]
+    [InlineData(100000f, "03h:46m:40s")]
+    [InlineData(59.9996f, "00h:01m:00s")]
+    public void The_server_countdown_shows_hours_minutes_and_seconds_of_the_day(float seconds, string text) =>
+        Assert.Equal(text, TimerScript.Format(seconds));
+
+    [Fact]
+    public void The_server_countdown_takes_the_servers_value_and_hides_the_timer_the_frame_after_it_reaches_zero()
+    {
+        Server.On("GET", "/api/get-time-to", 200, "{\"time\":0}");
+        StartGame();
+        var display = new GameObject("TestTimer");
+        Host.Game.timer = display;
+        var script = display.AddComponent<TimerScript>();
+        script.TimerCounter = Label("TestTimerText");
+
+        Host.Frames();
+        Assert.Equal(0f, script.totalTime, 0.2f);
+        Host.Frames();
+        Assert.False(display.ActiveSelf);
+    }
+}
