@@ -74,7 +74,9 @@ static async Task<int> Serve(ServerOptions options)
 static async Task<int> Admin(ServerOptions options, List<string> command, Dictionary<string, string> s)
 {
     using var store = await ReferenceServer.OpenStoreAsync(options);
-    var admin = new AdminService(new GameContext(options, store, NullLoggerFactory.Instance));
+    var game = new GameContext(options, store, NullLoggerFactory.Instance);
+    var admin = new AdminService(game);
+    var money = new MoneyService(game);
     long? Number(string key) => s.TryGetValue(key, out var v) ? long.Parse(v, CultureInfo.InvariantCulture) : null;
     string Need(string key) => s.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"--{key} is required");
 
@@ -86,6 +88,9 @@ static async Task<int> Admin(ServerOptions options, List<string> command, Dictio
             s.ContainsKey("ingame-id") ? (int)Number("ingame-id")! : null, Need("color"), (int)(Number("status") ?? 1))),
         "start-action" => await admin.StartActionAsync(Need("title"), s.GetValueOrDefault("descr"), Number("start"),
             (Number("minutes") ?? 60) * 60),
+        "payouts" => await money.PendingPayoutsAsync(),
+        "settle-payout" => await money.SettlePayoutAsync(Number("id") ?? throw new KeyNotFoundException("--id is required"), paid: true),
+        "refuse-payout" => await money.SettlePayoutAsync(Number("id") ?? throw new KeyNotFoundException("--id is required"), paid: false),
         _ => throw new KeyNotFoundException("unknown admin command"),
     };
     Console.WriteLine(JsonSerializer.Serialize(result, result.GetType(), Reply.Json));
@@ -102,6 +107,9 @@ static int Usage()
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]
           Wrenmark.Server admin start-action --data-dir DIR --title T [--descr D] [--minutes N] [--start UNIX_SECONDS]
+          Wrenmark.Server admin payouts --data-dir DIR
+          Wrenmark.Server admin settle-payout --data-dir DIR --id N
+          Wrenmark.Server admin refuse-payout --data-dir DIR --id N
         """);
     return 2;
 }

@@ -70,7 +70,7 @@ public sealed class ReferenceServer : IAsyncDisposable
             app.UseRouting();
             ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
             PageRoutes.Map(app, accounts, money);
-            AdminRoutes.Map(app, game, new AdminService(game), rewards);
+            AdminRoutes.Map(app, game, new AdminService(game), rewards, money);
             await app.StartAsync(ct);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!

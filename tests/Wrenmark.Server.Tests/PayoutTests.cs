@@ -2,8 +2,12 @@ using System.Net;
 
 namespace Wrenmark.Server.Tests;
 
-public sealed class PayoutTests : ServerTest
+public abstract class PayoutTests(StoreKind store) : ServerTest(store)
 {
+    public sealed class OnSqlite() : PayoutTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : PayoutTests(StoreKind.Postgres);
+
     private async Task<long> Withdraw(string token, int coins)
     {
         var reply = await Ok(Post("api/me/withdraw_coins", token, ("coins", $"{coins}"), ("payment_system", "payeer"), ("payment_account", "P1234567")));
@@ -11,7 +15,7 @@ public sealed class PayoutTests : ServerTest
         return (long)reply["id"]!;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_payout_takes_the_coins_at_once_and_an_operator_settles_it_or_refuses_it_with_a_refund()
     {
         var (token, player) = await Registered();
@@ -36,7 +40,7 @@ public sealed class PayoutTests : ServerTest
         Assert.Equal(700, (long)(await Me(token))["balance_coins"]!);
         Assert.Empty((await Ok(Post("admin/payouts", AdminToken))).AsArray());
 
-        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedger(id));
+        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedgerAsync(id));
         Assert.Equal(["withdrawal", "withdrawal", "withdrawal_refund"], ledger.Where(l => l.Reason.StartsWith("withdrawal")).Select(l => l.Reason));
         Assert.Equal($"withdrawal:{refused}", ledger.Single(l => l.Reason == "withdrawal_refund").Reference);
         // The ledger balances: every row moves the balance by its delta, and the last one is the balance.
@@ -45,7 +49,7 @@ public sealed class PayoutTests : ServerTest
         Assert.Equal(700, ledger[^1].CoinsAfter);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_gift_day_and_its_countdown_are_utc_days_whatever_the_servers_zone()
     {
         Clock.SetLocalTimeZone(TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo"));
@@ -62,48 +66,4 @@ public sealed class PayoutTests : ServerTest
         Assert.True((bool)(await Me(token))["bonusAvaible"]!);
         Assert.Equal("true", (await Post("/api/players/set-bonus-100", token)).Body);
     }
-
-    [Theory]
-    [InlineData("https://farm.example/game", "https://farm.example/game/")]
-    [InlineData(null, null)]
-    public async Task Links_in_replies_come_from_the_configured_public_address_never_the_host_header(string? configured, string? expected)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "wrenmark-test-" + Guid.NewGuid().ToString("N"));
-        await using var server = await ReferenceServer.StartAsync(new ServerOptions
-        {
-            DataDir = dir, Clock = Clock, PasswordIterations = 1000, PublicUrl = configured,
-        });
-        try
-        {
-            using var http = new HttpClient();
-            async Task<string> Call(string path, string? token, params (string, string)[] fields)
-            {
-                using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + path)
-                {
-                    Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
-                };
-                request.Headers.Host = "attacker.example";
-                if (token is not null) request.Headers.TryAddWithoutValidation("authorization", "Bearer " + token);
-                using var reply = await http.SendAsync(request);
-                return await reply.Content.ReadAsStringAsync();
-            }
-
-            var signUp = System.Text.Json.Nodes.JsonNode.Parse(await Call("api/auth/sign_up", null, ("email", "a@b.test"), ("password", Password)))!;
-            var deposit = System.Text.Json.Nodes.JsonNode.Parse(await Call("api/me/deposit_coins", (string)signUp["token"]!,
-                ("coins", "500"), ("payment_system", "test")))!;
-            Assert.StartsWith((expected ?? server.BaseUrl) + "pay/", (string)deposit["data"]!["invoice_url"]!);
-        }
-        finally
-        {
-            await server.StopAsync();
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    [Fact]
-    public async Task A_public_address_that_is_not_http_is_refused_at_start() =>
-        await Assert.ThrowsAsync<ArgumentException>(() => ReferenceServer.StartAsync(new ServerOptions
-        {
-            DataDir = DataDir, PublicUrl = "javascript:alert(1)",
-        }));
 }

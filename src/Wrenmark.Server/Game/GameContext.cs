@@ -22,16 +22,17 @@ internal sealed class GameContext(ServerOptions options, IGameStore store, ILogg
 
     public DateTimeOffset Now => Clock.GetUtcNow();
 
-    /// <summary>The server's calendar day, in the clock's local time zone.</summary>
-    public string Today(DateTimeOffset now) =>
-        TimeZoneInfo.ConvertTime(now, Clock.LocalTimeZone).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The gift day: a UTC calendar day, whatever zone the server runs in, so the client can count down
+    /// to its end from the "date" header alone.
+    /// </summary>
+    public static string Today(DateTimeOffset now) =>
+        now.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
-    public long SecondsToMidnight(DateTimeOffset now)
+    /// <summary>Whole seconds until the next gift day begins (00:00:00 UTC).</summary>
+    public static long SecondsToNextGiftDay(DateTimeOffset now)
     {
-        var zone = Clock.LocalTimeZone;
-        var local = TimeZoneInfo.ConvertTime(now, zone);
-        var midnight = local.Date.AddDays(1);
-        var next = new DateTimeOffset(midnight, zone.GetUtcOffset(midnight));
+        var next = new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero);
         return (long)Math.Ceiling((next - now).TotalSeconds);
     }
 

@@ -103,7 +103,7 @@ internal sealed partial class MoneyService(GameContext game)
         {
             if ((await s.LockPlayerAsync(player.Id))!.Coins < coins)
                 return Failed("INSUFFICIENT_FUNDS", ps.Id);
-            var id = await s.InsertWithdrawalAsync(new WithdrawalRow(0, player.Id, coins, system, account, "pending", now));
+            var id = await s.InsertWithdrawalAsync(new WithdrawalRow(0, player.Id, coins, system, account, WithdrawalRow.Pending, now));
             await s.ChangeBalanceAsync(player.Id, -coins, 0, "withdrawal", $"withdrawal:{id}", now);
             return new DepositJson("pending", id, player.Id, ps.Id, "USD", (decimal)coins / Rules.CoinsPerDollar,
                 new DepositDataJson(null, ""));
@@ -112,6 +112,32 @@ internal sealed partial class MoneyService(GameContext game)
             _log.LogInformation("Withdrawal {WithdrawalId} of {Coins} coins recorded for player {PlayerId}", result.Id, coins, player.Id);
         return result;
     }
+
+    /// <summary>An operator pays a pending payout out (outside this server) or refuses it, which gives the coins back.</summary>
+    public async Task<PayoutJson> SettlePayoutAsync(long id, bool paid)
+    {
+        var now = game.Now;
+        var payout = await game.Store.WriteAsync(async s =>
+        {
+            var found = await s.GetWithdrawalAsync(id) ?? throw GameError.NotFound("Payout not found");
+            var to = paid ? WithdrawalRow.Paid : WithdrawalRow.Refused;
+            // The player first, in the order every balance change takes its locks.
+            await s.LockPlayerAsync(found.PlayerId);
+            if (!await s.SettleWithdrawalAsync(id, to))
+                throw GameError.BadRequest($"Payout {id} is already {found.Status}");
+            if (!paid)
+                await s.ChangeBalanceAsync(found.PlayerId, found.Coins, 0, "withdrawal_refund", $"withdrawal:{id}", now);
+            return found with { Status = to };
+        });
+        _log.LogInformation("Payout {WithdrawalId} of {Coins} coins {Status}", payout.Id, payout.Coins, payout.Status);
+        return Payout(payout);
+    }
+
+    public Task<List<PayoutJson>> PendingPayoutsAsync() =>
+        game.Store.ReadAsync(async s => (await s.ListPendingWithdrawalsAsync()).Select(Payout).ToList());
+
+    private static PayoutJson Payout(WithdrawalRow w) =>
+        new(w.Id, w.PlayerId, w.Coins, w.PaymentSystem, w.Account, w.Status, Views.Stamp(w.CreatedAt));
 
     /// <param name="priceInCents">Checks inside the write unit that the purchase is still possible and gives its price.</param>
     private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind,

@@ -29,7 +29,7 @@ internal sealed class RewardService(GameContext game)
     public Task<bool> TakeDailyGiftAsync(PlayerRow player)
     {
         var now = game.Now;
-        var today = game.Today(now);
+        var today = GameContext.Today(now);
         return game.Store.WriteAsync(async s =>
         {
             var current = (await s.LockPlayerAsync(player.Id))!;

@@ -14,7 +14,7 @@ internal static class Views
     {
         GameContext.RenewAdBonus(p, now);
         return new PlayerJson(
-            p.Id, p.Email, p.GiftDay != game.Today(now), p.IsFreeVersion, p.Eggs, p.Coins,
+            p.Id, p.Email, p.GiftDay != GameContext.Today(now), p.IsFreeVersion, p.Eggs, p.Coins,
             p.AdBonusCounter, p.AdBonusRenewAt is { } renew ? Stamp(renew) : null, p.Incognito, p.PromoCode,
             Stamp(p.CreatedAt), Stamp(p.UpdatedAt), null, p.Avatar);
     }

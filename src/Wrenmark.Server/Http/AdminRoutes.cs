@@ -7,7 +7,7 @@ namespace Wrenmark.Server.Http;
 /// <summary>Operator routes, open only to the administrator token from the settings; without one they do not exist.</summary>
 internal static class AdminRoutes
 {
-    public static void Map(WebApplication app, GameContext game, AdminService admin, RewardService rewards)
+    public static void Map(WebApplication app, GameContext game, AdminService admin, RewardService rewards, MoneyService money)
     {
         async Task<IFormCollection> Authorised(HttpContext ctx)
         {
@@ -41,6 +41,24 @@ internal static class AdminRoutes
         {
             var form = await Authorised(ctx);
             await Reply.JsonAsync(ctx, await admin.AddChickenTypeAsync(ChickenTypeFrom(form)));
+        });
+
+        app.MapPost("/admin/payouts", async ctx =>
+        {
+            await Authorised(ctx);
+            await Reply.JsonAsync(ctx, await money.PendingPayoutsAsync());
+        });
+
+        app.MapPost("/admin/payouts/{id:long}/settle", async (HttpContext ctx, long id) =>
+        {
+            await Authorised(ctx);
+            await Reply.JsonAsync(ctx, await money.SettlePayoutAsync(id, paid: true));
+        });
+
+        app.MapPost("/admin/payouts/{id:long}/refuse", async (HttpContext ctx, long id) =>
+        {
+            await Authorised(ctx);
+            await Reply.JsonAsync(ctx, await money.SettlePayoutAsync(id, paid: false));
         });
 
         app.MapPost("/admin/actions", async ctx =>

@@ -115,7 +115,7 @@ internal static class ApiRoutes
 
         app.MapGet("/api/get-time", async ctx => await Reply.JsonAsync(ctx, new TimeJson(game.Now.ToUnixTimeSeconds())));
 
-        app.MapGet("/api/get-time-to", async ctx => await Reply.JsonAsync(ctx, new TimeJson(game.SecondsToMidnight(game.Now))));
+        app.MapGet("/api/get-time-to", async ctx => await Reply.JsonAsync(ctx, new TimeJson(GameContext.SecondsToNextGiftDay(game.Now))));
 
         app.MapGet("/api/get-action", async ctx => await Reply.JsonAsync(ctx, await rewards.CurrentActionAsync()));
 

@@ -62,6 +62,11 @@ internal interface IStoreSession
 
     Task<long> InsertWithdrawalAsync(WithdrawalRow withdrawal);
     Task<IReadOnlyList<WithdrawalRow>> ListWithdrawalsAsync(long playerId);
+    Task<WithdrawalRow?> GetWithdrawalAsync(long id);
+    Task<IReadOnlyList<WithdrawalRow>> ListPendingWithdrawalsAsync();
+
+    /// <summary>Moves a pending payout on; false when it was not pending, so a second decision changes nothing.</summary>
+    Task<bool> SettleWithdrawalAsync(long id, string to);
 
     Task<bool> HasSubscriptionAsync(long subscriberId);
     Task InsertSubscriptionAsync(long subscriberId, long ownerId, DateTimeOffset at);

@@ -41,8 +41,14 @@ internal sealed record InvoiceRow(
     long Coins, int? PosX, int? PosY, long? ChickenTypeId, long? CellId,
     InvoiceStatus Status, DateTimeOffset CreatedAt);
 
+/// <summary>A payout: <see cref="Pending"/> with the coins already taken, until an operator pays or refuses it.</summary>
 internal sealed record WithdrawalRow(
-    long Id, long PlayerId, long Coins, string PaymentSystem, string Account, string Status, DateTimeOffset CreatedAt);
+    long Id, long PlayerId, long Coins, string PaymentSystem, string Account, string Status, DateTimeOffset CreatedAt)
+{
+    public const string Pending = "pending";
+    public const string Paid = "paid";
+    public const string Refused = "refused";
+}
 
 internal sealed record ActionRow(
     long Id, string Title, string Descr, long StartUnix, long EndUnix, DateTimeOffset CreatedAt);

@@ -166,11 +166,23 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction transact
             ("@p", w.PlayerId), ("@c", w.Coins), ("@ps", w.PaymentSystem), ("@a", w.Account), ("@s", w.Status),
             ("@at", Ms(w.CreatedAt)));
 
+    private const string WithdrawalColumns = "id, player_id, coins, payment_system, account, status, created_at";
+
     public Task<IReadOnlyList<WithdrawalRow>> ListWithdrawalsAsync(long playerId) =>
-        Query("SELECT id, player_id, coins, payment_system, account, status, created_at FROM withdrawals WHERE player_id = @p ORDER BY id",
-            r => new WithdrawalRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetString(4), r.GetString(5),
-                FromMs(r.GetInt64(6))),
-            ("@p", playerId));
+        Query($"SELECT {WithdrawalColumns} FROM withdrawals WHERE player_id = @p ORDER BY id", ReadWithdrawal, ("@p", playerId));
+
+    public Task<WithdrawalRow?> GetWithdrawalAsync(long id) =>
+        QueryOne($"SELECT {WithdrawalColumns} FROM withdrawals WHERE id = @id", ReadWithdrawal, ("@id", id));
+
+    public Task<IReadOnlyList<WithdrawalRow>> ListPendingWithdrawalsAsync() =>
+        Query($"SELECT {WithdrawalColumns} FROM withdrawals WHERE status = @s ORDER BY id", ReadWithdrawal, ("@s", WithdrawalRow.Pending));
+
+    public async Task<bool> SettleWithdrawalAsync(long id, string to) =>
+        await Execute("UPDATE withdrawals SET status = @to WHERE id = @id AND status = @pending",
+            ("@to", to), ("@id", id), ("@pending", WithdrawalRow.Pending)) == 1;
+
+    private static WithdrawalRow ReadWithdrawal(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetString(4), r.GetString(5), FromMs(r.GetInt64(6)));
 
     public Task<bool> HasSubscriptionAsync(long subscriberId) =>
         QueryOne("SELECT 1 FROM subscriptions WHERE subscriber_id = @s", _ => true, ("@s", subscriberId));

@@ -15,6 +15,16 @@ internal sealed record DepositJson(
     [property: JsonPropertyName("amount")] decimal Amount,
     [property: JsonPropertyName("data")] DepositDataJson Data);
 
+/// <summary>A payout as the operator sees it.</summary>
+internal sealed record PayoutJson(
+    [property: JsonPropertyName("id")] long Id,
+    [property: JsonPropertyName("player_id")] long PlayerId,
+    [property: JsonPropertyName("coins")] long Coins,
+    [property: JsonPropertyName("payment_system")] string PaymentSystem,
+    [property: JsonPropertyName("payment_account")] string Account,
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("created_at")] string CreatedAt);
+
 internal sealed record TimeJson([property: JsonPropertyName("time")] long Time);
 
 internal sealed record FriendJson([property: JsonPropertyName("email")] string? Email);
