@@ -5,6 +5,7 @@ using Wrenmark.Desktop.Startup;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 
@@ -77,6 +78,7 @@ public static class DesktopProgram
         Log.OpenFile(DataPaths.LogFile);
         Log.Info($"Wrenmark starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        Resources.AddAssembly(typeof(GameEntry).Assembly);
         var game = options.Game with { DataDir = dataDir };
         EmbeddedServer? server = null;
         if (game.ServerUrl is null)
@@ -165,14 +167,13 @@ public static class DesktopProgram
 
     private static void InstallHeadlessFontMetrics()
     {
-        var path = FontFaces.PathOf(FontFaces.Regular);
         try
         {
-            FontMetrics.Current = TrueTypeMetrics.FromFile(path, RaylibBackend.SuperSample);
+            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular), RaylibBackend.SuperSample);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Warning($"Font metrics of {path} not read ({e.Message}); text layout is approximate.");
+            Log.Warning($"Font metrics of {FontFaces.Regular} not read ({e.Message}); text layout is approximate.");
         }
     }
 }

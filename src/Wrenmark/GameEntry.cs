@@ -15,7 +15,7 @@ public static class GameEntry
         switch (options.Scene?.Trim().ToLowerInvariant())
         {
             case null or "" or "main":
-                if (Localization.Instance is null) Localization.Load(Path.Combine(Resources.Root, "Localization"));
+                if (Localization.Instance is null) Localization.LoadResources();
                 MainScene.Register(runtime, options, push);
                 break;
             case "gallery":

@@ -3,6 +3,7 @@ using System.Numerics;
 using StbImageSharp;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
 
 namespace Wrenmark.Desktop.Tests;
@@ -93,7 +94,8 @@ public sealed class WindowTests
     [XvfbFact]
     public void Headless_text_metrics_match_the_window_font()
     {
-        var headless = TrueTypeMetrics.FromFile(FontFaces.PathOf(FontFaces.Regular), RaylibBackend.SuperSample);
+        Resources.AddAssembly(typeof(GameEntry).Assembly);
+        var headless = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular), RaylibBackend.SuperSample);
         using var window = new RaylibBackend(320, 240, "Wrenmark metrics");
         foreach (var (text, size) in new[] { ("Wrenmark", 20f), ("Ферма: 1 250 ₽", 33f), ("Two\nlines", 48f), ("x", 7f), ("Σ¿?", 64f), ("~~~", 300f) })
             Assert.Equal(window.Fonts.Measure(text, size), headless.Measure(text, size));

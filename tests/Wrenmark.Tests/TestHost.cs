@@ -37,9 +37,10 @@ public sealed class TestHost : IDisposable
         Log.WriteToStderr = false;
         _onLog = m => Logs.Add(m);
         Log.MessageReceived.Add(_onLog);
-        if (Localization.Instance is null) Localization.Load(Path.Combine(Resources.Root, "Localization"));
+        Resources.AddAssembly(typeof(GameEntry).Assembly);
+        if (Localization.Instance is null) Localization.LoadResources();
         // Lay text out as the window does, so a press at a label's centre lands where a player's would.
-        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = TrueTypeMetrics.FromFile(FontFaces.PathOf(FontFaces.Regular));
+        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular));
         Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
         Runtime.Scenes.Register(EmptyScene, () => { });
     }

@@ -23,14 +23,13 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     private static Font[] LoadFace(string face)
     {
-        var path = FontFaces.PathOf(face);
-        if (!File.Exists(path)) throw new FileNotFoundException($"The font {face} is missing beside the program.", path);
-        var has = TrueTypeMetrics.FromFile(path).Codepoints;
+        var ttf = FontFaces.Read(face);
+        var has = new TrueTypeMetrics(ttf).Codepoints;
         var codepoints = FontFaces.Codepoints().Where(has.Contains).ToArray();
         var fonts = new Font[FontFaces.BaseSizes.Length];
         for (var i = 0; i < fonts.Length; i++)
         {
-            var font = Raylib.LoadFontEx(path, FontFaces.BaseSizes[i], codepoints, codepoints.Length);
+            var font = Raylib.LoadFontFromMemory(".ttf", ttf, FontFaces.BaseSizes[i], codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font)) throw new InvalidDataException($"The font {face} could not be loaded.");
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             fonts[i] = font;

@@ -15,8 +15,10 @@ public static class FontFaces
     /// <summary>Lines of multi-line text are this many font sizes apart.</summary>
     public const float LineSpacing = 1.15f;
 
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
-    public static string PathOf(string face) => Path.Combine(Folder, face);
+    /// <summary>The face's TTF from the resources; throws when it is missing, since no text can be drawn without it.</summary>
+    public static byte[] Read(string face) =>
+        Media.Resources.ReadBytes("Fonts/" + face)
+        ?? throw new FileNotFoundException($"The font {face} is missing from the program's resources.", face);
 
     /// <summary>Latin, Latin-1, Latin Extended-A, Cyrillic and the signs the game's texts use.</summary>
     public static int[] Codepoints()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 
 namespace Wrenmark.Engine.Text;
@@ -32,24 +33,41 @@ public sealed class Localization
     /// <summary>Reads every "code.json" in the folder and makes the result the <see cref="Instance"/>.</summary>
     public static Localization Load(string folder)
     {
-        var tables = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
-        if (!Directory.Exists(folder)) Log.Warning($"Localization folder not found: {folder}");
-        else
+        if (!Directory.Exists(folder))
         {
-            foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+            Log.Warning($"Localization folder not found: {folder}");
+            return Install([]);
+        }
+        return Install(Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal)
+            .Select(f => (Path.GetFileName(f), (Func<byte[]>)(() => File.ReadAllBytes(f)))));
+    }
+
+    /// <summary>The same from the program's resources ("Localization/code.json").</summary>
+    public static Localization LoadResources(string folder = "Localization")
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        var files = Resources.List()
+            .Where(p => p.StartsWith(prefix, StringComparison.Ordinal) && p.EndsWith(".json", StringComparison.Ordinal) && p.IndexOf('/', prefix.Length) < 0)
+            .ToList();
+        if (files.Count == 0) Log.Warning($"No language files in the resources' {folder} folder.");
+        return Install(files.Select(p => (p[prefix.Length..], (Func<byte[]>)(() => Resources.ReadBytes(p) ?? []))));
+    }
+
+    private static Localization Install(IEnumerable<(string FileName, Func<byte[]> Read)> files)
+    {
+        var tables = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (fileName, read) in files)
+        {
+            try
             {
-                var code = Path.GetFileNameWithoutExtension(file);
-                try
-                {
-                    using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                    var table = new Dictionary<string, string>(StringComparer.Ordinal);
-                    Flatten(doc.RootElement, "", table);
-                    tables[code] = table;
-                }
-                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"Localization file {Path.GetFileName(file)} skipped: {e.Message}");
-                }
+                using var doc = JsonDocument.Parse(read(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                var table = new Dictionary<string, string>(StringComparer.Ordinal);
+                Flatten(doc.RootElement, "", table);
+                tables[Path.GetFileNameWithoutExtension(fileName)] = table;
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Localization file {fileName} skipped: {e.Message}");
             }
         }
         var loc = new Localization(tables);

@@ -42,8 +42,6 @@ public sealed class TrueTypeMetrics : IFontMetrics
     /// <summary>Every character the face has a glyph for.</summary>
     public IReadOnlySet<int> Codepoints { get; }
 
-    public static TrueTypeMetrics FromFile(string path, float superSample = 1f) => new(File.ReadAllBytes(path), superSample);
-
     public Vector2 Measure(string text, float fontSize)
     {
         if (fontSize <= 0 || string.IsNullOrEmpty(text)) return new Vector2(0, Math.Max(fontSize, 0));

@@ -6,7 +6,7 @@ namespace Wrenmark.Engine.Tests.Media;
 public sealed class ImageCodecTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "wm-res-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldRoot = Resources.Root;
+    private readonly string? _oldRoot = Resources.Root;
 
     public void Dispose()
     {
@@ -126,5 +126,25 @@ public sealed class ImageCodecTests : IDisposable
         Assert.Equal("<RSAKeyValue/>", Resources.LoadText("PublicCertificate"));
         Assert.Equal("{}", Resources.LoadText("Localization/en"));
         Assert.Null(Resources.LoadText("avplus01"));
+    }
+
+    [Fact]
+    public void A_file_below_the_root_wins_over_the_embedded_copy_and_the_rest_stays_embedded()
+    {
+        Resources.AddAssembly(typeof(ImageCodecTests).Assembly);
+        var inner = Path.Combine(_root, "inner");
+        Directory.CreateDirectory(Path.Combine(inner, "Texts"));
+        File.WriteAllText(Path.Combine(inner, "Texts", "greeting.txt"), "from the folder");
+        File.WriteAllText(Path.Combine(_root, "outside.txt"), "outside");
+        Resources.Root = inner;
+
+        Assert.Equal("from the folder", Resources.LoadText("Texts/greeting"));
+        Assert.Equal("embedded", Resources.LoadText("farewell"));
+        Assert.Equal("embedded"u8.ToArray(), Resources.ReadBytes("Texts/farewell.txt"));
+        Assert.Null(Resources.ReadBytes("../outside.txt"));
+        Assert.Equal(["Texts/farewell.txt", "Texts/greeting.txt"], Resources.List().Where(p => p.StartsWith("Texts/")));
+
+        Resources.Root = null;
+        Assert.Equal("embedded", Resources.LoadText("Texts/greeting"));
     }
 }

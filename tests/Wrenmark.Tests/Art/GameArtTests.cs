@@ -1,5 +1,6 @@
 using System.Numerics;
 using StbImageSharp;
+using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Tests.Art;
 
@@ -111,8 +112,8 @@ public class GameArtTests
     [Fact]
     public void DefaultAvatarResourceIsWhatTheCodeDraws()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Resources", "Pictures", "avplus01.png");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        Resources.AddAssembly(typeof(GameEntry).Assembly);
+        var image = ImageResult.FromMemory(Resources.ReadBytes("Pictures/avplus01.png")!, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(256, image.Width);
         Assert.Equal(256, image.Height);
         var drawn = GameArt.Avatar.Texture.Pixels;
