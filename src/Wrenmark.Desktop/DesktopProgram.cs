@@ -42,6 +42,11 @@ public static class DesktopProgram
             stdout.WriteLine(OptionsReader.Usage());
             return ExitOk;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Wrenmark {ProgramVersion.Text}");
+            return ExitOk;
+        }
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             stderr.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -76,7 +81,7 @@ public static class DesktopProgram
         // A log written before files were made private may still be readable by everyone.
         PrivateFiles.Restrict(DataPaths.LogFile);
         Log.OpenFile(DataPaths.LogFile);
-        Log.Info($"Wrenmark starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+        Log.Info($"Wrenmark {ProgramVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
         Resources.AddAssembly(typeof(GameEntry).Assembly);
         var game = options.Game with { DataDir = dataDir };

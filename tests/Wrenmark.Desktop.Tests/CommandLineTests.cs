@@ -28,8 +28,24 @@ public sealed class CommandLineTests
         var (code, stdout, _) = ProgramRun.Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--server-url", "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--window", "--scene" })
+        foreach (var option in new[] { "--server-url", "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--window", "--scene", "--version" })
             Assert.Contains(option, stdout);
+        // Every option's text starts in one column, at least two spaces after the option.
+        var starts = stdout.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(row =>
+        {
+            var gap = row.IndexOf("  ", 4, StringComparison.Ordinal);
+            return gap < 0 ? -1 : row.Length - row[gap..].TrimStart().Length;
+        });
+        Assert.Single(starts.Distinct());
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0()
+    {
+        var (code, stdout, _) = ProgramRun.Run(["--version"]);
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Wrenmark \d+\.\d+\.\d+\S*( \([0-9a-f]+\))?\r?\n$", stdout);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public static class OptionsReader
         new("frames", "Frames", "N", "stop after N frames"),
         new("seconds", "Seconds", "S", "stop after S seconds"),
         new("screenshot", "Screenshot", "FILE", "write the last frame as PNG and exit (needs a window)"),
+        new("version", "Version", null, "print the version and exit"),
         new("help", "Help", null, "show this help"),
     ];
 
@@ -50,11 +51,10 @@ public static class OptionsReader
             "",
             "Options (also WRENMARK_<NAME> environment variables and appsettings.json keys):",
         };
+        static string Left(Option o) => o.Value is null ? $"--{o.Name}" : $"--{o.Name} {o.Value}";
+        var width = CommandLine.Max(o => Left(o).Length) + 2;
         foreach (var o in CommandLine)
-        {
-            var left = o.Value is null ? $"--{o.Name}" : $"--{o.Name} {o.Value}";
-            lines.Add($"  {left,-24}{o.Help}");
-        }
+            lines.Add("  " + Left(o).PadRight(width) + o.Help);
         lines.Add("");
         lines.Add("Exit codes: 0 done, 1 failed (no display, no window, screenshot not written), 2 bad options.");
         return string.Join(Environment.NewLine, lines);
@@ -165,6 +165,7 @@ public static class OptionsReader
         {
             Game = game,
             Help = Flag(Text("Help"), "help"),
+            Version = Flag(Text("Version"), "version"),
             Headless = Flag(Text("Headless"), "headless"),
             Frames = Text("Frames") is { } f ? PositiveInt(f, "frames") : null,
             Seconds = Text("Seconds") is { } s ? PositiveNumber(s, "seconds") : null,
@@ -172,7 +173,7 @@ public static class OptionsReader
             Window = Text("Window") is { } w ? WindowSize(w) : null,
             LayIntervalSeconds = Text("LayIntervalSeconds") is { } lay ? PositiveInt(lay, "lay-interval-seconds") : null,
         };
-        if (options is { Headless: true, Screenshot: not null } && !options.Help)
+        if (options is { Headless: true, Screenshot: not null, Help: false, Version: false })
             throw new OptionError("--screenshot needs a window and cannot be used with --headless.");
         return options;
     }
