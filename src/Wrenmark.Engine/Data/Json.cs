@@ -46,6 +46,11 @@ public static class Json
         // Plain value-type members cannot be skipped that way; these read a null as the default instead.
         options.Converters.Add(new NullTolerantNumber<int>());
         options.Converters.Add(new NullTolerantNumber<long>());
+        options.Converters.Add(new NullTolerantNumber<uint>());
+        options.Converters.Add(new NullTolerantNumber<ulong>());
+        options.Converters.Add(new NullTolerantNumber<short>());
+        options.Converters.Add(new NullTolerantNumber<ushort>());
+        options.Converters.Add(new NullTolerantNumber<byte>());
         options.Converters.Add(new NullTolerantNumber<float>());
         options.Converters.Add(new NullTolerantNumber<double>());
         options.Converters.Add(new NullTolerantNumber<decimal>());
@@ -103,33 +108,103 @@ public static class Json
     {
         public override bool HandleNull => true;
 
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType switch
+            {
+                JsonTokenType.Null => default,
+                JsonTokenType.Number => ReadNumber<T>(ref reader),
+                _ => throw new JsonException($"Expected a number, found {reader.TokenType}."),
+            };
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => WriteNumber(writer, value);
+    }
+
+    /// <summary>
+    /// For a number the game never acts on: a number, a number sent as text, or anything else (read as 0)
+    /// never rejects the record around it.
+    /// </summary>
+    public sealed class LenientNumber<T> : JsonConverter<T> where T : struct, System.Numerics.INumber<T>
+    {
+        public override bool HandleNull => true;
+
         public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             switch (reader.TokenType)
             {
-                case JsonTokenType.Null:
-                    return default;
                 case JsonTokenType.Number:
-                    if (typeof(T) == typeof(int)) return (T)(object)reader.GetInt32();
-                    if (typeof(T) == typeof(long)) return (T)(object)reader.GetInt64();
-                    if (typeof(T) == typeof(float)) return (T)(object)reader.GetSingle();
-                    if (typeof(T) == typeof(double)) return (T)(object)reader.GetDouble();
-                    if (typeof(T) == typeof(decimal)) return (T)(object)reader.GetDecimal();
-                    break;
+                    try { return ReadNumber<T>(ref reader); }
+                    catch (FormatException) { return default; }
+                case JsonTokenType.String:
+                    return T.TryParse(reader.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+                        ? v
+                        : default;
+                default:
+                    reader.Skip();
+                    return default;
             }
-            throw new JsonException($"Expected a number, found {reader.TokenType}.");
         }
 
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => WriteNumber(writer, value);
+    }
+
+    /// <summary>For a text the game never acts on: a string, a number or true/false as its text, anything else null.</summary>
+    public sealed class LenientText : JsonConverter<string?>
+    {
+        public override bool HandleNull => true;
+
+        public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            switch (value)
+            switch (reader.TokenType)
             {
-                case int i: writer.WriteNumberValue(i); break;
-                case long l: writer.WriteNumberValue(l); break;
-                case float f: writer.WriteNumberValue(f); break;
-                case double d: writer.WriteNumberValue(d); break;
-                case decimal m: writer.WriteNumberValue(m); break;
+                case JsonTokenType.String:
+                    return reader.GetString();
+                case JsonTokenType.Number:
+                case JsonTokenType.True:
+                case JsonTokenType.False:
+                    return System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+                default:
+                    reader.Skip();
+                    return null;
             }
+        }
+
+        public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options)
+        {
+            if (value is null) writer.WriteNullValue();
+            else writer.WriteStringValue(value);
+        }
+    }
+
+    // A number that does not fit its type fails as FormatException, as the reader reports it.
+    private static T ReadNumber<T>(ref Utf8JsonReader reader) where T : struct, System.Numerics.INumber<T>
+    {
+        if (typeof(T) == typeof(int)) return (T)(object)reader.GetInt32();
+        if (typeof(T) == typeof(long)) return (T)(object)reader.GetInt64();
+        if (typeof(T) == typeof(uint)) return (T)(object)reader.GetUInt32();
+        if (typeof(T) == typeof(ulong)) return (T)(object)reader.GetUInt64();
+        if (typeof(T) == typeof(short)) return (T)(object)reader.GetInt16();
+        if (typeof(T) == typeof(ushort)) return (T)(object)reader.GetUInt16();
+        if (typeof(T) == typeof(byte)) return (T)(object)reader.GetByte();
+        if (typeof(T) == typeof(float)) return (T)(object)reader.GetSingle();
+        if (typeof(T) == typeof(double)) return (T)(object)reader.GetDouble();
+        if (typeof(T) == typeof(decimal)) return (T)(object)reader.GetDecimal();
+        throw new JsonException($"No reader for {typeof(T).Name}.");
+    }
+
+    private static void WriteNumber<T>(Utf8JsonWriter writer, T value) where T : struct, System.Numerics.INumber<T>
+    {
+        switch (value)
+        {
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case uint u: writer.WriteNumberValue(u); break;
+            case ulong ul: writer.WriteNumberValue(ul); break;
+            case short sh: writer.WriteNumberValue(sh); break;
+            case ushort us: writer.WriteNumberValue(us); break;
+            case byte by: writer.WriteNumberValue(by); break;
+            case float f: writer.WriteNumberValue(f); break;
+            case double d: writer.WriteNumberValue(d); break;
+            case decimal m: writer.WriteNumberValue(m); break;
         }
     }
 

@@ -1,13 +1,19 @@
+using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
+
 namespace Wrenmark.Api;
 
-/// <summary>Reply of every payment and withdrawal request; only <see cref="data"/> is acted on.</summary>
+/// <summary>
+/// Reply of every payment and withdrawal request; only <see cref="data"/> is acted on, so the rest is
+/// read leniently and an odd value there never keeps a payment page from opening.
+/// </summary>
 public sealed class DepositResponse
 {
-    public string? status;
-    public int id;
-    public int player_id;
-    public int deposit_type_id;
-    public string? currency;
-    public float amount;
+    [JsonConverter(typeof(Json.LenientText))] public string? status;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int player_id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int deposit_type_id;
+    [JsonConverter(typeof(Json.LenientText))] public string? currency;
+    [JsonConverter(typeof(Json.LenientNumber<float>))] public float amount;
     public Data? data;
 }

@@ -115,6 +115,13 @@ public sealed partial class ServerManager
         }
         if (IsError(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListPlaceChickenResponse, out var placed)) return;
+        WithoutNulls(placed, "a placement reply");
+        // Without its cell an entry cannot say where the chicken went; the field is read again instead.
+        if (placed.RemoveAll(p => p.cell is null) > 0)
+        {
+            Log.Error("Placement reply entry without its cell; the field is read again");
+            GetFieldInfo(null);
+        }
         GameField?.UpdateFieldInfo(placed);
         // The reply has the chicken but not the coins it cost.
         GetUserInfo(null, UserInfoUpdateType.JustRefresh);
@@ -141,9 +148,14 @@ public sealed partial class ServerManager
             Log.Error("Harvest reply without its cell; the field waits for the next refresh");
             return;
         }
+        // Without the owner's balances the cell alone would drop eggs the counter never gained.
+        if (harvest.cell.player is not { } owner)
+        {
+            Log.Error("Harvest reply without the owner's record; the farm waits for the next refresh");
+            return;
+        }
         // Balances first, then the cell: the eggs leave the counter once they are in the balance.
-        if (harvest.cell.player is { } owner) GameManager.Instance?.UpdatePlayerInfo(owner);
-        else Log.Error("Harvest reply without the owner's record; balances wait for the next refresh");
+        GameManager.Instance?.UpdatePlayerInfo(owner);
         GameField?.UpdateCell(harvest.ConvertToCellInfo());
     }
 
@@ -179,14 +191,10 @@ public sealed partial class ServerManager
             Log.Info(response.Error ?? "");
             return;
         }
-        Log.Info(PaymentRedacted(response.Text));
+        Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit)) return;
         if (deposit.data?.invoice_url is { Length: > 0 } invoice) OpenPaymentPage(invoice);
     }
-
-    /// <summary>A payment reply fit for the log: the page address carries the invoice's key.</summary>
-    internal static string PaymentRedacted(string? body) =>
-        string.IsNullOrEmpty(body) ? "" : Redacted(Json.Redacted(body, "invoice_url"));
 
     /// <summary>
     /// Opens a payment page in the system browser, only for an absolute http or https address;

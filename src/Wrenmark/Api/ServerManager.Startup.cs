@@ -39,7 +39,7 @@ public sealed partial class ServerManager
     {
         if (!Usable(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListCellInfo, out var cells)) return;
-        OnUserGetFieldInfo.Raise(cells);
+        OnUserGetFieldInfo.Raise(WithoutNulls(cells, "the field"));
     }
 
     public void OnChikenTypesGet(WebRequest response)
@@ -51,6 +51,7 @@ public sealed partial class ServerManager
             return;
         }
         if (!TryParse(response.Text, ServerJson.Wire.ListOfChickenTypes, out var types)) return;
+        if (types.items is not null) WithoutNulls(types.items, "the chicken types");
         // Withdrawn types never reach the game.
         types.items?.RemoveAll(t => t.status == 0);
         GameManager.Instance?.SetChickenTypes(types);

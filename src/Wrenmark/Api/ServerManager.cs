@@ -71,8 +71,15 @@ public sealed partial class ServerManager : Component
     /// <summary>The avatar's rim, shown when the player has an avatar.</summary>
     public GameObject? Obodok;
 
-    /// <summary>The current sign-in record; never absent (an empty record before the first reply).</summary>
-    public SignInResponse CurrentPlayer = EmptyRecord();
+    private SignInResponse _currentPlayer = EmptyRecord();
+    private readonly HashSet<string> _toldOfNulls = new();
+
+    /// <summary>The current sign-in record; never absent (an empty record before the first reply, and for null).</summary>
+    public SignInResponse CurrentPlayer
+    {
+        get => _currentPlayer;
+        set => _currentPlayer = value ?? EmptyRecord();
+    }
 
     public bool IsFreeVersion = true;
     public bool adsCoolDown;
@@ -207,14 +214,29 @@ public sealed partial class ServerManager : Component
     }
 
     /// <summary>
-    /// A reply body fit for the log: the value of any "token" is left out. A body that mentions a token
-    /// but cannot be read as JSON (cut short, say) is withheld whole rather than logged as it came.
+    /// A list reply without its null elements, which stand for nothing: the rest still applies. Said
+    /// once per kind of list, not on every refresh.
+    /// </summary>
+    internal List<T> WithoutNulls<T>(List<T> list, string what) where T : class
+    {
+        var dropped = list.RemoveAll(item => item is null);
+        if (dropped > 0 && _toldOfNulls.Add(what))
+            Log.Warning($"The server sent {dropped} empty entries in {what}; they were skipped");
+        return list;
+    }
+
+    /// <summary>Keys whose values are secrets: a bearer token, and a payment page address carrying its invoice's key.</summary>
+    private static readonly string[] SecretKeys = ["token", "invoice_url"];
+
+    /// <summary>
+    /// A reply body fit for the log: the values of "token" and "invoice_url" are left out. A body that
+    /// mentions one but cannot be read as JSON (cut short, say) is withheld whole rather than logged as it came.
     /// </summary>
     internal static string Redacted(string? body)
     {
         if (string.IsNullOrEmpty(body)) return "";
-        var redacted = Json.Redacted(body, "token");
-        if (ReferenceEquals(redacted, body) && body.Contains("token", StringComparison.OrdinalIgnoreCase))
+        var redacted = Json.Redacted(body, SecretKeys);
+        if (ReferenceEquals(redacted, body) && SecretKeys.Any(k => body.Contains(k, StringComparison.OrdinalIgnoreCase)))
             return "(unreadable reply of " + body.Length.ToString(CultureInfo.InvariantCulture) + " characters withheld)";
         return redacted;
     }

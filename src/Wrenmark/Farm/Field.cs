@@ -20,7 +20,8 @@ public sealed class Field : Component
     public void InitCells(List<CellInfo> cellInfos)
     {
         foreach (var cell in Cells) cell.ResetToDefault();
-        foreach (var info in cellInfos) GetCellByPosition(info.Position)?.InitExisted(info);
+        foreach (var info in cellInfos)
+            if (info is not null) GetCellByPosition(info.Position)?.InitExisted(info);
     }
 
     public Cell? GetCellByPosition(GridPosition pos)
@@ -34,6 +35,8 @@ public sealed class Field : Component
 
     public void UpdateFieldInfo(List<PlaceChickenResponse> response)
     {
-        foreach (var placed in response) UpdateCell(placed.ConvertToCellInfo());
+        // An entry without its cell would land on (0, 0).
+        foreach (var placed in response)
+            if (placed?.cell is not null) UpdateCell(placed.ConvertToCellInfo());
     }
 }

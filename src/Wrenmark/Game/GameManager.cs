@@ -36,6 +36,9 @@ public sealed partial class GameManager : Component
     public static readonly StaticEvent<List<ChickenTypeResponse>> OnChickenTypesAwailable = new();
 
     public int RefreshTime = 20;
+
+    /// <summary>The shortest refresh period, whatever <see cref="RefreshTime"/> says: 0 would ask twice every frame.</summary>
+    public const int MinRefreshSeconds = 5;
     public int Eggs;
     public int Coins;
     public string? Avatar;
@@ -240,7 +243,7 @@ public sealed partial class GameManager : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(RefreshTime);
+            yield return new WaitForSeconds(Math.Max(RefreshTime, MinRefreshSeconds));
             UpdateAllInfo();
         }
     }
