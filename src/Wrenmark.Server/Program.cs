@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Wrenmark.Server;
 using Wrenmark.Server.Game;
 using Wrenmark.Server.Http;
+using Wrenmark.Server.Portico;
 using Wrenmark.Server.Storage;
 
 // Standalone entry: "serve" (the default) runs ReferenceServer until Ctrl+C; "admin ..." changes the data folder directly.
@@ -21,6 +22,10 @@ var options = new ServerOptions
 if ((settings.GetValueOrDefault("lay-interval-seconds") ?? Environment.GetEnvironmentVariable("WRENMARK_LAY_INTERVAL_SECONDS"))
     is { } interval)
     options.LayIntervalSeconds = int.Parse(interval, CultureInfo.InvariantCulture);
+options.AccountKeyFile = settings.GetValueOrDefault("account-key") ?? Environment.GetEnvironmentVariable("WRENMARK_ACCOUNT_KEY");
+if ((settings.GetValueOrDefault("account-session-minutes") ?? Environment.GetEnvironmentVariable("WRENMARK_ACCOUNT_SESSION_MINUTES"))
+    is { } idle)
+    options.AccountSessionIdleMinutes = int.Parse(idle, CultureInfo.InvariantCulture);
 
 try
 {
@@ -73,10 +78,25 @@ static async Task<int> Serve(ServerOptions options)
 
 static async Task<int> Admin(ServerOptions options, List<string> command, Dictionary<string, string> s)
 {
+    if (command.FirstOrDefault() == "account-public-key")
+    {
+        using var keys = ReferenceServer.OpenAccountKeys(options);
+        Console.WriteLine(keys.Certificate);
+        return 0;
+    }
     using var store = await ReferenceServer.OpenStoreAsync(options);
     var game = new GameContext(options, store, NullLoggerFactory.Instance);
     var admin = new AdminService(game);
     var money = new MoneyService(game);
+    if (command.FirstOrDefault() == "role")
+    {
+        if (command.Count != 3 || !PorticoService.TryParseRole(command[2], out var role))
+            return Usage();
+        var found = await ReferenceServer.AccountService(game)
+            .SetRoleByMailAsync(command[1], role);
+        Console.WriteLine(found ? $"{command[1]} is now {role}." : $"No account has the mail {command[1]}.");
+        return found ? 0 : 1;
+    }
     long? Number(string key) => s.TryGetValue(key, out var v) ? long.Parse(v, CultureInfo.InvariantCulture) : null;
     string Need(string key) => s.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"--{key} is required");
 
@@ -103,9 +123,12 @@ static int Usage()
         usage:
           Wrenmark.Server [serve] [--urls URL] [--public-url URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
                           [--store sqlite|postgres] [--database-url postgres://USER:PASSWORD@HOST:PORT/DB]
+                          [--account-key PEM_FILE] [--account-session-minutes N]
           (every admin command takes --store and --database-url as well)
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]
+          Wrenmark.Server admin role EMAIL Admin|Moderator|Player|Trial --data-dir DIR
+          Wrenmark.Server admin account-public-key --data-dir DIR [--account-key PEM_FILE]
           Wrenmark.Server admin start-action --data-dir DIR --title T [--descr D] [--minutes N] [--start UNIX_SECONDS]
           Wrenmark.Server admin payouts --data-dir DIR
           Wrenmark.Server admin settle-payout --data-dir DIR --id N

@@ -3,28 +3,37 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
 using Wrenmark.Server.Game;
 using Wrenmark.Server.Http;
+using Wrenmark.Server.Portico;
 using Wrenmark.Server.Storage;
 using Wrenmark.Server.Storage.Postgres;
 using Wrenmark.Server.Storage.Sqlite;
 
 namespace Wrenmark.Server;
 
-/// <summary>The game and avatar server in one process, startable in-process by the desktop program or by the standalone command.</summary>
+/// <summary>The game, avatar and account servers in one process, startable in-process by the desktop program or by the standalone command.</summary>
 public sealed class ReferenceServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private readonly PorticoKeys _accountKeys;
     private bool _stopped;
 
-    private ReferenceServer(WebApplication app, IGameStore store, string baseUrl)
+    private ReferenceServer(WebApplication app, IGameStore store, PorticoKeys accountKeys, string baseUrl)
     {
         _app = app;
         _store = store;
+        _accountKeys = accountKeys;
         BaseUrl = baseUrl;
     }
 
     /// <summary>Where the server listens, e.g. "http://127.0.0.1:41234/"; always ends with "/".</summary>
     public string BaseUrl { get; }
+
+    /// <summary>The account server's script, served by this same process.</summary>
+    public string AccountUrl => BaseUrl + PorticoRoutes.Path.TrimStart('/');
+
+    /// <summary>The account server's public key as clients read it: Base64 modulus, separator, Base64 exponent.</summary>
+    public string AccountCertificate => _accountKeys.Certificate;
 
     internal GameContext Game { get; private set; } = null!;
 
@@ -36,8 +45,9 @@ public sealed class ReferenceServer : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(options.PublicUrl)
             && !(Uri.TryCreate(options.PublicUrl.Trim(), UriKind.Absolute, out var pub) && pub.Scheme is "http" or "https"))
             throw new ArgumentException("PublicUrl must be an absolute http or https address.", nameof(options));
-        if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1)
-            throw new ArgumentException("PasswordIterations and LayIntervalSeconds must be positive.", nameof(options));
+        if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1 || options.AccountSessionIdleMinutes < 1)
+            throw new ArgumentException(
+                "PasswordIterations, LayIntervalSeconds and AccountSessionIdleMinutes must be positive.", nameof(options));
         Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -58,9 +68,11 @@ public sealed class ReferenceServer : IAsyncDisposable
             builder.Logging.AddProvider(extra);
 
         var store = await OpenStoreAsync(options, ct);
+        PorticoKeys? accountKeys = null;
         WebApplication? app = null;
         try
         {
+            accountKeys = OpenAccountKeys(options);
             app = builder.Build();
             var game = new GameContext(options, store, app.Services.GetRequiredService<ILoggerFactory>());
             var accounts = new AccountService(game);
@@ -71,11 +83,12 @@ public sealed class ReferenceServer : IAsyncDisposable
             ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
             PageRoutes.Map(app, accounts, money);
             AdminRoutes.Map(app, game, new AdminService(game), rewards, money);
+            PorticoRoutes.Map(app, accountKeys, AccountService(game), game.Loggers);
             await app.StartAsync(ct);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
-            var server = new ReferenceServer(app, store, address.TrimEnd('/') + "/") { Game = game };
+            var server = new ReferenceServer(app, store, accountKeys, address.TrimEnd('/') + "/") { Game = game };
             game.PublicUrl = string.IsNullOrWhiteSpace(options.PublicUrl) ? server.BaseUrl : options.PublicUrl.Trim().TrimEnd('/') + "/";
             game.Loggers.CreateLogger("Wrenmark.Server").LogInformation("Serving at {BaseUrl}", server.BaseUrl);
             return server;
@@ -84,6 +97,7 @@ public sealed class ReferenceServer : IAsyncDisposable
         {
             // A start that fails (the port taken, say) still built the host: its services and loggers go too.
             if (app is not null) await app.DisposeAsync();
+            accountKeys?.Dispose();
             store.Dispose();
             throw;
         }
@@ -102,6 +116,14 @@ public sealed class ReferenceServer : IAsyncDisposable
         return new SqliteGameStore(path);
     }
 
+    internal static PorticoKeys OpenAccountKeys(ServerOptions options) =>
+        PorticoKeys.LoadOrCreate(string.IsNullOrWhiteSpace(options.AccountKeyFile)
+            ? Path.Combine(options.DataDir, PorticoKeys.FileName)
+            : options.AccountKeyFile);
+
+    internal static PorticoService AccountService(GameContext game) =>
+        new(game, new PorticoSessions(game.Clock, TimeSpan.FromMinutes(game.Options.AccountSessionIdleMinutes)));
+
     public async Task StopAsync()
     {
         if (_stopped)
@@ -109,6 +131,7 @@ public sealed class ReferenceServer : IAsyncDisposable
         _stopped = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _accountKeys.Dispose();
         _store.Dispose();
     }
 

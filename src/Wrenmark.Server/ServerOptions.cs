@@ -29,6 +29,12 @@ public sealed class ServerOptions
 
     public int PasswordIterations { get; set; } = 100_000;
 
+    /// <summary>The account server's RSA private key (PEM); made at first start. Empty: account-key.pem in the data folder.</summary>
+    public string? AccountKeyFile { get; set; }
+
+    /// <summary>How long an account-server session lives without a request.</summary>
+    public int AccountSessionIdleMinutes { get; set; } = 30;
+
     // Lets tests read every log line the server writes.
     internal ILoggerProvider? ExtraLogger { get; set; }
 

@@ -78,7 +78,9 @@ internal static partial class Pipeline
         {
             var limit = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
             if (limit is { IsReadOnly: false })
-                limit.MaxRequestBodySize = IsAvatarUpload(ctx.Request.Path) ? Avatars.MaxRequestBytes : DefaultBodyLimit;
+                limit.MaxRequestBodySize = IsAvatarUpload(ctx.Request.Path) ? Avatars.MaxRequestBytes
+                    : Portico.PorticoRoutes.IsScript(ctx.Request.Path) ? Portico.PorticoRoutes.MaxRequestBytes
+                    : DefaultBodyLimit;
             return next(ctx);
         });
 

@@ -14,7 +14,7 @@ internal interface IGameStore : IDisposable
     Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 }
 
-internal interface IStoreSession
+internal interface IStoreSession : IAccountStoreSession
 {
     Task<PlayerRow?> GetPlayerAsync(long id);
 

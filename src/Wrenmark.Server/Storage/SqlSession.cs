@@ -7,7 +7,7 @@ namespace Wrenmark.Server.Storage;
 /// Every value goes in as a parameter.
 /// </summary>
 /// <param name="lockClause">What makes a SELECT hold the rows it read ("FOR UPDATE"); empty where the transaction already holds the whole database.</param>
-internal sealed class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct)
+internal sealed partial class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct)
     : IStoreSession
 {
     private const string PlayerColumns =

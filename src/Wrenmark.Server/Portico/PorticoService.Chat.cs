@@ -1,0 +1,54 @@
+using Wrenmark.Server.Storage;
+
+namespace Wrenmark.Server.Portico;
+
+// Chat rooms: the first account to join a room hosts it; a room answer holds its newest messages.
+internal sealed partial class PorticoService
+{
+    private const int MessagesShown = 8;
+    private const int MaxMessageLength = 500;
+
+    /// <summary>Items: room id. Answers the room id and its host's user name.</summary>
+    private async Task<string[]> JoinLobbyAsync(PorticoRequest r)
+    {
+        var account = await MemberAsync(r);
+        var id = Bounded(Expect(r, 1)[0], "room id", 1, 64);
+        var lobby = await game.Store.WriteAsync(async s =>
+        {
+            if (await s.GetLobbyAsync(id) is { } known)
+                return known;
+            await s.InsertLobbyAsync(id, account.Id, game.Now);
+            return new LobbyRow(id, account.Id, account.Username);
+        });
+        r.Session!.Lobby = id;
+        return [Success, lobby.Id, lobby.Host];
+    }
+
+    private async Task<string[]> GetChatAsync(PorticoRequest r)
+    {
+        await MemberAsync(r);
+        Expect(r, 0);
+        return await RoomAnswerAsync(JoinedRoom(r));
+    }
+
+    /// <summary>Items: the message. Answers like a read of the room.</summary>
+    private async Task<string[]> SendChatMessageAsync(PorticoRequest r)
+    {
+        var account = await MemberAsync(r);
+        var text = Bounded(Expect(r, 1)[0], "message", 1, MaxMessageLength);
+        if (string.IsNullOrWhiteSpace(text) || text.Any(c => char.IsControl(c) && c != '\n'))
+            throw new PorticoRefusal("The message is empty or holds characters that cannot be shown.");
+        var room = JoinedRoom(r);
+        await game.Store.WriteAsync(s => s.InsertChatMessageAsync(room, account.Id, text, game.Now));
+        return await RoomAnswerAsync(room);
+    }
+
+    private static string JoinedRoom(PorticoRequest r) => r.Session?.Lobby ?? throw new PorticoRefusal("Join a room first.");
+
+    /// <summary>Time, sender and text of the newest messages, oldest first.</summary>
+    private async Task<string[]> RoomAnswerAsync(string room)
+    {
+        var messages = await game.Store.ReadAsync(s => s.ListChatMessagesAsync(room, MessagesShown));
+        return [Success, .. messages.SelectMany(m => new[] { Stamp(m.CreatedAt), m.Sender, m.Text })];
+    }
+}
