@@ -22,6 +22,7 @@ public static class DesktopProgram
     public const int ExitUsage = 2;
 
     public const string SettingsFile = "settings.json";
+    public const string AccountScriptPath = "/Portico_Server/Game/Server.php";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -90,7 +91,11 @@ public static class DesktopProgram
         {
             server = await EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds);
             game = game with { ServerUrl = server.BaseUrl, AvatarUrl = game.AvatarUrl ?? server.BaseUrl };
+            if (game.AccountUrl is null)
+                game = game with { AccountUrl = server.AccountUrl, AccountCertificate = game.AccountPublicKeyFile is null ? server.AccountCertificate : null };
         }
+        // A game server of ours serves the account script as well.
+        game = game with { AccountUrl = game.AccountUrl ?? game.ServerUrl!.TrimEnd('/') + AccountScriptPath };
 
         IHostBackend? backend = null;
         SettingsStore? settings = null;

@@ -3,7 +3,7 @@ using Wrenmark.Server;
 
 namespace Wrenmark.Desktop.Startup;
 
-/// <summary>The reference server started inside the program when no --server-url points elsewhere.</summary>
+/// <summary>The reference servers (game, avatar, account) started inside the program when no --server-url points elsewhere.</summary>
 internal sealed class EmbeddedServer : IAsyncDisposable
 {
     private readonly ReferenceServer _server;
@@ -11,6 +11,10 @@ internal sealed class EmbeddedServer : IAsyncDisposable
     private EmbeddedServer(ReferenceServer server) => _server = server;
 
     public string BaseUrl => _server.BaseUrl;
+
+    public string AccountUrl => _server.AccountUrl;
+
+    public string AccountCertificate => _server.AccountCertificate;
 
     public static async Task<EmbeddedServer> StartAsync(string dataDir, int? layIntervalSeconds)
     {

@@ -20,7 +20,8 @@ public static class OptionsReader
         new("server-url", "ServerUrl", "URL", "game server base URL (default: start one in-process)"),
         new("avatar-url", "AvatarUrl", "URL", "avatar server base URL (default: the game server's)"),
         new("lay-interval-seconds", "LayIntervalSeconds", "S", "seconds between eggs on the embedded server (default 300)"),
-        new("account-url", "AccountUrl", "URL", "account/chat server script address"),
+        new("account-url", "AccountUrl", "URL", "account/chat server script address, with or without http:// (default: the game server's)"),
+        new("account-public-key", "AccountPublicKey", "FILE", "the account server's public certificate (default: the embedded server's)"),
         new("data-dir", "DataDir", "DIR", "folder for settings, log and the embedded server's data"),
         new("device-id", "DeviceId", "ID", "use this device identifier (development)"),
         new("language", "Language", "CODE", "interface language, e.g. en or ru"),
@@ -150,7 +151,8 @@ public static class OptionsReader
         {
             ServerUrl = serverUrl,
             AvatarUrl = avatarUrl,
-            AccountUrl = Url(Text("AccountUrl"), "account-url"),
+            AccountUrl = AccountAddress(Text("AccountUrl")),
+            AccountPublicKeyFile = Text("AccountPublicKey") is { } key ? Path.GetFullPath(key) : null,
             DataDir = Text("DataDir") is { } dir ? Path.GetFullPath(dir) : null,
             DeviceId = Text("DeviceId"),
             Language = Text("Language"),
@@ -198,6 +200,15 @@ public static class OptionsReader
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new OptionError($"--{option} must be an http or https URL, not '{value}'.");
         return value;
+    }
+
+    /// <summary>The account script may be given without a scheme; the client then speaks plain http to it.</summary>
+    private static string? AccountAddress(string? value)
+    {
+        if (value is null) return null;
+        if (value.Contains("://", StringComparison.Ordinal)) return Url(value, "account-url");
+        if (Uri.TryCreate("http://" + value, UriKind.Absolute, out var uri) && uri.Host.Length > 0) return value;
+        throw new OptionError($"--account-url must be an address like host:port/path, with or without http://, not '{value}'.");
     }
 
     private static bool Flag(string? value, string option) => value?.ToLowerInvariant() switch

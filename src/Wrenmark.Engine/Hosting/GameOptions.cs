@@ -9,6 +9,10 @@ public sealed record GameOptions
     public string? ServerUrl { get; init; }
     public string? AvatarUrl { get; init; }
     public string? AccountUrl { get; init; }
+    /// <summary>A file with the account server's public certificate.</summary>
+    public string? AccountPublicKeyFile { get; init; }
+    /// <summary>The account server's public certificate in memory (the embedded server's); wins over the file.</summary>
+    public string? AccountCertificate { get; init; }
     public string? DataDir { get; init; }
     /// <summary>A development override of the device identifier.</summary>
     public string? DeviceId { get; init; }

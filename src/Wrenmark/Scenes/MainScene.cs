@@ -27,6 +27,9 @@ public static partial class MainScene
         server.ACCOUNT_SERVER_URL = options.AccountUrl ?? "";
         server.BONUS_RESET_EMAIL = options.BonusResetEmail ?? "";
 
+        new GameObject("Portico_Manager").AddComponent<Portico_Manager>();
+        Portico_LocalSettings.Configure(options);
+
         var gameObject = new GameObject("GameManager");
         var game = gameObject.AddComponent<GameManager>();
         game.DeviceIdOverride = options.DeviceId;
