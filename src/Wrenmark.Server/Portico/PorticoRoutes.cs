@@ -88,7 +88,10 @@ internal static class PorticoRoutes
         }
         else
         {
-            session = service.Sessions.Find(form.Text("SID"));
+            var sid = form.Text("SID");
+            if (string.IsNullOrEmpty(sid))
+                return Unreadable;
+            session = service.Sessions.Find(sid);
             if (session is null)
                 return Expired;
             (key, iv) = (session.Key, session.Iv);

@@ -77,7 +77,7 @@ internal sealed partial class PorticoService
         if (!Convert.TryFromBase64String(base64, bytes, out var length) || length < 8)
             return false;
         var head = bytes.AsSpan(0, length);
-        return head.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) || head.StartsWith("\x89PNG\r\n\x1A\n"u8);
+        return head.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) || head.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
     }
 
     /// <summary>Report id, date, reporter, message and done flag ("True" or "False") of each report.</summary>

@@ -1,0 +1,229 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using Wrenmark.Server.Portico;
+
+namespace Wrenmark.Server.Tests;
+
+/// <summary>The account script on the wire, spoken by a small client of the tests' own.</summary>
+public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
+{
+    public sealed class OnSqlite() : AccountScriptTests(StoreKind.Sqlite);
+
+    public sealed class OnPostgres() : AccountScriptTests(StoreKind.Postgres);
+
+    private const string Unreadable = "ERROR: The request could not be read.";
+
+    private Conversation Talk() => new(Http, Url(PorticoRoutes.Path.TrimStart('/')), Server.AccountCertificate);
+
+    private static string Hex(string password) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(password)));
+
+    private async Task<Conversation> LoggedIn(string name)
+    {
+        var c = Talk();
+        Assert.Equal("Success", c.Items(await c.Send("Register", name, name, Hex("pw-" + name), "N"))[0]);
+        var login = c.Items(await c.Send("Login", name, Hex("pw-" + name)));
+        c.Sid = login[1];
+        return c;
+    }
+
+    [SkippableFact]
+    public async Task Passwords_are_kept_under_a_salted_slow_hash_and_names_are_unique_whatever_their_case()
+    {
+        var c = Talk();
+        Assert.Equal("Success", c.Items(await c.Send("Register", "ann@farm.test", "Ann@Farm.test", Hex("pw"), "Ann"))[0]);
+        Assert.Equal("ERROR: Registration failed! This NAME is already in use.",
+            await c.Send("Register", "other@farm.test", "ann@farm.TEST", Hex("pw"), "x"));
+        Assert.Equal("ERROR: Registration failed! This EMAIL is already in use.",
+            await c.Send("Register", "ANN@farm.test", "someone", Hex("pw"), "x"));
+
+        var row = await Server.Game.Store.ReadAsync(s => s.FindAccountByNameAsync("ann@farm.test"));
+        Assert.NotNull(row);
+        Assert.Equal(32, row.PasswordHash.Length);
+        Assert.Equal(16, row.PasswordSalt.Length);
+        Assert.DoesNotContain(Hex("pw"), Convert.ToHexStringLower(row.PasswordHash));
+
+        var login = c.Items(await c.Send("Login", "ANN@farm.test", Hex("pw")));
+        Assert.Equal(["Success", "Player", "ann@farm.test"], [login[0], login[2], login[3]]);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains(Hex("pw")) || l.Contains(login[1]) || l.Contains(c.Token));
+    }
+
+    [SkippableFact]
+    public async Task Every_key_token_or_cipher_failure_gets_the_same_answer()
+    {
+        var member = await LoggedIn("bob@farm.test");
+        var fresh = Talk();
+        var stranger = Talk();
+        var sealedKeys = fresh.SealedKeys();
+        var good = fresh.Seal("bob@farm.test" + PorticoWire.Separator + fresh.Token);
+        var flipped = Convert.FromBase64String(good);
+        flipped[^1] ^= 1;
+
+        var cases = new (string Case, (string, string)[] Fields)[]
+        {
+            ("keys not Base64", [("Action", "Forgot"), ("AESKeys", "%%%"), ("NotConnectedYet", "true"), ("EncryptedInfo", good)]),
+            ("keys under another RSA key", [("Action", "Forgot"), ("AESKeys", OtherRsa(fresh)), ("NotConnectedYet", "true"), ("EncryptedInfo", good)]),
+            ("items not Base64", [("Action", "Forgot"), ("AESKeys", sealedKeys), ("NotConnectedYet", "true"), ("EncryptedInfo", "not base64!")]),
+            ("bad padding", [("Action", "Forgot"), ("AESKeys", sealedKeys), ("NotConnectedYet", "true"), ("EncryptedInfo", Convert.ToBase64String(flipped))]),
+            ("items under another key", [("Action", "Forgot"), ("AESKeys", sealedKeys), ("NotConnectedYet", "true"), ("EncryptedInfo", stranger.Seal("x" + PorticoWire.Separator + "t"))]),
+            ("session with a wrong token", [("Action", "GetChat"), ("SID", member.Sid!), ("EncryptedInfo", member.Seal("wrong-token"))]),
+            ("no body fields", [("Action", "Login")]),
+        };
+        foreach (var (name, fields) in cases)
+            Assert.Equal((name, Unreadable), (name, await Raw(fields)));
+        Assert.Equal("ERROR: Your session has expired, please log in again.",
+            await Raw(("Action", "GetChat"), ("SID", "00"), ("EncryptedInfo", member.Seal(member.Token))));
+        Assert.Equal("ERROR: No action has been set.", await Raw(("Action", "")));
+
+        // The member's own session still works after all that.
+        Assert.Equal("Success", member.Items(await member.Send("News"))[0]);
+    }
+
+    [SkippableFact]
+    public async Task The_key_pair_is_made_once_readable_by_its_owner_only_and_survives_a_restart()
+    {
+        var path = Path.Combine(DataDir, PorticoKeys.FileName);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        var certificate = Server.AccountCertificate;
+        var parts = certificate.Split(PorticoWire.CertificateSeparator);
+        Assert.Equal(256, Convert.FromBase64String(parts[0]).Length);
+        Assert.Equal("AQAB", parts[1]);
+
+        await Server.StopAsync();
+        await using var again = await ReferenceServer.StartAsync(Options());
+        Assert.Equal(certificate, again.AccountCertificate);
+    }
+
+    [SkippableFact]
+    public async Task Logins_are_throttled_and_a_mailed_password_replaces_the_old_one_only_once_used()
+    {
+        var c = Talk();
+        c.Items(await c.Send("Register", "cat@farm.test", "cat@farm.test", Hex("old"), "Cat"));
+        c.Items(await c.Send("Forgot", "cat@farm.test"));
+        Assert.Equal("Success", c.Items(await c.Send("Forgot", "nobody@farm.test"))[0]);
+
+        var mail = Assert.Single(Directory.GetFiles(Path.Combine(DataDir, "outbox")));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(mail));
+        var sent = File.ReadAllText(mail).Split("is: ")[1].Split('\r')[0];
+        Assert.Equal("Success", c.Items(await c.Send("Login", "cat@farm.test", Hex("old")))[0]);
+        Assert.Equal("Success", c.Items(await c.Send("Login", "cat@farm.test", Hex(sent)))[0]);
+        Assert.StartsWith("ERROR: Login failed!", await c.Send("Login", "cat@farm.test", Hex("old")));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains(sent));
+
+        for (var i = 0; i < 7; i++)
+            Assert.StartsWith("ERROR: Login failed!", await c.Send("Login", "cat@farm.test", Hex("guess " + i)));
+        Assert.Equal("ERROR: Too many attempts, try again later.", await c.Send("Login", "cat@farm.test", Hex(sent)));
+        Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.Equal("Success", c.Items(await c.Send("Login", "cat@farm.test", Hex(sent)))[0]);
+    }
+
+    [SkippableFact]
+    public async Task Texts_that_would_break_an_answer_apart_and_oversized_bodies_are_refused()
+    {
+        var c = await LoggedIn("dan@farm.test");
+        c.Items(await c.Send("JoinLobby", "3"));
+        Assert.Equal("ERROR: SendChatMessage expects 1 item(s).", await c.Send("SendChatMessage", "a" + PorticoWire.Separator + "b"));
+        Assert.StartsWith("ERROR: The message", await c.Send("SendChatMessage", "   "));
+        Assert.Equal(["Success"], c.Items(await c.Send("GetChat")));
+
+        var big = new string('A', (int)PorticoRoutes.MaxRequestBytes + 1);
+        using var reply = await Http.PostAsync(Url(PorticoRoutes.Path.TrimStart('/')),
+            new FormUrlEncodedContent([new("Action", "Report"), new("EncryptedInfo", big)]));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task Reports_news_achievements_and_account_changes_are_stored()
+    {
+        var player = await LoggedIn("eve@farm.test");
+        var admin = await LoggedIn("boss@farm.test");
+        Assert.True(await ReferenceServer.AccountService(Server.Game).SetRoleByMailAsync("boss@farm.test", PorticoRole.Admin));
+
+        player.Items(await player.Send("UnlockAchievement", "First egg", "62.6"));
+        Assert.Equal(["Success", "First egg", "63"], player.Items(await player.Send("Achievements")));
+        player.Items(await player.Send("Report", "Rude hen names", Convert.ToBase64String([0x89, .. "PNG\r\n\x1A\n"u8, 0, 0])));
+        Assert.StartsWith("ERROR: The screenshot", await player.Send("Report", "Rude hen names", Convert.ToBase64String("not a picture"u8)));
+
+        var listed = admin.Items(await admin.Send("Administration"));
+        Assert.Equal(6, listed.Length);
+        Assert.Equal(["eve@farm.test", "Rude hen names", "False"], listed[3..]);
+        Assert.StartsWith("iVBORw0KGgo", admin.Items(await admin.Send("GetScreenshot", listed[1]))[1]);
+        admin.Items(await admin.Send("SaveAdministration", listed[1], "True", "False"));
+        Assert.Equal("True", admin.Items(await admin.Send("Administration"))[5]);
+        admin.Items(await admin.Send("SaveAdministration", listed[1], "False", "True"));
+        Assert.Single(admin.Items(await admin.Send("Administration")));
+
+        admin.Items(await admin.Send("AddNew", "Fair", "Sunday"));
+        Assert.Equal(["Fair", "Sunday"], player.Items(await player.Send("News"))[2..]);
+        Assert.Equal(["Fair", "Sunday"], player.Items(await player.Send("Notice"))[2..]);
+        Assert.Equal(["eve@farm.test is now Moderator."], admin.Items(await admin.Send("ChangeUserRole", "eve@farm.test", "MODERATOR")));
+        Assert.StartsWith("ERROR: Administrators cannot", await admin.Send("BanUser", "boss@farm.test"));
+        admin.Items(await admin.Send("BanUser", "eve@farm.test"));
+        Assert.StartsWith("ERROR: Your session has expired", await player.Send("News"));
+        admin.Items(await admin.Send("UnBanUser", "eve@farm.test"));
+        var back = Talk();
+        Assert.Equal("Moderator", back.Items(await back.Send("Login", "eve@farm.test", Hex("pw-eve@farm.test")))[2]);
+    }
+
+    private async Task<string> Raw(params (string Key, string Value)[] fields)
+    {
+        using var reply = await Http.PostAsync(Url(PorticoRoutes.Path.TrimStart('/')),
+            new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))));
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        return await reply.Content.ReadAsStringAsync();
+    }
+
+    private static string OtherRsa(Conversation c)
+    {
+        using var rsa = RSA.Create(2048);
+        return Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(c.KeyText), RSAEncryptionPadding.OaepSHA1));
+    }
+
+    /// <summary>One client conversation: a key, vector and token of its own, and a session id once logged in.</summary>
+    private sealed class Conversation(HttpClient http, Uri url, string certificate)
+    {
+        private readonly byte[] _key = RandomNumberGenerator.GetBytes(32);
+        private readonly byte[] _iv = RandomNumberGenerator.GetBytes(32);
+
+        public string Token { get; } = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz1234567890?#", 128);
+        public string? Sid { get; set; }
+        public string KeyText => Convert.ToBase64String(_key) + PorticoWire.Separator + Convert.ToBase64String(_iv);
+
+        public string Seal(string plain) => PorticoWire.Encrypt(_key, _iv, plain);
+
+        public string SealedKeys()
+        {
+            var parts = certificate.Split(PorticoWire.CertificateSeparator);
+            using var rsa = RSA.Create();
+            rsa.ImportParameters(new RSAParameters { Modulus = Convert.FromBase64String(parts[0]), Exponent = Convert.FromBase64String(parts[1]) });
+            return Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(KeyText), RSAEncryptionPadding.OaepSHA1));
+        }
+
+        public async Task<string> Send(string action, params string[] items)
+        {
+            var fields = new List<KeyValuePair<string, string>> { new("Action", action), new("GameName", "Wrenmark"), new("GameVersion", "1") };
+            if (Sid is null)
+            {
+                fields.Add(new("AESKeys", SealedKeys()));
+                fields.Add(new("NotConnectedYet", "true"));
+            }
+            else fields.Add(new("SID", Sid));
+            fields.Add(new("EncryptedInfo", Seal(string.Concat(items.Select(i => i + PorticoWire.Separator)) + Token)));
+            using var reply = await http.PostAsync(url, new FormUrlEncodedContent(fields));
+            return await reply.Content.ReadAsStringAsync();
+        }
+
+        /// <summary>The answer's items without the token, which must be this conversation's.</summary>
+        public string[] Items(string reply)
+        {
+            Assert.False(reply.StartsWith("ERROR", StringComparison.Ordinal), reply);
+            var pieces = reply.Split(PorticoWire.Delimiter);
+            Assert.Equal(3, pieces.Length);
+            var items = PorticoWire.Decrypt(_key, _iv, pieces[1])!.Split(PorticoWire.Separator);
+            Assert.Equal(Token, items[^1]);
+            return items[..^1];
+        }
+    }
+}
