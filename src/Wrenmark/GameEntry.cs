@@ -1,5 +1,6 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
 using Wrenmark.Gallery;
@@ -12,6 +13,8 @@ public static class GameEntry
     /// <param name="push">The platform's push notifications; without one they go to the log.</param>
     public static void Start(Runtime runtime, GameOptions options, IPushNotifications? push = null)
     {
+        if (options.RequestTimeoutSeconds is { } timeout) WebRequest.DefaultTimeout = TimeSpan.FromSeconds(timeout);
+        if (options.MaxReplyMegabytes is { } mb) WebRequest.DefaultMaxReplyBytes = (long)(mb * 1024 * 1024);
         switch (options.Scene?.Trim().ToLowerInvariant())
         {
             case null or "" or "main":

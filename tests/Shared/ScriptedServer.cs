@@ -109,6 +109,13 @@ public sealed class ScriptedServer : IAsyncDisposable
         var reply = Script(recorded);
         context.Response.StatusCode = reply.Status;
         foreach (var (name, value) in reply.Headers) context.Response.Headers[name] = value;
+        if (reply.Writer is { } writer)
+        {
+            try { await writer(context.Response.Body, context.RequestAborted); }
+            catch (OperationCanceledException) { }
+            catch (IOException) { }
+            return;
+        }
         var bytes = reply.BodyBytes ?? Encoding.UTF8.GetBytes(reply.Body);
         if (bytes.Length > 0) await context.Response.Body.WriteAsync(bytes);
     }
@@ -144,5 +151,8 @@ public sealed record RecordedPart(string Name, string? FileName, string? Content
 public sealed record ScriptedReply(int Status = 200, string Body = "")
 {
     public byte[]? BodyBytes { get; init; }
+
+    /// <summary>Writes the body itself, e.g. a byte at a time or nothing at all; ends when the client goes.</summary>
+    public Func<Stream, CancellationToken, Task>? Writer { get; init; }
     public Dictionary<string, string> Headers { get; init; } = new();
 }

@@ -67,4 +67,14 @@ public sealed class OptionsReaderTests : IDisposable
         var e = Assert.Throws<OptionError>(() => Read("{ \"Language\": ", new()));
         Assert.Contains("appsettings.json", e.Message);
     }
+
+    [Fact]
+    public void The_request_time_out_and_the_reply_limit_are_settings_and_must_be_positive()
+    {
+        var options = Read("""{ "MaxReplyMegabytes": 2.5 }""", new() { ["WRENMARK_REQUEST_TIMEOUT_SECONDS"] = "12" });
+        Assert.Equal((12.0, 2.5), (options.Game.RequestTimeoutSeconds, options.Game.MaxReplyMegabytes));
+
+        Assert.Throws<OptionError>(() => Read(null, new(), "--request-timeout-seconds", "0"));
+        Assert.Throws<OptionError>(() => Read("""{ "MaxReplyMegabytes": -1 }""", new()));
+    }
 }

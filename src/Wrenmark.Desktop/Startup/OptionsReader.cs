@@ -23,6 +23,7 @@ public static class OptionsReader
         new("account-url", "AccountUrl", "URL", "account/chat server script address, with or without http:// (default: the game server's)"),
         new("account-public-key", "AccountPublicKey", "FILE", "the account server's public certificate (default: the embedded server's)"),
         new("data-dir", "DataDir", "DIR", "folder for settings, log and the embedded server's data"),
+        new("request-timeout-seconds", "RequestTimeoutSeconds", "S", "longest wait for a server reply, body included (default 30)"),
         new("device-id", "DeviceId", "ID", "use this device identifier (development)"),
         new("language", "Language", "CODE", "interface language, e.g. en or ru"),
         new("scene", "Scene", "NAME", "show a test scene instead of the game (gallery)"),
@@ -36,7 +37,7 @@ public static class OptionsReader
     ];
 
     // Settings that come only from appsettings.json or the environment.
-    private static readonly string[] FileOnlyKeys = ["SupportEmail", "StorePage", "BonusResetEmail"];
+    private static readonly string[] FileOnlyKeys = ["SupportEmail", "StorePage", "BonusResetEmail", "MaxReplyMegabytes"];
 
     private static readonly Dictionary<string, string?> Defaults = new()
     {
@@ -160,6 +161,8 @@ public static class OptionsReader
             StorePage = Text("StorePage"),
             BonusResetEmail = Text("BonusResetEmail"),
             Scene = Text("Scene"),
+            RequestTimeoutSeconds = Text("RequestTimeoutSeconds") is { } timeout ? PositiveNumber(timeout, "request-timeout-seconds") : null,
+            MaxReplyMegabytes = Text("MaxReplyMegabytes") is { } mb ? PositiveNumber(mb, "MaxReplyMegabytes") : null,
             Extra = Extras(config),
         };
 

@@ -21,6 +21,7 @@ public sealed class SettingsStore
     public SettingsStore(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
+        RemoveStaleTemporaries(FilePath);
         Load();
     }
 
@@ -187,6 +188,32 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file was corrupted ({reason}) and could not be moved aside: {e.Message}; starting empty.");
+        }
+    }
+
+    /// <summary>
+    /// A save killed between writing its temporary and renaming it leaves the temporary behind; at start
+    /// those are removed. One younger than a minute may be another running copy's save in progress.
+    /// </summary>
+    private static void RemoveStaleTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(dir)) return;
+        var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(path)}.*.tmp"))
+            {
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(temp) < cutoff) File.Delete(temp);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old settings temporaries could not be listed: {e.Message}");
         }
     }
 

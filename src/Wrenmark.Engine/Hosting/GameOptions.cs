@@ -22,5 +22,9 @@ public sealed record GameOptions
     public string? BonusResetEmail { get; init; }
     /// <summary>A scene to show instead of the game, by name ("gallery").</summary>
     public string? Scene { get; init; }
+    /// <summary>Longest wait for a server reply, body included; null keeps the engine's default.</summary>
+    public double? RequestTimeoutSeconds { get; init; }
+    /// <summary>Largest server reply read, in MiB; null keeps the engine's default.</summary>
+    public double? MaxReplyMegabytes { get; init; }
     public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
 }

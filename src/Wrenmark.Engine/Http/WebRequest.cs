@@ -8,15 +8,24 @@ namespace Wrenmark.Engine.Http;
 /// One HTTP exchange. It runs on the thread pool; its outcome is handed to the main thread through the
 /// runtime's queue, so <see cref="IsDone"/> and the reply change only between frame callbacks there.
 /// Failures never throw: they end as <see cref="WebRequestResult.ConnectionError"/> with an error text.
+/// Every exchange, body included, ends within <see cref="Timeout"/>, and a reply body larger than
+/// <see cref="MaxReplyBytes"/> is not read on: both count as network errors.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction, IDisposable
 {
+    // The time-out is ours, per request and over the whole body; the client's own would stop at the headers.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         UseCookies = false,
         AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
-    });
+    }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    /// <summary>The time-out of requests made from now on (a setting of the program).</summary>
+    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest reply body of requests made from now on (a setting of the program).</summary>
+    public static long DefaultMaxReplyBytes { get; set; } = 8 * 1024 * 1024;
 
     private readonly List<(string Name, string Value)> _headers = new();
     private readonly Form? _form;
@@ -40,6 +49,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     public string Url { get; }
     public string Method { get; }
+
+    /// <summary>From sending to the last byte of the body; set before <see cref="Send"/>.</summary>
+    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>Set before <see cref="Send"/>; a larger reply ends as a network error.</summary>
+    public long MaxReplyBytes { get; set; } = DefaultMaxReplyBytes;
 
     public bool IsDone => _done;
     public long ResponseCode { get; private set; }
@@ -70,7 +85,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         _ = Task.Run(async () =>
         {
             Outcome outcome;
-            try { outcome = await ExchangeAsync(); }
+            try { outcome = await ExchangeAsync(runtime?.Clock ?? TimeProvider.System); }
             catch (Exception e) { outcome = Outcome.Failed(0, e.Message); }
             try
             {
@@ -88,7 +103,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         _cancel.Dispose();
     }
 
-    private async Task<Outcome> ExchangeAsync()
+    /// <param name="clock">The game's clock, which the time-out follows (tests step it).</param>
+    private async Task<Outcome> ExchangeAsync(TimeProvider clock)
     {
         if (!TryBuildUri(Url, out var uri, out var problem)) return Outcome.Failed(0, problem);
 
@@ -103,14 +119,19 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             request.Content.Headers.TryAddWithoutValidation(name, value);
         }
 
-        CancellationToken token;
-        try { token = _cancel.Token; }
+        CancellationToken aborted;
+        try { aborted = _cancel.Token; }
         catch (ObjectDisposedException) { return Outcome.Failed(0, "Request aborted"); }
+        using var timer = Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan
+            ? new CancellationTokenSource(Timeout, clock)
+            : new CancellationTokenSource();
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted, timer.Token);
+        var token = deadline.Token;
 
         HttpResponseMessage response;
-        try { response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token); }
-        catch (TaskCanceledException) when (token.IsCancellationRequested) { return Outcome.Failed(0, "Request aborted"); }
-        catch (TaskCanceledException) { return Outcome.Failed(0, "Request timeout"); }
+        try { response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token); }
+        catch (OperationCanceledException) when (aborted.IsCancellationRequested) { return Outcome.Failed(0, "Request aborted"); }
+        catch (OperationCanceledException) { return Outcome.Failed(0, "Request timeout"); }
         catch (HttpRequestException e) { return Outcome.Failed(0, e.Message); }
 
         using (response)
@@ -120,13 +141,34 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
             foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
             byte[] body;
-            try { body = await response.Content.ReadAsByteArrayAsync(token); }
+            try { body = await ReadBodyAsync(response.Content, token); }
+            catch (OperationCanceledException) when (aborted.IsCancellationRequested) { return Outcome.Failed(code, "Request aborted") with { Headers = headers }; }
+            catch (OperationCanceledException) { return Outcome.Failed(code, "Request timeout") with { Headers = headers }; }
             catch (Exception e) { return Outcome.Failed(code, e.Message) with { Headers = headers }; }
 
             var error = code >= 400 ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase ?? ReasonFor(code)}".TrimEnd() : null;
             return new Outcome(code >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success, code, error, body, headers);
         }
     }
+
+    /// <summary>The body up to <see cref="MaxReplyBytes"/>; a longer one is refused as soon as it is known to be.</summary>
+    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        var limit = MaxReplyBytes;
+        if (content.Headers.ContentLength is { } declared && declared > limit) throw new ReplyTooLarge(limit);
+        await using var stream = await content.ReadAsStreamAsync(token);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            if (buffer.Length + read > limit) throw new ReplyTooLarge(limit);
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private sealed class ReplyTooLarge(long limit) : Exception($"Reply larger than {limit} bytes");
 
     private void Apply(Outcome o)
     {

@@ -25,11 +25,21 @@ public sealed partial class ServerManager
     // put an outdated picture over a newer one.
     private int _avatarDownload;
 
+    /// <summary>The avatar server takes pictures of at most 2 MiB; a larger reply is not a picture of ours.</summary>
+    public const long AvatarMaxBytes = 2 * 1024 * 1024;
+
+    private static WebRequest AvatarGet(string url)
+    {
+        var request = WebRequest.Get(url);
+        request.MaxReplyBytes = AvatarMaxBytes;
+        return request;
+    }
+
     /// <summary>Downloads the picture of a player's avatar value (below <see cref="GET_AVATAR"/>).</summary>
     public void GetAvatarURL(string url)
     {
         var download = ++_avatarDownload;
-        Request(WebRequest.Get(GET_AVATAR + url), Bearer.None, r =>
+        Request(AvatarGet(GET_AVATAR + url), Bearer.None, r =>
         {
             if (download != _avatarDownload) return;
             if (DecodeAvatar(r, "Avatar " + url) is not { } texture)
@@ -126,7 +136,7 @@ public sealed partial class ServerManager
     private void RefreshAvatar(string url)
     {
         var download = ++_avatarDownload;
-        Request(WebRequest.Get(url), Bearer.None, r =>
+        Request(AvatarGet(url), Bearer.None, r =>
         {
             if (download == _avatarDownload && DecodeAvatar(r, "Uploaded avatar") is { } texture)
             {

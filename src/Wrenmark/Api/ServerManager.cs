@@ -238,6 +238,12 @@ public sealed partial class ServerManager : Component
         var redacted = Json.Redacted(body, SecretKeys);
         if (ReferenceEquals(redacted, body) && SecretKeys.Any(k => body.Contains(k, StringComparison.OrdinalIgnoreCase)))
             return "(unreadable reply of " + body.Length.ToString(CultureInfo.InvariantCulture) + " characters withheld)";
-        return redacted;
+        // A huge reply would otherwise fill the log file; its start says what it was.
+        return redacted.Length <= LoggedReplyChars
+            ? redacted
+            : redacted[..LoggedReplyChars] + "… (" + redacted.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
     }
+
+    /// <summary>How much of a reply body the log keeps.</summary>
+    internal const int LoggedReplyChars = 1000;
 }

@@ -109,6 +109,25 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void Temporaries_left_by_a_killed_save_are_removed_at_start_but_a_fresh_one_is_left_alone()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        string Temp(string id) => Path.Combine(Path.GetDirectoryName(FilePath)!, $".settings.json.{id}.tmp");
+        File.WriteAllText(Temp("0123456789abcdef0123456789abcdef"), "{");
+        File.SetLastWriteTimeUtc(Temp("0123456789abcdef0123456789abcdef"), DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(Temp("fedcba9876543210fedcba9876543210"), "{");
+        var unrelated = Path.Combine(Path.GetDirectoryName(FilePath)!, ".other.json.0123.tmp");
+        File.WriteAllText(unrelated, "{");
+        File.SetLastWriteTimeUtc(unrelated, DateTime.UtcNow.AddHours(-1));
+
+        _ = new SettingsStore(FilePath);
+
+        Assert.False(File.Exists(Temp("0123456789abcdef0123456789abcdef")));
+        Assert.True(File.Exists(Temp("fedcba9876543210fedcba9876543210")));
+        Assert.True(File.Exists(unrelated));
+    }
+
+    [Fact]
     public void Player_prefs_flush_at_the_end_of_a_frame_that_changed_them()
     {
         PlayerPrefs.Use(new SettingsStore(FilePath), Runtime);

@@ -163,6 +163,71 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
+    [Theory]
+    [InlineData("no answer at all")]
+    [InlineData("a byte every half second")]
+    public void A_stalled_server_ends_as_a_network_error_once_the_time_out_passes(string how)
+    {
+        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _server.Script = _ => new ScriptedReply
+        {
+            Writer = async (body, gone) =>
+            {
+                if (how == "no answer at all")
+                {
+                    started.SetResult();
+                    await Task.Delay(Timeout.Infinite, gone);
+                }
+                // Trickling in real time while the game's clock stands still: only the time-out can end it.
+                for (var i = 0; ; i++)
+                {
+                    await body.WriteAsync("x"u8.ToArray(), gone);
+                    await body.FlushAsync(gone);
+                    if (i == 0) started.SetResult();
+                    await Task.Delay(500, gone);
+                }
+            },
+        };
+        var request = WebRequest.Get(_server.Origin + "/api/me");
+        request.Timeout = TimeSpan.FromSeconds(10);
+        request.Send();
+        Assert.True(SpinWait.SpinUntil(() => started.Task.IsCompleted, TimeSpan.FromSeconds(30)));
+
+        Clock.Advance(TimeSpan.FromSeconds(9));
+        Host.Step(0);
+        Assert.False(request.IsDone);
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Host.Settle();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Request timeout", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reply_larger_than_the_limit_is_a_network_error_whether_or_not_it_says_its_length(bool declared)
+    {
+        var big = new byte[3000];
+        _server.Script = _ => declared
+            ? new ScriptedReply { BodyBytes = big }
+            : new ScriptedReply { Writer = async (body, gone) => { for (var i = 0; i < 3; i++) { await body.WriteAsync(big.AsMemory(0, 1000), gone); await body.FlushAsync(gone); } } };
+
+        var fits = WebRequest.Get(_server.Origin + "/fits");
+        fits.MaxReplyBytes = 3000;
+        var over = WebRequest.Get(_server.Origin + "/over");
+        over.MaxReplyBytes = 2999;
+        Run(fits);
+        Run(over);
+
+        Assert.Equal((WebRequestResult.Success, 3000), (fits.Result, fits.Bytes.Length));
+        Assert.Equal(WebRequestResult.ConnectionError, over.Result);
+        Assert.Equal("Reply larger than 2999 bytes", over.Error);
+        Assert.Empty(over.Bytes);
+    }
+
     private sealed class Caller : Component
     {
         public string Url = "";

@@ -139,4 +139,17 @@ public sealed class OddReplyTests : FarmTest
         Host.Frames(2);
         Assert.DoesNotContain(Host.Logs, l => l.Level == Engine.Platform.LogLevel.Exception);
     }
+
+    [Fact]
+    public void A_huge_unreadable_reply_is_logged_by_its_start_only()
+    {
+        StartFarm();
+        Server.On("GET", "/api/me/cells", 200, "<html>" + new string('x', 200_000));
+        Host.Game.UpdateAllInfo();
+        Host.Frames();
+
+        var line = Assert.Single(Host.LogText, l => l.StartsWith("Unreadable reply where a List", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 1000, 1200);
+        Assert.EndsWith("(200006 characters)", line);
+    }
 }
