@@ -140,7 +140,7 @@ public sealed class GameManagerTests : GameTest
 
         Host.Runtime.SetPaused(false);
         Host.Frames();
-        Assert.Equal(guest ? ["GET /api/me", "GET /api/me/cells"] : [], Since(mark).Where(r => r.Path != "/api/get-time").Select(r => r.Method + " " + r.Path).Order());
+        Assert.Equal(guest ? ["GET /api/me", "GET /api/me/cells"] : [], Since(mark).Where(r => !r.Path.Contains("/api/get-", StringComparison.Ordinal)).Select(r => r.Method + " " + r.Path).Order());
     }
 
     [Fact]

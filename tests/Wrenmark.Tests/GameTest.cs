@@ -11,6 +11,8 @@ public abstract class GameTest : IAsyncLifetime
         Server.On("POST", "//api/auth/incognito", 500);
         Server.On("GET", "//api/chickens", 200, Bodies.ChickenTypes);
         Server.On("GET", "/api/get-time", 200);
+        Server.On("GET", "/api/get-time-to", 200, "{\"time\":3600}");
+        Server.On("GET", "//api/get-action", 200, "{\"count\":\"0\"}");
         Server.On("GET", "/api/me/cells", 200, Bodies.EmptyField);
     }
 

@@ -142,8 +142,8 @@ public sealed class WindowTableTests : GameTest
         StartGame();
         Assert.Throws<InvalidOperationException>(() => Host.PopUps.Register(PopUpType.Menu, RateUs.Template("")));
 
-        Host.PopUps.ShowPopUp(PopUpType.Timer, null);
-        Assert.True(Host.Logged("No pop-up template matches Timer"));
-        Assert.Null(Host.PopUps.GetPopUp(PopUpType.Timer));
+        Host.PopUps.ShowPopUp((PopUpType)99, null);
+        Assert.True(Host.Logged("No pop-up template matches 99"));
+        Assert.Null(Host.PopUps.GetPopUp((PopUpType)99));
     }
 }

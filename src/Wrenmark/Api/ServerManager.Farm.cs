@@ -186,6 +186,7 @@ public sealed partial class ServerManager
     internal static void OnPaymentResponse(WebRequest response)
     {
         RaiseIfNetworkError(response);
+        if (AskedToRegister(response)) return;
         if (IsError(response))
         {
             Log.Info(response.Error ?? "");
@@ -194,6 +195,18 @@ public sealed partial class ServerManager
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit)) return;
         if (deposit.data?.invoice_url is { Length: > 0 } invoice) OpenPaymentPage(invoice);
+    }
+
+    /// <summary>
+    /// Money moves only for registered players: the server refuses a guest with 401, and the guest
+    /// is asked to register rather than left with a button that does nothing.
+    /// </summary>
+    internal static bool AskedToRegister(WebRequest response)
+    {
+        if (response.ResponseCode != 401) return false;
+        Log.Info(response.Error ?? "");
+        ShowRegistrationRequired();
+        return true;
     }
 
     /// <summary>

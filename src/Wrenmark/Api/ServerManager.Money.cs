@@ -138,6 +138,7 @@ public sealed partial class ServerManager
     public void OnCashOutResponse(WebRequest response)
     {
         RaiseIfNetworkError(response);
+        if (AskedToRegister(response)) return;
         if (IsError(response))
         {
             Log.Info(response.Error ?? "");

@@ -33,6 +33,9 @@ public static class GameArt
         Item("Coin", 64, 64, ItemArt.Coin),
         Item("Gold", 120, 100, ItemArt.Gold),
         Item("Dollar", 64, 64, ItemArt.Dollar),
+        Item("PayTest", 64, 64, ItemArt.PayTest),
+        Item("PayPayeer", 64, 64, ItemArt.PayPayeer),
+        Item("PayPerfectMoney", 64, 64, ItemArt.PayPerfectMoney),
         // Nothing but soft gradient: full density would only cost memory.
         new("Glow", 300, 300, 1f, false, ItemArt.Glow),
         Item("Padlock", 96, 112, ItemArt.Padlock),
@@ -70,6 +73,9 @@ public static class GameArt
     public static Sprite Coin => Get("Coin");
     public static Sprite Gold => Get("Gold");
     public static Sprite Dollar => Get("Dollar");
+    public static Sprite PayTest => Get("PayTest");
+    public static Sprite PayPayeer => Get("PayPayeer");
+    public static Sprite PayPerfectMoney => Get("PayPerfectMoney");
     public static Sprite Glow => Get("Glow");
     public static Sprite Padlock => Get("Padlock");
     public static Sprite Spinner => Get("Spinner");

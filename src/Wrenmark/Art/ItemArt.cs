@@ -64,6 +64,29 @@ internal static class ItemArt
         CoinAt(p, V(74, 68), 20);
     }
 
+    /// <summary>A payment system's badge: a rounded square of its colour with a white glyph.</summary>
+    private static void PaymentBadge(Painter p, Color light, Color dark, Shape glyph)
+    {
+        p.Fill(Shape.RoundedRect(4, 7, 56, 54, 14), dark);
+        p.Fill(Shape.RoundedRect(4, 4, 56, 54, 14), Paint.Vertical(4, light, 58, dark));
+        p.Fill(Shape.RoundedRect(10, 8, 44, 12, 6), Color.White.WithAlpha(0.16f));
+        p.Fill(glyph, Color.White);
+        p.DropShadow(V(0, 2), 3, Palette.Shadow);
+    }
+
+    /// <summary>The test payments: a tick.</summary>
+    public static void PayTest(Painter p) =>
+        PaymentBadge(p, Palette.SteelLight, Palette.SteelDark, Shape.Path(7, V(19, 32), V(28, 41), V(45, 22)));
+
+    /// <summary>A "P".</summary>
+    public static void PayPayeer(Painter p) =>
+        PaymentBadge(p, Palette.SkyPale, Palette.Hex(0x1E88E5),
+            Shape.Line(V(24, 17), V(24, 47), 7) | Shape.Arc(V(30, 26), 9, 7, Deg(-90), Deg(90)) | Shape.Line(V(24, 17), V(30, 17), 7) | Shape.Line(V(24, 35), V(30, 35), 7));
+
+    /// <summary>An "M".</summary>
+    public static void PayPerfectMoney(Painter p) =>
+        PaymentBadge(p, Palette.DangerLight, Palette.Hex(0xC62828), Shape.Path(7, V(18, 45), V(20, 18), V(32, 34), V(44, 18), V(46, 45)));
+
     public static void Dollar(Painter p)
     {
         var c = V(32, 32);

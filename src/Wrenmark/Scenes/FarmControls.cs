@@ -5,13 +5,13 @@ using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Scenes;
 
-// The build mode's controls: the bottom bar's build and converter buttons, the build menu with its
-// dark back and entries, and the cancel strip.
+// The bottom bar (build, converter, buy coins, cash out) and the build mode's controls: the build menu
+// with its dark back and entries, and the cancel strip.
 public static partial class FarmScene
 {
     public const float BottomBarHeight = 200;
 
-    /// <summary>x of the four bottom-bar slots; the farm takes the left two (build, converter).</summary>
+    /// <summary>x of the four bottom-bar slots: build, converter, buy coins, cash out.</summary>
     public static readonly float[] BottomSlots = [-405, -135, 135, 405];
 
     private static readonly Vector2 EntrySize = new(440, 400);
@@ -29,6 +29,10 @@ public static partial class FarmScene
 
         var converter = BarButton(bar, "ConverterButton", GameArt.IconConverter, "Converter.Open", BottomSlots[1]);
         converter.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.Converter;
+        BarButton(bar, "BuyCoinsButton", GameArt.IconBuyCoins, "CashIn.Open", BottomSlots[2]).GameObject
+            .AddComponent<UniversalButton>().PopUpType = PopUpType.CashIn;
+        BarButton(bar, "CashOutButton", GameArt.IconCashOut, "CashOut.Open", BottomSlots[3]).GameObject
+            .AddComponent<UniversalButton>().PopUpType = PopUpType.CashOut;
 
         // Above the main canvas, below the windows.
         var canvas = new GameObject("FarmCanvas", rect: true);

@@ -42,6 +42,7 @@ public static partial class MainScene
         foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
         TopPanelScene.Build(options, game, uiCanvas);
         FarmScene.Build(game, uiCanvas);
+        RewardsScene.Build(game, uiCanvas);
         BuildSupport(options, push);
     }
 

@@ -53,7 +53,13 @@ public static class TopPanelScene
         panel.EggsCount.Transform.Parent!.GameObject.Name = "Eggs";
         panel.CoinsCount = UiKit.NumberChip(strip.Transform, GameArt.Coin, "", new Vector2(220, 0), 300);
         panel.CoinsCount.GameObject.Name = "CoinsCount";
-        panel.CoinsCount.Transform.Parent!.GameObject.Name = "Coins";
+        var coins = panel.CoinsCount.Transform.Parent!.GameObject;
+        coins.Name = "Coins";
+        // A player short of coins taps the counter to buy more.
+        var hit = coins.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.CornerRadius = 42;
+        coins.AddComponent<UniversalButton>().PopUpType = PopUpType.CashIn;
 
         var menu = UiKit.RoundButton(strip.Transform, GameArt.IconMenu, new Vector2(450, 0), 136);
         menu.GameObject.Name = "MenuButton";

@@ -28,5 +28,5 @@ public sealed partial class UniversalButton : Component, IPointerClickHandler
     }
 
     /// <summary>Refills the timer window with the current action.</summary>
-    private static void CheckTimerWindow() => MissingFeature.Reached("The timer window");
+    private static void CheckTimerWindow() => (PopUpManager.Instance?.GetPopUp(PopUpType.Timer) as TimerPopUp)?.LoadText();
 }

@@ -9,7 +9,9 @@ namespace Wrenmark.Windows;
 /// </summary>
 public static class WindowTemplates
 {
-    public static IReadOnlyList<(PopUpType Type, Template Template)> All(GameOptions options) =>
+    public static IReadOnlyList<(PopUpType Type, Template Template)> All(GameOptions options) => All(options, Offers.Load());
+
+    public static IReadOnlyList<(PopUpType Type, Template Template)> All(GameOptions options, Offers offers) =>
     [
         (PopUpType.SignInUp, SignInUpPopUp.Template),
         (PopUpType.RegistrationRequired, RegistrationRequiredPopUp.Template),
@@ -27,5 +29,9 @@ public static class WindowTemplates
         (PopUpType.RemoveChicken, RemoveChickenPopUp.Template),
         (PopUpType.Converter, ConverterPopUp.Template),
         (PopUpType.RateUs, RateUs.Template(options.StorePage ?? "")),
+        (PopUpType.CashIn, CashInPopUp.Template(offers)),
+        (PopUpType.CashOut, CashOutPopUp.Template(offers)),
+        (PopUpType.Timer, TimerPopUp.Template(options)),
+        (PopUpType.Link, LinkPopUp.Template),
     ];
 }

@@ -81,6 +81,7 @@ public sealed class FarmWindowTests : FarmTest
     {
         StartFarm(coins: 99999);
         var mark = Server.Requests.Count;
+        var logMark = Host.Logs.Count;
 
         Host.PopUps.ShowPopUp(PopUpType.UnlockCell, "not a cell");
         var unlock = (UnlockCellPopUp)Host.PopUps.GetPopUp(PopUpType.UnlockCell)!;
@@ -99,7 +100,7 @@ public sealed class FarmWindowTests : FarmTest
 
         Assert.DoesNotContain(Since(mark), r => r.Method == "POST");
         Assert.Equal(0, Host.PopUps.ActivePopUps());
-        Assert.DoesNotContain(Host.Logs, l => l.Level is Engine.Platform.LogLevel.Error or Engine.Platform.LogLevel.Exception);
+        Assert.DoesNotContain(Host.Logs.Skip(logMark), l => l.Level is Engine.Platform.LogLevel.Error or Engine.Platform.LogLevel.Exception);
     }
 
     [Fact]

@@ -101,6 +101,23 @@ public sealed class MoneyRequestTests : GameTest
         Assert.Equal(coins, Host.Game.Coins);
     }
 
+    [Theory]
+    [InlineData("buy")]
+    [InlineData("cash out")]
+    public void A_guest_refused_with_401_is_asked_to_register(string operation)
+    {
+        Server.On("POST", "/api/me/deposit_coins", 401, "{\"statusCode\":401}");
+        Server.On("POST", "/api/me/withdraw_coins", 401, "{\"statusCode\":401}");
+        StartSignedIn();
+
+        if (operation == "buy") Host.Server.BuyCoins(500, "test", null);
+        else Host.Server.CashOut(1000, "test", "me", null);
+        Host.Frames();
+
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.RegistrationRequired));
+        Assert.Equal("", Cloud);
+    }
+
     public static TheoryData<string, string, int, bool> CashOutReplies => new()
     {
         // reply body, term shown, seconds, refreshes

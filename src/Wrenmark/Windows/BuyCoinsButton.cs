@@ -1,0 +1,9 @@
+namespace Wrenmark.Windows;
+
+/// <summary>One coin package of the shop.</summary>
+public sealed class BuyCoinsButton : OfferButton
+{
+    public CashInPopUp? CashInPopUp;
+
+    public override void OnButtonClick() => CashInPopUp?.OnBuyButtonClick(this);
+}

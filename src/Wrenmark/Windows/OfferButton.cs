@@ -1,0 +1,69 @@
+using System.Globalization;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Windows;
+
+/// <summary>What a coin package and a payout offer share: their figures, and the texts and picture that show them.</summary>
+public abstract class OfferButton : Component
+{
+    public DepositTypes DepositType;
+    public int Coins;
+
+    /// <summary>Dollars, shown only; the server sets the price.</summary>
+    public int Cash;
+
+    public Text? CoinsCount;
+    public Text? Type;
+    public Text? CashValue;
+    public Image? TypeImage;
+
+    /// <summary>The card's face, tinted while the offer is the one picked.</summary>
+    public Image? Face;
+
+    public Sprite? PayeerImage;
+    public Sprite? TestImage;
+    public Sprite? PerfectMoneyImage;
+
+    protected override void Awake()
+    {
+        if (Exists(CoinsCount)) CoinsCount!.Value = Coins.ToString(CultureInfo.InvariantCulture);
+        if (Exists(CashValue)) CashValue!.Value = "$" + Cash.ToString(CultureInfo.InvariantCulture);
+        if (Exists(TypeImage)) TypeImage!.Sprite = Picture(DepositType);
+        if (!Exists(Type)) return;
+        try { Type!.Value = Label(DepositType); }
+        catch (ArgumentOutOfRangeException)
+        {
+            Log.Error("An offer has a payment system the game does not know: " + (int)DepositType);
+            Type!.Value = "";
+        }
+    }
+
+    public string GetDepositType() => DepositType.ToWire();
+
+    public void SetSelected(bool selected)
+    {
+        if (Exists(Face)) Face!.Color = selected ? Palette.Hay : Palette.HayLight;
+    }
+
+    public abstract void OnButtonClick();
+
+    /// <summary>The payment system's name as the offers show it.</summary>
+    public static string Label(DepositTypes type) => type switch
+    {
+        DepositTypes.Test => "Test",
+        DepositTypes.Payeer => "Payeer",
+        DepositTypes.PerfectMoney => "Perfect Money",
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a payment system"),
+    };
+
+    public Sprite? Picture(DepositTypes type) => type switch
+    {
+        DepositTypes.Test => TestImage,
+        DepositTypes.Payeer => PayeerImage,
+        DepositTypes.PerfectMoney => PerfectMoneyImage,
+        _ => null,
+    };
+}
