@@ -103,6 +103,8 @@ public sealed partial class ServerManager
                 Log.Error("beda");
                 return;
             }
+            // Taken: the countdown that follows must not see the flag of the record from before the refresh.
+            if (CurrentPlayer.player is { } player) player.bonusAvaible = false;
             GameManager.Instance?.UpdateAllInfo();
             UpdateTime?.Invoke();
             StartCoroutine(ServerTimeNextFrame());
