@@ -96,6 +96,7 @@ public static class DesktopProgram
         }
         // A game server of ours serves the account script as well.
         game = game with { AccountUrl = game.AccountUrl ?? game.ServerUrl!.TrimEnd('/') + AccountScriptPath };
+        Log.Info($"Account server at {game.AccountUrl}");
 
         IHostBackend? backend = null;
         SettingsStore? settings = null;

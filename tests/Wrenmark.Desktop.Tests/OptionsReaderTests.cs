@@ -77,4 +77,18 @@ public sealed class OptionsReaderTests : IDisposable
         Assert.Throws<OptionError>(() => Read(null, new(), "--request-timeout-seconds", "0"));
         Assert.Throws<OptionError>(() => Read("""{ "MaxReplyMegabytes": -1 }""", new()));
     }
+
+    [Theory]
+    [InlineData("chat.farm.test:8080/Portico_Server/Game/Server.php", "chat.farm.test:8080/Portico_Server/Game/Server.php")]
+    [InlineData("http://chat.farm.test/s.php", "http://chat.farm.test/s.php")]
+    [InlineData("https://chat.farm.test/s.php", "https://chat.farm.test/s.php")]
+    [InlineData("ftp://chat.farm.test/s.php", null)]
+    [InlineData("::not an address", null)]
+    public void The_account_address_may_come_without_a_scheme(string given, string? kept)
+    {
+        if (kept is null) Assert.Throws<OptionError>(() => Read(null, new(), "--account-url", given));
+        else Assert.Equal(kept, Read(null, new(), "--account-url", given, "--account-public-key", "key.txt").Game.AccountUrl);
+        if (kept is not null)
+            Assert.Equal(Path.GetFullPath("key.txt"), Read(null, new(), "--account-public-key", "key.txt").Game.AccountPublicKeyFile);
+    }
 }

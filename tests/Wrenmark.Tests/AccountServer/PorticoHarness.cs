@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Platform;
 
-namespace Wrenmark.Tests.Portico;
+namespace Wrenmark.Tests.AccountServer;
 
 /// <summary>
 /// A runtime with only the account-server manager on it, a fresh session, and the log captured.
@@ -22,7 +22,7 @@ public sealed class PorticoHarness : IDisposable
         Log.WriteToStderr = false;
         _onLog = m => Logs.Add(m);
         Log.MessageReceived.Add(_onLog);
-        Wrenmark.Portico.ResetSession();
+        Portico.ResetSession();
         Portico_LocalSettings.URLtoServer = scriptUrl;
         Portico_LocalSettings.PublicCertificate = certificate;
         Portico_LocalSettings.PublicCertificateFile = null;
@@ -61,7 +61,7 @@ public sealed class PorticoHarness : IDisposable
     public void Dispose()
     {
         Log.MessageReceived.Remove(_onLog);
-        Wrenmark.Portico.ResetSession();
+        Portico.ResetSession();
         Portico_LocalSettings.URLtoServer = "";
         Portico_LocalSettings.PublicCertificate = null;
     }

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Server;
 using Wrenmark.Server.Portico;
 
-namespace Wrenmark.Tests.Portico;
+namespace Wrenmark.Tests.AccountServer;
 
 /// <summary>The account-server client against the reference server's account script, on one fake clock.</summary>
 public sealed class AccountServerTests : IAsyncLifetime
