@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Desktop.Platform;
 using Wrenmark.Desktop.Startup;
@@ -142,6 +143,12 @@ public static class DesktopProgram
                 loop.RequestStop();
             };
             Console.CancelKeyPress += onCancel;
+            // Without a window, job control stands for going to the background: Ctrl+Z stops the
+            // program as usual and "fg" resumes it, which the game hears as pause and resume.
+            using var onStop = options.Headless && !OperatingSystem.IsWindows()
+                ? PosixSignalRegistration.Create(PosixSignal.SIGTSTP, _ => loop.ReportPause(true)) : null;
+            using var onContinue = options.Headless && !OperatingSystem.IsWindows()
+                ? PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => loop.ReportPause(false)) : null;
             try
             {
                 loop.Run(options.Frames, options.Seconds);

@@ -86,4 +86,23 @@ public sealed class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("nowhere", stderr);
     }
+
+    [Fact]
+    public void Headless_stop_and_continue_signals_reach_the_game_as_pause_and_resume()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        using var run = ProgramRun.Start(["--headless", "--seconds", "60", "--data-dir", dir.Path, "--scene", "gallery"]);
+        string Log() => File.Exists(dir.File("wrenmark.log")) ? File.ReadAllText(dir.File("wrenmark.log")) : "";
+        Assert.True(SpinWait.SpinUntil(() => Log().Contains("First frame shown"), TimeSpan.FromSeconds(60)), Log());
+
+        run.Signal("TSTP");
+        run.Signal("CONT");
+
+        Assert.True(SpinWait.SpinUntil(() => Log().Contains("Resumed"), TimeSpan.FromSeconds(30)), Log());
+        var log = Log();
+        Assert.True(log.IndexOf("Paused", StringComparison.Ordinal) < log.IndexOf("Resumed", StringComparison.Ordinal));
+        run.Interrupt();
+        Assert.Equal(0, run.WaitForExit().Code);
+    }
 }

@@ -73,7 +73,10 @@ internal sealed class ProgramRun : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <summary>Asks the program to stop as Ctrl+C would.</summary>
-    public void Interrupt() => Process.Start("kill", ["-INT", _process.Id.ToString()])!.WaitForExit();
+    public void Interrupt() => Signal("INT");
+
+    /// <summary>Sends a signal by name (INT, TSTP, CONT, ...).</summary>
+    public void Signal(string name) => Process.Start("kill", ["-" + name, _process.Id.ToString()])!.WaitForExit();
 
     public void Dispose()
     {

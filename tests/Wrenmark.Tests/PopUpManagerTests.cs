@@ -128,6 +128,36 @@ public sealed class PopUpManagerTests : GameTest
     }
 
     [Fact]
+    public void Hiding_a_window_that_is_hidden_or_leaving_does_nothing_and_keeps_the_background_under_an_open_one()
+    {
+        Open((PopUpType.Menu, true), (PopUpType.RegistrationRequired, false));
+        var menu = Window(PopUpType.Menu);
+        menu.Hide();
+        var leaving = menu.Transform.LocalScale;
+        menu.Hide();
+        Assert.Equal(leaving, menu.Transform.LocalScale); // the outro goes on, not started over
+        Host.RunSeconds(0.6);
+
+        menu.Hide();
+        Windows.HideIfPosible(PopUpType.Menu);
+        Assert.True(DarkOn);
+        Assert.True(Windows.IsPopUpActive(PopUpType.RegistrationRequired));
+        Assert.False(menu.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Signing_in_behind_an_open_window_leaves_its_background_on()
+    {
+        Open((PopUpType.RegistrationRequired, false));
+        ServerManager.OnUserSignedIn.Raise(new SignInResponse { token = "t", player = new Player() });
+        Assert.True(DarkOn);
+
+        Window(PopUpType.RegistrationRequired).Hide();
+        Host.RunSeconds(0.6);
+        Assert.False(DarkOn);
+    }
+
+    [Fact]
     public void Windows_hidden_together_leave_no_dimmed_screen_behind()
     {
         Open((PopUpType.Menu, true), (PopUpType.Converter, true));

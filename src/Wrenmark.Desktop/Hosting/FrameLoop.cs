@@ -1,13 +1,17 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Platform;
 
 namespace Wrenmark.Desktop.Hosting;
 
 /// <summary>
 /// Runs frames in real time until the window closes, a stop is asked for, or the frame or second
 /// limit is reached. Without a backend it paces itself at 60 frames a second and draws nothing.
+/// Going to the background and back (the window minimised or losing focus, or a pause reported
+/// from outside, such as a job-control signal) reaches the game as pause and resume.
 /// </summary>
 internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 headlessSize)
 {
@@ -16,6 +20,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     private const double LongestStep = 0.25;
 
     private volatile bool _stop;
+    private readonly ConcurrentQueue<bool> _reported = new();
+    private bool _reportedPaused;
+    private bool _backgroundPaused;
 
     public int Frames { get; private set; }
 
@@ -23,6 +30,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     public event Action? FirstFrame;
 
     public void RequestStop() => _stop = true;
+
+    /// <summary>From any thread; every change reaches the game, even a pause and resume between two frames.</summary>
+    public void ReportPause(bool paused) => _reported.Enqueue(paused);
 
     public void Run(int? maxFrames, double? maxSeconds)
     {
@@ -39,6 +49,7 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
                 backend.PollInput(runtime.Input);
             }
             else runtime.ScreenSize = headlessSize;
+            ApplyPause();
 
             runtime.Step((float)dt, draw);
             backend?.Present(draw);
@@ -57,5 +68,26 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             dt = Math.Clamp(now - last, 0, LongestStep);
             last = now;
         }
+    }
+
+    private void ApplyPause()
+    {
+        while (_reported.TryDequeue(out var paused))
+        {
+            _reportedPaused = paused;
+            Follow();
+        }
+        var background = backend?.IsInBackground ?? false;
+        if (background == _backgroundPaused) return;
+        _backgroundPaused = background;
+        Follow();
+    }
+
+    private void Follow()
+    {
+        var paused = _reportedPaused || _backgroundPaused;
+        if (paused == runtime.IsPaused) return;
+        Log.Info(paused ? "Paused" : "Resumed");
+        runtime.SetPaused(paused);
     }
 }

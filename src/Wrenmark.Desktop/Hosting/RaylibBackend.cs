@@ -56,6 +56,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
     public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool IsInBackground => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
     public bool IsFullscreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The size the window last had outside full screen: the one to open with next time.</summary>

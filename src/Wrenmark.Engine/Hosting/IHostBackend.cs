@@ -13,4 +13,6 @@ public interface IHostBackend : IDisposable
     void Present(DrawList draw);
     /// <summary>Writes the last presented frame as a PNG.</summary>
     bool SaveScreenshot(string path);
+    /// <summary>Minimised or without focus: the game counts as paused meanwhile.</summary>
+    bool IsInBackground => false;
 }

@@ -44,7 +44,8 @@ public static class PrivateFiles
         if (OperatingSystem.IsWindows()) return;
         if (!File.Exists(path))
         {
-            using (new FileStream(path, Options(System.IO.FileMode.CreateNew, FileAccess.Write))) { }
+            // Shared: a reader of the log (a test, a tail) must not find it locked for that instant.
+            using (new FileStream(path, Options(System.IO.FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite))) { }
             return;
         }
         if ((File.GetUnixFileMode(path) & ~FileMode) != 0) File.SetUnixFileMode(path, FileMode);

@@ -298,11 +298,11 @@ public sealed partial class GameManager : Component
 
     private void OnNoInternetConnection(string errorMessage) => PopUpManager.Instance?.ShowPopUp(PopUpType.NoInternet, null);
 
-    private static void HideDarkBackground()
-    {
-        var bg = PopUpManager.Instance?.DarkBackground;
-        if (Exists(bg)) bg!.GameObject.SetActive(false);
-    }
+    /// <summary>
+    /// The start-up dimming goes once authorised, but never from under a window still open (the
+    /// registration window, say): that window's own hide takes it away.
+    /// </summary>
+    private static void HideDarkBackground() => PopUpManager.Instance?.TurnDarkBGOffWhenNoneActive();
 
     // ---- hooks for the parts that arrive with their own files (field, chat, settings, ads) ----
 

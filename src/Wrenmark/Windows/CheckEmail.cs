@@ -5,8 +5,10 @@ namespace Wrenmark.Windows;
 /// <summary>The e-mail address test shared by the account forms.</summary>
 public static class CheckEmail
 {
+    // A word character here is a letter, a decimal digit or "_"; .NET's \w also takes combining marks
+    // and connector punctuation such as U+203F.
     public const string MatchEmailPattern =
-        @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})$";
+        @"^(([\p{L}\p{Nd}_-]+\.)+[\p{L}\p{Nd}_-]+|([a-zA-Z]{1}|[\p{L}\p{Nd}_-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\p{L}\p{Nd}_-]+\.)+[a-zA-Z]{2,4})$";
 
     // Non-backtracking: the nested label groups could otherwise take exponential time on a long near-miss.
     private static readonly Regex Matcher = new(MatchEmailPattern, RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);

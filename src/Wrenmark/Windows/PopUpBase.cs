@@ -65,6 +65,9 @@ public abstract class PopUpBase : Component, IFocusScope
 
     public virtual void Hide()
     {
+        // Hiding a hidden window again would count the others as if it were leaving, and could switch
+        // the background off under one still open.
+        if (!IsActive() || IsClosing) return;
         // The window being hidden still counts as active here.
         var manager = PopUpManager.Instance;
         if (manager is not null && manager.ActivePopUps() <= 1) manager.TurnDarkBG(false);

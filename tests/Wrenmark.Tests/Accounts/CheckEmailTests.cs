@@ -8,6 +8,10 @@ public sealed class CheckEmailTests
     [InlineData("red.hen@farm.co.uk", true)]         // dotted words, several labels
     [InlineData("Hen@Farm.COM", true)]
     [InlineData("курица@farm.com", true)]            // \w is any Unicode letter
+    [InlineData("hen\u0301@farm.com", false)]       // a combining mark is no word character
+    [InlineData("hen\u203Fhen@farm.com", false)]    // nor is connector punctuation other than "_"
+    [InlineData("hen@farm\u0301x.com", false)]
+    [InlineData("hen٣@farm.com", true)]              // a decimal digit of any script
     [InlineData("hen@10.0.0.255", true)]
     [InlineData("hen@255.255.255.255", true)]
     [InlineData("hen@256.1.1.1", false)]             // a number above 255
