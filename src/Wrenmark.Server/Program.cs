@@ -17,6 +17,8 @@ var options = new ServerOptions
     PublicUrl = settings.GetValueOrDefault("public-url") ?? Environment.GetEnvironmentVariable("WRENMARK_PUBLIC_URL"),
     AdminToken = settings.GetValueOrDefault("admin-token") ?? Environment.GetEnvironmentVariable("WRENMARK_ADMIN_TOKEN"),
     DatabaseUrl = settings.GetValueOrDefault("database-url") ?? Environment.GetEnvironmentVariable("WRENMARK_DATABASE_URL"),
+    TrustedProxies = (settings.GetValueOrDefault("trusted-proxies") ?? Environment.GetEnvironmentVariable("WRENMARK_TRUSTED_PROXIES") ?? "")
+        .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
     ConsoleLog = true,
 };
 if ((settings.GetValueOrDefault("lay-interval-seconds") ?? Environment.GetEnvironmentVariable("WRENMARK_LAY_INTERVAL_SECONDS"))
@@ -124,6 +126,7 @@ static int Usage()
           Wrenmark.Server [serve] [--urls URL] [--public-url URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
                           [--store sqlite|postgres] [--database-url postgres://USER:PASSWORD@HOST:PORT/DB]
                           [--account-key PEM_FILE] [--account-session-minutes N]
+                          [--trusted-proxies ADDRESS,...]
           (every admin command takes --store and --database-url as well)
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]

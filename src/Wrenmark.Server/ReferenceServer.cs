@@ -1,3 +1,5 @@
+using System.Net;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
@@ -45,6 +47,8 @@ public sealed class ReferenceServer : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(options.PublicUrl)
             && !(Uri.TryCreate(options.PublicUrl.Trim(), UriKind.Absolute, out var pub) && pub.Scheme is "http" or "https"))
             throw new ArgumentException("PublicUrl must be an absolute http or https address.", nameof(options));
+        var proxies = options.TrustedProxies.Select(p => IPAddress.TryParse(p.Trim(), out var ip)
+            ? ip : throw new ArgumentException($"'{p}' in TrustedProxies is not an IP address.", nameof(options))).ToList();
         if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1 || options.AccountSessionIdleMinutes < 1)
             throw new ArgumentException(
                 "PasswordIterations, LayIntervalSeconds and AccountSessionIdleMinutes must be positive.", nameof(options));
@@ -78,6 +82,15 @@ public sealed class ReferenceServer : IAsyncDisposable
             var accounts = new AccountService(game);
             var money = new MoneyService(game);
             var rewards = new RewardService(game);
+            if (proxies.Count > 0)
+            {
+                var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+                // Out of the box loopback counts as a proxy; here only what the operator named does.
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
+                proxies.ForEach(forwarded.KnownProxies.Add);
+                app.UseForwardedHeaders(forwarded);
+            }
             Pipeline.Use(app, game, accounts);
             app.UseRouting();
             ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));

@@ -20,6 +20,12 @@ public sealed class ServerOptions
     /// </summary>
     public string? PublicUrl { get; set; }
 
+    /// <summary>
+    /// Addresses of the reverse proxies in front of this server. Only a request from one of them has its
+    /// player's address read from X-Forwarded-For (for the per-address sign-in limits); anyone else could forge it.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; set; } = [];
+
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public int LayIntervalSeconds { get; set; } = 300;

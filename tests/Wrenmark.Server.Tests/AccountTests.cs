@@ -131,6 +131,14 @@ public abstract class AccountTests(StoreKind store) : ServerTest(store)
         Assert.Equal(HttpStatusCode.BadRequest, (await Post(path, null, ("password", "brand new secret"))).Status);
     }
 
+    [SkippableFact]
+    public async Task A_forwarded_address_from_a_peer_that_is_no_proxy_of_ours_changes_no_limit()
+    {
+        for (var i = 0; i < 50; i++)
+            Assert.Equal(HttpStatusCode.NotFound, await SignInVia($"203.0.113.{i}", $"nobody{i}@example.com"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInVia("203.0.113.200", "one-more@example.com"));
+    }
+
     [SkippableTheory]
     [InlineData("api/auth/sign_in", 10)]
     [InlineData("api/auth/forgot", 5)]

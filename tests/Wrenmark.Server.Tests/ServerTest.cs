@@ -28,6 +28,7 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
     protected virtual string? ConfiguredAdminToken => AdminToken;
     protected TimeSpan LayInterval => TimeSpan.FromSeconds(60);
     protected virtual string? PublicUrl => null;
+    protected virtual IReadOnlyList<string> TrustedProxies => [];
     protected StoreKind Store => store;
 
     /// <summary>The PostgreSQL database of this test; null on SQLite.</summary>
@@ -55,7 +56,20 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
         PasswordIterations = 1000,
         ExtraLogger = Log,
         PublicUrl = PublicUrl,
+        TrustedProxies = TrustedProxies,
     };
+
+    /// <summary>A sign-in attempt for an unknown e-mail, as a proxy would pass it on for <paramref name="forwardedFor"/>.</summary>
+    protected async Task<HttpStatusCode> SignInVia(string forwardedFor, string email)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Url("api/auth/sign_in"))
+        {
+            Content = new FormUrlEncodedContent([new("email", email), new("password", "guess")]),
+        };
+        request.Headers.TryAddWithoutValidation("x-forwarded-for", forwardedFor);
+        using var reply = await Http.SendAsync(request);
+        return reply.StatusCode;
+    }
 
     public async Task DisposeAsync()
     {

@@ -22,7 +22,12 @@ internal sealed class PostgresGameStore : IGameStore
 
     public static async Task<PostgresGameStore> OpenAsync(string databaseUrl, CancellationToken ct = default)
     {
-        var store = new PostgresGameStore(NpgsqlDataSource.Create(DatabaseUrl.ToConnectionString(databaseUrl)));
+        var settings = new NpgsqlConnectionStringBuilder(DatabaseUrl.ToConnectionString(databaseUrl));
+        // The same few statements run all day: prepared once per connection, and nothing of a session to reset.
+        if (settings.MaxAutoPrepare == 0)
+            settings.MaxAutoPrepare = 64;
+        settings.NoResetOnClose = true;
+        var store = new PostgresGameStore(NpgsqlDataSource.Create(settings.ConnectionString));
         try
         {
             await store.MigrateAsync(ct);
