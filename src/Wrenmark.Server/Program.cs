@@ -94,8 +94,8 @@ static async Task<int> Admin(ServerOptions options, List<string> command, Dictio
     {
         if (command.Count != 3 || !PorticoService.TryParseRole(command[2], out var role))
             return Usage();
-        var found = await ReferenceServer.AccountService(game)
-            .SetRoleByMailAsync(command[1], role);
+        using var keys = ReferenceServer.OpenAccountKeys(options);
+        var found = await ReferenceServer.AccountService(game, keys).SetRoleByMailAsync(command[1], role);
         Console.WriteLine(found ? $"{command[1]} is now {role}." : $"No account has the mail {command[1]}.");
         return found ? 0 : 1;
     }

@@ -39,6 +39,8 @@ public sealed class ReferenceServer : IAsyncDisposable
 
     internal GameContext Game { get; private set; } = null!;
 
+    internal PorticoService Accounts { get; private set; } = null!;
+
     public static async Task<ReferenceServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -96,12 +98,13 @@ public sealed class ReferenceServer : IAsyncDisposable
             ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
             PageRoutes.Map(app, accounts, money);
             AdminRoutes.Map(app, game, new AdminService(game), rewards, money);
-            PorticoRoutes.Map(app, accountKeys, AccountService(game), game.Loggers);
+            var portico = AccountService(game, accountKeys);
+            PorticoRoutes.Map(app, accountKeys, portico, game.Loggers);
             await app.StartAsync(ct);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
-            var server = new ReferenceServer(app, store, accountKeys, address.TrimEnd('/') + "/") { Game = game };
+            var server = new ReferenceServer(app, store, accountKeys, address.TrimEnd('/') + "/") { Game = game, Accounts = portico };
             game.PublicUrl = string.IsNullOrWhiteSpace(options.PublicUrl) ? server.BaseUrl : options.PublicUrl.Trim().TrimEnd('/') + "/";
             game.Loggers.CreateLogger("Wrenmark.Server").LogInformation("Serving at {BaseUrl}", server.BaseUrl);
             return server;
@@ -134,8 +137,9 @@ public sealed class ReferenceServer : IAsyncDisposable
             ? Path.Combine(options.DataDir, PorticoKeys.FileName)
             : options.AccountKeyFile);
 
-    internal static PorticoService AccountService(GameContext game) =>
-        new(game, new PorticoSessions(game.Clock, TimeSpan.FromMinutes(game.Options.AccountSessionIdleMinutes)));
+    internal static PorticoService AccountService(GameContext game, PorticoKeys keys) =>
+        new(game, new PorticoSessions(game.Store, game.Clock, TimeSpan.FromMinutes(game.Options.AccountSessionIdleMinutes),
+            keys.DeriveStoreKey("account sessions")));
 
     public async Task StopAsync()
     {

@@ -139,7 +139,7 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
     {
         var player = await LoggedIn("eve@farm.test");
         var admin = await LoggedIn("boss@farm.test");
-        Assert.True(await ReferenceServer.AccountService(Server.Game).SetRoleByMailAsync("boss@farm.test", PorticoRole.Admin));
+        Assert.True(await Server.Accounts.SetRoleByMailAsync("boss@farm.test", PorticoRole.Admin));
 
         player.Items(await player.Send("UnlockAchievement", "First egg", "62.6"));
         Assert.Equal(["Success", "First egg", "63"], player.Items(await player.Send("Achievements")));
@@ -167,6 +167,28 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         Assert.Equal("Moderator", back.Items(await back.Send("Login", "eve@farm.test", Hex("pw-eve@farm.test")))[2]);
     }
 
+    [SkippableFact]
+    public async Task Another_instance_on_the_same_store_and_key_answers_a_session_this_one_opened()
+    {
+        var member = await LoggedIn("ida@farm.test");
+        member.Items(await member.Send("JoinLobby", "barn"));
+        // The same data folder: the same SQLite file or PostgreSQL database, and the same account key.
+        await using var other = await ReferenceServer.StartAsync(Options());
+        var here = member.Url;
+        member.Url = new Uri(other.BaseUrl + PorticoRoutes.Path.TrimStart('/'));
+
+        Assert.Contains("hello from the other side", member.Items(await member.Send("SendChatMessage", "hello from the other side")));
+        var stored = await Server.Game.Store.WriteAsync(s =>
+            s.TouchAccountSessionAsync(SHA256.HashData(Encoding.ASCII.GetBytes(member.Sid!)), Clock.GetUtcNow(), TimeSpan.FromMinutes(5)));
+        var sealedText = Encoding.Latin1.GetString(stored!.Sealed);
+        Assert.DoesNotContain(member.Token, sealedText);
+        Assert.DoesNotContain(member.KeyText.Split(PorticoWire.Separator)[0], sealedText);
+
+        member.Items(await member.Send("Logout"));
+        member.Url = here;
+        Assert.StartsWith("ERROR: Your session has expired", await member.Send("News"));
+    }
+
     private async Task<string> Raw(params (string Key, string Value)[] fields)
     {
         using var reply = await Http.PostAsync(Url(PorticoRoutes.Path.TrimStart('/')),
@@ -189,6 +211,7 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
 
         public string Token { get; } = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz1234567890?#", 128);
         public string? Sid { get; set; }
+        public Uri Url { get; set; } = url;
         public string KeyText => Convert.ToBase64String(_key) + PorticoWire.Separator + Convert.ToBase64String(_iv);
 
         public string Seal(string plain) => PorticoWire.Encrypt(_key, _iv, plain);
@@ -211,7 +234,7 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
             }
             else fields.Add(new("SID", Sid));
             fields.Add(new("EncryptedInfo", Seal(string.Concat(items.Select(i => i + PorticoWire.Separator)) + Token)));
-            using var reply = await http.PostAsync(url, new FormUrlEncodedContent(fields));
+            using var reply = await http.PostAsync(Url, new FormUrlEncodedContent(fields));
             return await reply.Content.ReadAsStringAsync();
         }
 

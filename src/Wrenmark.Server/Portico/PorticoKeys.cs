@@ -66,6 +66,10 @@ internal sealed class PorticoKeys : IDisposable
         }
     }
 
+    /// <summary>A key for what the server seals into the store; every instance given the same key file derives the same one.</summary>
+    public byte[] DeriveStoreKey(string purpose) =>
+        HKDF.DeriveKey(HashAlgorithmName.SHA256, _rsa.ExportPkcs8PrivateKey(), 32, info: Encoding.UTF8.GetBytes(purpose));
+
     public void Dispose() => _rsa.Dispose();
 
     // Written in full under another name first, so a crash never leaves half a key where the next start looks.

@@ -91,7 +91,7 @@ internal static class PorticoRoutes
             var sid = form.Text("SID");
             if (string.IsNullOrEmpty(sid))
                 return Unreadable;
-            session = service.Sessions.Find(sid);
+            session = await service.Sessions.FindAsync(sid);
             if (session is null)
                 return Expired;
             (key, iv) = (session.Key, session.Iv);

@@ -53,7 +53,7 @@ internal sealed partial class PorticoService
             return found;
         }) ?? throw new PorticoRefusal(LoginFailed);
 
-        var session = Sessions.Open(account.Id, r.Key, r.Iv, r.Token);
+        var session = await Sessions.OpenAsync(account.Id, r.Key, r.Iv, r.Token);
         _log.LogInformation("Account {AccountId} logged in", account.Id);
         return
         [
@@ -141,11 +141,11 @@ internal sealed partial class PorticoService
         return [Success, answer];
     }
 
-    private Task<string[]> LogoutAsync(PorticoRequest r)
+    private async Task<string[]> LogoutAsync(PorticoRequest r)
     {
         if (r.Session is { } session)
-            Sessions.End(session.Id);
-        return Task.FromResult<string[]>([Success]);
+            await Sessions.EndAsync(session.Id);
+        return [Success];
     }
 
     /// <summary>Items: display name, icon.</summary>

@@ -20,7 +20,7 @@ internal sealed partial class PorticoService
             await s.InsertLobbyAsync(id, account.Id, game.Now);
             return new LobbyRow(id, account.Id, account.Username);
         });
-        r.Session!.Lobby = id;
+        await Sessions.SetLobbyAsync(r.Session!, id);
         return [Success, lobby.Id, lobby.Host];
     }
 

@@ -152,7 +152,7 @@ internal sealed partial class PorticoService
         var username = Expect(r, 1)[0];
         var target = await ChangeAccountAsync(admin, username, a => a.Banned = banned);
         if (banned)
-            Sessions.EndAll(target.Id);
+            await Sessions.EndAllAsync(target.Id);
         _log.LogInformation("Account {AdminId} {Change} account {AccountId}", admin.Id, banned ? "banned" : "unbanned", target.Id);
         return [banned ? $"{target.Username} is banned." : $"{target.Username} is no longer banned."];
     }

@@ -52,7 +52,7 @@ internal sealed partial class PorticoService(GameContext game, PorticoSessions s
         var account = await game.Store.ReadAsync(s => s.GetAccountAsync(session.AccountId));
         if (account is null || account.Banned)
         {
-            Sessions.EndAll(session.AccountId);
+            await Sessions.EndAllAsync(session.AccountId);
             throw new PorticoRefusal("This account is banned.");
         }
         if (admin && account.Role != (int)PorticoRole.Admin)
@@ -67,22 +67,16 @@ internal sealed partial class PorticoService(GameContext game, PorticoSessions s
     /// <summary>Play time is the time between a session's requests, saved once a whole minute has gathered.</summary>
     private async Task AddPlayTimeAsync(PorticoSession session)
     {
-        double minutes;
-        lock (session)
-        {
-            if (session.UnsavedMinutes < 1)
-                return;
-            minutes = session.UnsavedMinutes;
-            session.UnsavedMinutes = 0;
-        }
-        await game.Store.WriteAsync(async s =>
+        if (session.UnsavedMs < 60_000)
+            return;
+        var minutes = session.UnsavedMs / 60_000.0;
+        await Sessions.TakeTimeAsync(session, async s =>
         {
             if (await s.GetAccountAsync(session.AccountId) is { } a)
             {
                 a.MinutesPlayed += minutes;
                 await s.UpdateAccountAsync(a);
             }
-            return 0;
         });
     }
 

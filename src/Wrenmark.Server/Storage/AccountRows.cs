@@ -33,3 +33,10 @@ internal sealed record NewsRow(long Id, string Title, string Text, DateTimeOffse
 internal sealed record LobbyRow(string Id, long HostId, string Host);
 
 internal sealed record ChatMessageRow(long Id, string Sender, string Text, DateTimeOffset CreatedAt);
+
+/// <summary>
+/// A logged-in account-server session as the store keeps it: found by the hash of its id, its key,
+/// vector and token sealed under the server's key, so a copy of the database opens no conversation.
+/// </summary>
+internal sealed record AccountSessionRow(
+    byte[] IdHash, long AccountId, byte[] Sealed, string? Lobby, long UnsavedMs, DateTimeOffset LastSeen);

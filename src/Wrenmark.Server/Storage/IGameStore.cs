@@ -85,4 +85,17 @@ internal interface IStoreSession : IAccountStoreSession
     /// false once the key is past its limit. Windows that have run out are dropped on the way.
     /// </summary>
     Task<bool> TakeAttemptAsync(string key, int limit, DateTimeOffset now, TimeSpan window);
+
+    Task InsertAccountSessionAsync(AccountSessionRow row);
+
+    /// <summary>The live session, its idle clock restarted and the time since its last request counted; null when unknown or idle too long.</summary>
+    Task<AccountSessionRow?> TouchAccountSessionAsync(byte[] idHash, DateTimeOffset now, TimeSpan idle);
+
+    /// <summary>Takes counted time off the session; false when another request already took it.</summary>
+    Task<bool> TakeSessionTimeAsync(byte[] idHash, long ms);
+
+    Task SetSessionLobbyAsync(byte[] idHash, string lobby);
+    Task DeleteAccountSessionAsync(byte[] idHash);
+    Task DeleteAccountSessionsAsync(long accountId);
+    Task DeleteIdleAccountSessionsAsync(DateTimeOffset now, TimeSpan idle);
 }

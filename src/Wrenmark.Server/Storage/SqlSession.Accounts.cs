@@ -4,18 +4,19 @@ namespace Wrenmark.Server.Storage;
 
 internal sealed partial class SqlSession
 {
+    // An account read inside a write unit is held to its end, since the unit writes the whole row back.
     private const string AccountColumns =
         "id, username, mail, name, icon, password_hash, password_salt, password_iterations, role, banned, minutes_played, " +
         "created_at, last_login_at, previous_login_at";
 
     public Task<AccountRow?> GetAccountAsync(long id) =>
-        QueryOne($"SELECT {AccountColumns} FROM accounts WHERE id = @id", ReadAccount, ("@id", id));
+        QueryOne($"SELECT {AccountColumns} FROM accounts WHERE id = @id {lockClause}", ReadAccount, ("@id", id));
 
     public Task<AccountRow?> FindAccountByNameAsync(string username) =>
-        QueryOne($"SELECT {AccountColumns} FROM accounts WHERE lower(username) = lower(@u)", ReadAccount, ("@u", username));
+        QueryOne($"SELECT {AccountColumns} FROM accounts WHERE lower(username) = lower(@u) {lockClause}", ReadAccount, ("@u", username));
 
     public Task<AccountRow?> FindAccountByMailAsync(string mail) =>
-        QueryOne($"SELECT {AccountColumns} FROM accounts WHERE lower(mail) = lower(@m)", ReadAccount, ("@m", mail));
+        QueryOne($"SELECT {AccountColumns} FROM accounts WHERE lower(mail) = lower(@m) {lockClause}", ReadAccount, ("@m", mail));
 
     public Task<long> InsertAccountAsync(AccountRow a) =>
         Insert(

@@ -6,7 +6,7 @@ namespace Wrenmark.Server.Storage;
 /// One transaction's view of the database, in SQL that both stores' schemas answer alike.
 /// Every value goes in as a parameter.
 /// </summary>
-/// <param name="lockClause">What makes a SELECT hold the rows it read ("FOR UPDATE"); empty where the transaction already holds the whole database.</param>
+/// <param name="lockClause">What makes a SELECT in a write unit hold the rows it read; empty in read units and where the transaction already holds the whole database.</param>
 internal sealed partial class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct)
     : IStoreSession
 {

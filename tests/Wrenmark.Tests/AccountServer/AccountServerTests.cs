@@ -38,7 +38,7 @@ public sealed class AccountServerTests : IAsyncLifetime
         Assert.Equal("Success", Run((m, ok, err) => m.Register(name, name, "secret-" + name, "Name " + name, ok, err)).Answer[0]);
 
     private async Task MakeAdmin(string mail) =>
-        Assert.True(await ReferenceServer.AccountService(_server.Game).SetRoleByMailAsync(mail, PorticoRole.Admin));
+        Assert.True(await _server.Accounts.SetRoleByMailAsync(mail, PorticoRole.Admin));
 
     private void SwitchTo(string name)
     {
