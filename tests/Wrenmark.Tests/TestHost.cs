@@ -115,6 +115,9 @@ public sealed class TestHost : IDisposable
     {
         // Tearing the scene down lets its components leave the static events.
         if (Runtime.Scenes.ActiveSceneIndex >= 0) Runtime.Scenes.LoadScene(EmptyScene);
+        // What survives loads (the log window) goes too, or it would go on collecting for later tests.
+        foreach (var root in Runtime.RootTransforms.ToArray()) EngineObject.Destroy(root.GameObject);
+        Host.Step();
         Log.MessageReceived.Remove(_onLog);
         DataPaths.Override = null;
         try { Directory.Delete(_dataDir, recursive: true); }

@@ -59,8 +59,11 @@ internal sealed class FreedesktopNotifications : IPushNotifications, IDisposable
     public void StartInit(string appId)
     {
         Log.Info($"Push: desktop notifications for app {appId}");
-        _ = WatchClicksAsync();
+        Watching = WatchClicksAsync();
     }
+
+    /// <summary>Ends once clicks on notifications are being listened for (or could not be).</summary>
+    internal Task Watching { get; private set; } = Task.CompletedTask;
 
     public void SetNotificationOpenedHandler(Action<PushNotification> handler) => _opened = handler;
 

@@ -72,6 +72,9 @@ public sealed class RuntimeLogWindow : GuiBehaviour
     /// <summary>Entries laid out and drawn in the last frame.</summary>
     public int RowsDrawn => _list.RowsDrawn;
 
+    /// <summary>Height of the whole entry list in pixels, rows not yet shown estimated from their line breaks.</summary>
+    public double ListHeight => _list.ContentHeight;
+
     public static Color ColourOf(LogLevel level) => LevelColours.GetValueOrDefault(level, Color.White);
 
     protected override void Awake()
@@ -132,31 +135,25 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         // Laid out when enabled, and again when the window changes size under it.
         if (screen != _laidOutFor) Layout(screen);
 
+        // Set every frame and left set: the hover text, drawn after every control, uses it too.
         var style = Gui.Style;
-        var saved = (style.FontSize, style.TitleFontSize, style.ScrollBarWidth, style.Padding, style.Spacing, style.CornerRadius);
         style.FontSize = fontSize;
         style.TitleFontSize = fontSize / 2;
         style.ScrollBarWidth = screen.X * 0.05f;
         style.Padding = MathF.Round(Math.Max(4, fontSize * 0.3f));
         style.Spacing = MathF.Round(Math.Max(3, fontSize * 0.2f));
         style.CornerRadius = MathF.Round(fontSize * 0.3f);
-        try
-        {
-            if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
-            if (!isLogWindowOpenned) return;
 
-            var place = new RectF(_toggleRect.X, _toggleRect.YMax + _toggleRect.Height / 2, screen.X - 2 * _toggleRect.X, 0);
-            var bottom = screen.Y - _toggleRect.X - style.Padding;
-            // The list takes what the title and the button row leave; their share is known after one drawing.
-            var rest = windowRect.Height > 0 && _listHeight > 0 ? windowRect.Height - _listHeight : style.LineHeight * 4;
-            _listHeight = Math.Max(style.LineHeight, bottom - place.Y - rest);
-            windowRect = Gui.Window(WindowId, place, Contents,
-                "log. fps = " + fps_value.ToString("0.00", CultureInfo.InvariantCulture));
-        }
-        finally
-        {
-            (style.FontSize, style.TitleFontSize, style.ScrollBarWidth, style.Padding, style.Spacing, style.CornerRadius) = saved;
-        }
+        if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
+        if (!isLogWindowOpenned) return;
+
+        var place = new RectF(_toggleRect.X, _toggleRect.YMax + _toggleRect.Height / 2, screen.X - 2 * _toggleRect.X, 0);
+        var bottom = screen.Y - _toggleRect.X - style.Padding;
+        // The list takes what the title and the button row leave; their share is known after one drawing.
+        var rest = windowRect.Height > 0 && _listHeight > 0 ? windowRect.Height - _listHeight : style.LineHeight * 4;
+        _listHeight = Math.Max(style.LineHeight, bottom - place.Y - rest);
+        windowRect = Gui.Window(WindowId, place, Contents,
+            "log. fps = " + fps_value.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     private void Contents(int id)
