@@ -128,8 +128,9 @@ public sealed class WindowTests
     private static void Click(string window, Vector2 at)
     {
         Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        // A held press spans frames; a bare click can fall between two of them.
-        Xdotool("mousedown", "1", "sleep", "0.06", "mouseup", "1");
+        // A held press spans frames; a bare click can fall between two of them, and a loaded
+        // machine under a software display can take a tenth of a second or more for one frame.
+        Xdotool("mousedown", "1", "sleep", "0.3", "mouseup", "1");
     }
 
     private static string Xdotool(params string[] args)
