@@ -212,10 +212,11 @@ public sealed class PopUpManagerTests : GameTest
     public void A_type_without_a_template_is_refused_with_an_error_and_shows_nothing()
     {
         StartGame();
-        Windows.ShowPopUp(PopUpType.Avatar, null);
+        // A value no window will ever have, so the test outlives every window still to come.
+        Windows.ShowPopUp((PopUpType)99, null);
         Assert.Empty(Windows.CreatedPopUps);
         Assert.False(DarkOn);
-        Assert.True(Host.Logged("No pop-up template matches Avatar"));
+        Assert.True(Host.Logged("No pop-up template matches 99"));
     }
 
     [Fact]

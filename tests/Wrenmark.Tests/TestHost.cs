@@ -43,7 +43,12 @@ public sealed class TestHost : IDisposable
         if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular));
         Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
         Runtime.Scenes.Register(EmptyScene, () => { });
+        // No dialog opens in a test: a pick waits here until the test answers it.
+        GalleryPicker.Handler = (title, onPicked) => Picks.Add(onPicked);
     }
+
+    /// <summary>Picture picks the game asked for, oldest first; a test answers one by calling it with a path or null.</summary>
+    public List<Action<string?>> Picks { get; } = new();
 
     public FakeTimeProvider Clock { get; }
     public Runtime Runtime { get; }
@@ -119,6 +124,7 @@ public sealed class TestHost : IDisposable
         foreach (var root in Runtime.RootTransforms.ToArray()) EngineObject.Destroy(root.GameObject);
         Host.Step();
         Log.MessageReceived.Remove(_onLog);
+        GalleryPicker.Handler = null;
         DataPaths.Override = null;
         try { Directory.Delete(_dataDir, recursive: true); }
         catch (DirectoryNotFoundException) { }

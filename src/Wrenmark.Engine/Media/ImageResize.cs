@@ -55,4 +55,18 @@ public static class ImageResize
         result.SetPixels(nw, nh, dst);
         return result;
     }
+
+    /// <summary>The largest centred square of a picture (what a round frame shows), or the texture itself when square.</summary>
+    public static Texture2D CenterSquare(Texture2D source)
+    {
+        var side = Math.Min(source.Width, source.Height);
+        if (source.Width == source.Height) return source;
+        var (x0, y0) = ((source.Width - side) / 2, (source.Height - side) / 2);
+        var dst = new byte[side * side * 4];
+        for (var y = 0; y < side; y++)
+            Array.Copy(source.Pixels, ((y0 + y) * source.Width + x0) * 4, dst, y * side * 4, side * 4);
+        var result = new Texture2D(side, side) { Name = source.Name };
+        result.SetPixels(side, side, dst);
+        return result;
+    }
 }

@@ -18,6 +18,9 @@ public sealed partial class ServerManager
     /// <summary>The downloaded picture the avatar images show; owned here.</summary>
     private Texture2D? _avatarTexture;
 
+    /// <summary>True while the avatar images show a picture downloaded from the avatar server.</summary>
+    public bool ShowsDownloadedAvatar => _avatarTexture is not null;
+
     private Sprite? _defaultAvatarSprite;
     private Texture2D? _defaultAvatarTexture;
 
@@ -163,10 +166,13 @@ public sealed partial class ServerManager
             Log.Warning(what + " is not a PNG or JPEG picture (" + r.Bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes); the default picture stays");
             return null;
         }
-        texture!.Name = "Avatar";
+        // Avatars are shown round: the centred square is what a frame can show without squeezing it.
+        var square = ImageResize.CenterSquare(texture!);
+        if (!ReferenceEquals(square, texture)) texture!.Release();
+        square.Name = "Avatar";
         // A mip chain keeps a large picture smooth at the size of the avatar.
-        texture.SetPixels(texture.Width, texture.Height, texture.Pixels, mipCount: 2);
-        return texture;
+        square.SetPixels(square.Width, square.Height, square.Pixels, mipCount: 2);
+        return square;
     }
 
     /// <summary>Puts a downloaded picture on the main screen (and the open profile) and releases the one it replaces.</summary>

@@ -40,6 +40,7 @@ public static partial class MainScene
         var popUps = new GameObject("PopUpManager").AddComponent<PopUpManager>();
         BuildPopUpCanvas(popUps);
         foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
+        BuildAvatarParts(server, gameObject.GetComponent<GameController>()!, popUps);
         TopPanelScene.Build(options, game, uiCanvas);
         FarmScene.Build(game, uiCanvas);
         RewardsScene.Build(game, uiCanvas);

@@ -10,7 +10,7 @@ namespace Wrenmark.Windows;
 /// Picks a picture (the system's file chooser, the in-game browser, or a file dropped onto the window),
 /// shows it and uploads it as the avatar. Guests are sent to the sign-in window instead.
 /// </summary>
-public sealed class AvatarPopUp : PopUpBase
+public sealed partial class AvatarPopUp : PopUpBase
 {
     public const int MaxPictureSize = 512;
     public const string PickTitle = "Select a PNG image";
@@ -37,10 +37,14 @@ public sealed class AvatarPopUp : PopUpBase
         if (IsGuest())
         {
             _pendingPath = null;
+            // Made visible by its template; a guest must not see it behind the sign-in window.
+            if (!IsClosing) GameObject.SetActive(false);
             PopUpManager.Instance?.ShowPopUp(PopUpType.SignInUp, true);
             return;
         }
         base.Show();
+        // Opened over the profile, whatever order the windows were made in.
+        Transform.SetAsLastSibling();
         if (!Exists(_picked)) ShowPicture(MainAvatar());
         SetStatus("Avatar.Hint");
         var path = _pendingPath;
@@ -105,7 +109,7 @@ public sealed class AvatarPopUp : PopUpBase
         }
         var previous = _picked;
         _picked = texture;
-        ShowPicture(Sprite.FromTexture(texture));
+        ShowPicture(SquareOf(texture));
         previous?.Release();
         SetLabel(text1, "success load path");
         SetStatus("Avatar.Uploading");
@@ -129,6 +133,13 @@ public sealed class AvatarPopUp : PopUpBase
 
     /// <summary>Stored, though the stored copy could not be fetched back; the picked picture stays.</summary>
     public void OnUploadSaved() => SetStatus("Avatar.Saved");
+
+    /// <summary>The centred square of a picture, so the round frame does not squeeze it.</summary>
+    private static Sprite SquareOf(Texture2D t)
+    {
+        var side = Math.Min(t.Width, t.Height);
+        return Sprite.Create(t, new RectF((t.Width - side) / 2f, (t.Height - side) / 2f, side, side), new System.Numerics.Vector2(0.5f, 0.5f));
+    }
 
     private static bool IsGuest() => ServerManager.Instance?.CurrentPlayer.player?.Incognito ?? false;
 

@@ -31,4 +31,6 @@ public enum PopUpType
     Profile = 25,
     /// <summary>A link the system could not open, shown with a way to copy it.</summary>
     Link = 26,
+    /// <summary>The in-game picture browser, where the system has no file chooser.</summary>
+    PictureBrowser = 27,
 }

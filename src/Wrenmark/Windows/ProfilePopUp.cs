@@ -5,7 +5,7 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Windows;
 
 /// <summary>The player's e-mail address and avatar picture, with the way to a new picture.</summary>
-public sealed class ProfilePopUp : PopUpBase
+public sealed partial class ProfilePopUp : PopUpBase
 {
     public const string PicturePath = "PopUpCanvas/PopUpsHolder/ProfilePopUp(Clone)/Body/ProfilePic";
     public const string MainAvatarPath = "/UICanvas/Av/Image";
@@ -13,6 +13,9 @@ public sealed class ProfilePopUp : PopUpBase
     public GameObject? EmailText;
     public GameObject? UploadText;
     public GameObject? ProfilePic;
+
+    /// <summary>Shown instead of the address while the player has none (a guest).</summary>
+    public GameObject? GuestText;
 
     public static ProfilePopUp? instance;
 
@@ -22,19 +25,36 @@ public sealed class ProfilePopUp : PopUpBase
         SetProfileInfo();
     }
 
+    /// <summary>Later showings refill the window too, so it never shows an address or picture of before.</summary>
+    public override void Show()
+    {
+        base.Show();
+        SetProfileInfo();
+    }
+
     public void SetProfileInfo()
     {
-        var player = ServerManager.Instance?.CurrentPlayer.player;
-        if (Exists(EmailText) && EmailText!.GetComponentInChildren<Text>() is { } email) email.Value = player?.email ?? "";
+        var server = ServerManager.Instance;
+        var player = server?.CurrentPlayer.player;
+        var address = player is { Incognito: false } ? player.email ?? "" : "";
+        if (Exists(EmailText) && EmailText!.GetComponentInChildren<Text>() is { } email) email.Value = address;
+        if (Exists(GuestText)) GuestText!.SetActive(address.Length == 0);
         if (Exists(ProfilePic) && ProfilePic!.GetComponent<Image>() is { } picture
             && GameObject.Find(MainAvatarPath)?.GetComponent<Image>() is { } main)
             picture.Sprite = main.Sprite;
-        if (player?.avatar is not null) ChangeButtonText();
+        if (player?.avatar is not null || server?.ShowsDownloadedAvatar == true) ChangeButtonText();
     }
 
     public void ChangeButtonText()
     {
-        if (Exists(UploadText) && UploadText!.GetComponentInChildren<Text>() is { } text) text.Value = Localization.Tr("ChangeProfilePic");
+        if (!Exists(UploadText)) return;
+        // The label follows its term when the language changes, so the term is what changes.
+        if (UploadText!.GetComponent<TermLabel>() is { } term)
+        {
+            term.Term = "ChangeProfilePic";
+            term.Refresh();
+        }
+        else if (UploadText.GetComponentInChildren<Text>() is { } text) text.Value = Localization.Tr("ChangeProfilePic");
     }
 
     public void ShowProfile()

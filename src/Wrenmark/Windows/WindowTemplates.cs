@@ -33,5 +33,10 @@ public static class WindowTemplates
         (PopUpType.CashOut, CashOutPopUp.Template(offers)),
         (PopUpType.Timer, TimerPopUp.Template(options)),
         (PopUpType.Link, LinkPopUp.Template),
+        (PopUpType.Instruction, InstructionPopUp.Template(options.SupportEmail ?? "")),
+        (PopUpType.Profile, ProfilePopUp.Template),
+        (PopUpType.Avatar, AvatarPopUp.Template),
+        (PopUpType.WriteUsPanel, WriteUsPopUp.Template(options.SupportEmail ?? "")),
+        (PopUpType.PictureBrowser, PictureBrowserPopUp.Template),
     ];
 }

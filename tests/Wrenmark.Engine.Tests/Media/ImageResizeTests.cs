@@ -50,6 +50,19 @@ public sealed class ImageResizeTests
     }
 
     [Fact]
+    public void The_centre_square_is_cut_from_the_middle_of_the_longer_side()
+    {
+        var t = new Texture2D(5, 3);
+        for (var y = 0; y < 3; y++)
+        for (var x = 0; x < 5; x++) t.SetPixel(x, y, Color.FromBytes((byte)(x * 10), (byte)(y * 10), 0));
+        var square = ImageResize.CenterSquare(t);
+        Assert.Equal((3, 3), (square.Width, square.Height));
+        Assert.Equal(((byte)10, (byte)0, (byte)0, (byte)255), square.GetPixel(0, 0).ToBytes());
+        Assert.Equal(((byte)30, (byte)20, (byte)0, (byte)255), square.GetPixel(2, 2).ToBytes());
+        Assert.Same(square, ImageResize.CenterSquare(square));
+    }
+
+    [Fact]
     public void A_decode_refuses_a_picture_whose_header_claims_more_pixels_than_allowed()
     {
         var png = ImageCodec.EncodePng(Solid(16, 16, Color.White));

@@ -37,7 +37,7 @@ public sealed class AvatarEndToEndTests : IAsyncLifetime
             host.Server.SendAvatar(AvatarPictures.Texture(40, 30, red: 250));
             Assert.True(host.RunUntil(() => labels["text7"].Value == "right before set", 50));
             Assert.Equal("will set avatar", labels["text6"].Value);
-            Assert.Equal((40, 30), (AvatarPictures.MainAvatar.Sprite!.Texture.Width, AvatarPictures.MainAvatar.Sprite.Texture.Height));
+            Assert.Equal((30, 30), (AvatarPictures.MainAvatar.Sprite!.Texture.Width, AvatarPictures.MainAvatar.Sprite.Texture.Height));
             token = PlayerPrefs.GetString("user_token");
             Assert.NotEmpty(token);
         }
@@ -49,9 +49,15 @@ public sealed class AvatarEndToEndTests : IAsyncLifetime
             host.Start();
             Assert.True(host.RunUntil(() => host.Server.CurrentPlayer.player?.avatarT is not null, 50));
             var shown = AvatarPictures.MainAvatar.Sprite!.Texture;
-            Assert.Equal((40, 30), (shown.Width, shown.Height));
-            Assert.Equal(((byte)250, (byte)120, (byte)40, (byte)255), shown.GetPixel(20, 15).ToBytes());
+            Assert.Equal((30, 30), (shown.Width, shown.Height));
+            Assert.Equal(((byte)250, (byte)120, (byte)40, (byte)255), shown.GetPixel(15, 15).ToBytes());
             Assert.True(TestHost.Find("UICanvas/Av/Obodok").ActiveSelf);
+
+            host.Press("UICanvas/Av");
+            host.RunSeconds(0.6);
+            var profile = TestHost.Find("PopUpCanvas/PopUpsHolder/ProfilePopUp(Clone)/Body/ProfilePic").GetComponent<Engine.UI.Image>()!;
+            Assert.Same(shown, profile.Sprite!.Texture);
+            Assert.Equal("avatar@farm.test", TestHost.Find("PopUpCanvas/PopUpsHolder/ProfilePopUp(Clone)/Body/EmailText").GetComponent<Engine.UI.Text>()!.Value);
         }
     }
 }

@@ -24,23 +24,10 @@ internal static class AvatarPictures
         return png;
     }
 
-    /// <summary>Gives the server manager its five labels, as the scene would; returns them by name.</summary>
-    public static Dictionary<string, Text> Labels(ServerManager server)
-    {
-        var labels = new Dictionary<string, Text>();
-        GameObject Label(string name)
-        {
-            var go = new GameObject(name, server.GameObject.Transform, rect: true);
-            labels[name] = go.AddComponent<Text>();
-            return go;
-        }
-        server.text3 = Label("text3");
-        server.text4 = Label("text4");
-        server.text5 = Label("text5");
-        server.text6 = Label("text6");
-        server.text7 = Label("text7");
-        return labels;
-    }
+    /// <summary>The server manager's five upload labels, by name.</summary>
+    public static Dictionary<string, Text> Labels(ServerManager server) =>
+        new[] { server.text3, server.text4, server.text5, server.text6, server.text7 }
+            .ToDictionary(label => label!.Name, label => label!.GetComponent<Text>()!);
 
     public static Image MainAvatar => TestHost.Find("UICanvas/Av/Image").GetComponent<Image>()!;
 }

@@ -128,7 +128,7 @@ public sealed class AvatarTransferTests : GameTest
         Assert.True(sprite.Texture.IsAlive);
         if (shown)
         {
-            Assert.Equal((5, 3), (sprite.Texture.Width, sprite.Texture.Height));
+            Assert.Equal((3, 3), (sprite.Texture.Width, sprite.Texture.Height));   // the centred square a round frame shows
             Assert.Same(sprite.Texture, Host.Server.CurrentPlayer.player!.avatarT);
         }
         else

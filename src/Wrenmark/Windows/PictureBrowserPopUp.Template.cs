@@ -1,0 +1,92 @@
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Windows;
+
+public sealed partial class PictureBrowserPopUp
+{
+    public static readonly Template Template = new("PictureBrowserPopUp", root =>
+    {
+        var size = new Vector2(1000, 1720);
+        var (window, body) = WindowFrame.Build<PictureBrowserPopUp>(root, PopUpType.PictureBrowser, size, "Browser.Title");
+        window.EntryTemplate = TileTemplate;
+
+        var places = new (string Name, string Term, Action OnClick)[]
+        {
+            ("HomeButton", "Browser.Home", window.OnHomeClick),
+            ("PicturesButton", "Browser.Pictures", window.OnPicturesClick),
+            ("DataButton", "Browser.Data", window.OnDataClick),
+        };
+        for (var i = 0; i < places.Length; i++)
+            WindowParts.Named(UiKit.SolidButton(body, places[i].Name, "", UiKit.Wood, new Vector2((i - 1) * 310, 620), new Vector2(300, 100)), places[i].Name, places[i].Term)
+                .OnClick.AddListener(places[i].OnClick);
+
+        WindowParts.Named(UiKit.SolidButton(body, "UpButton", "", Palette.WoodDark, new Vector2(-370, 490), new Vector2(180, 90)), "UpButton", "Browser.Up")
+            .OnClick.AddListener(window.OnUpClick);
+        var folder = UiKit.Label(body, "", UiKit.BodySize - 6, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(640, 90), new Vector2(90, 490));
+        folder.GameObject.Name = "FolderText";
+        window.FolderText = folder;
+
+        var viewSize = new Vector2(PictureTile.Size.X * Columns + PictureTile.Spacing * (Columns - 1) + 20, 1000);
+        UiKit.Fill(body, "ListBack", new Vector2(0, -60), viewSize + new Vector2(24, 24), Palette.CreamDark.WithAlpha(0.5f), 28).RaycastTarget = false;
+        var view = UiKit.Node(body, "List", new Vector2(0, -60), viewSize);
+        view.AddComponent<Image>().Color = Engine.Media.Color.Clear;
+        var scroll = view.AddComponent<ScrollRect>();
+        var holder = UiKit.Node(view.Transform, "Entries", Vector2.Zero, viewSize, new Vector2(0.5f, 1));
+        holder.Rect!.Pivot = new Vector2(0.5f, 1);
+        var grid = holder.AddComponent<GridLayoutGroup>();
+        grid.CellSize = PictureTile.Size;
+        grid.Spacing = new Vector2(PictureTile.Spacing, PictureTile.Spacing);
+        grid.ConstraintCount = Columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new Padding(0, 0, PictureTile.Padding, PictureTile.Padding);
+        grid.FitContentHeight = true;
+        scroll.Content = holder.Rect;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        window.Scroll = scroll;
+        window.Holder = holder.Transform;
+
+        var empty = WindowParts.Message(body, "Browser.Empty", new Vector2(0, -60), new Vector2(760, 160));
+        empty.GameObject.Name = "Empty";
+        window.Empty = empty.GameObject;
+
+        WindowParts.Hint(body, "Browser.Keys", new Vector2(0, -650));
+        WindowParts.Named(UiKit.SolidButton(body, "CancelButton", "", UiKit.Danger, new Vector2(0, -760), new Vector2(480, 110)), "CancelButton", "Browser.Cancel")
+            .OnClick.AddListener(window.Hide);
+    }, rect: true);
+
+    private static readonly Template TileTemplate = new("PictureTile", root =>
+    {
+        root.Rect!.Size = PictureTile.Size;
+        var tile = root.AddComponent<PictureTile>();
+        var frame = root.AddComponent<Image>();
+        frame.Color = Palette.CreamDark;
+        frame.CornerRadius = 24;
+        tile.Frame = frame;
+        UiKit.Fill(root.Transform, "Face", new Vector2(0, 26), new Vector2(176, 176), Palette.Cream, 18).RaycastTarget = false;
+
+        var picture = UiKit.Node(root.Transform, "Picture", new Vector2(0, 26), new Vector2(ThumbnailSize, ThumbnailSize)).AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        // Faint until its thumbnail arrives.
+        picture.Color = Palette.CreamDark;
+        tile.Picture = picture;
+
+        var folder = UiKit.Node(root.Transform, "Folder", new Vector2(0, 26), new Vector2(130, 110));
+        UiKit.Fill(folder.Transform, "Tab", new Vector2(-32, 42), new Vector2(60, 30), Palette.HayDark, 10).RaycastTarget = false;
+        UiKit.Fill(folder.Transform, "Back", new Vector2(0, -4), new Vector2(130, 92), Palette.HayDark, 14).RaycastTarget = false;
+        UiKit.Fill(folder.Transform, "Front", new Vector2(0, -14), new Vector2(130, 72), Palette.Hay, 14).RaycastTarget = false;
+        tile.FolderIcon = folder;
+
+        var name = UiKit.Label(root.Transform, "", 26, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(190, 44), new Vector2(0, -94));
+        name.Wrap = false;
+        name.GameObject.Name = "Name";
+        tile.Label = name;
+
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = frame;
+        button.Colors = UiKit.ButtonTints;
+        tile.Button = button;
+    }, rect: true);
+}

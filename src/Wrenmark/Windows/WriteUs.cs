@@ -1,0 +1,36 @@
+using Wrenmark.Engine;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Windows;
+
+/// <summary>Composes the support mail, and shows the address for a player whose system has no mail program.</summary>
+public sealed class WriteUs : Component
+{
+    public GameObject? WriteUsPanel;
+
+    /// <summary>The support address from the program's settings.</summary>
+    public string SupportEmail = "";
+
+    /// <summary>Shows <see cref="SupportEmail"/> inside <see cref="WriteUsPanel"/>.</summary>
+    public Text? Address;
+
+    protected override void Start()
+    {
+        if (Exists(Address)) Address!.Value = SupportEmail;
+    }
+
+    public void OnMailToClick() => UrlOpener.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
+
+    public void OnCopyAddressClick()
+    {
+        Runtime.Current.Input.Clipboard.Text = SupportEmail;
+        PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("WriteUs.Copied"), 2);
+    }
+
+    public void OpenCloseWriteUsPanel()
+    {
+        if (Exists(WriteUsPanel)) WriteUsPanel!.SetActive(!WriteUsPanel.ActiveSelf);
+    }
+}
