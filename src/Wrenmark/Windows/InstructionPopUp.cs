@@ -35,7 +35,7 @@ public sealed partial class InstructionPopUp : PopUpBase
         if (open && ReturnToMenu) PopUpManager.Instance?.ShowPopUp(PopUpType.Menu, null);
     }
 
-    public void OnMailToClick() => UrlOpener.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
+    public void OnMailToClick() => Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
 
     /// <summary>The page's texts are its terms.</summary>
     public void LoadText() { }

@@ -34,6 +34,8 @@ public static class WindowTemplates
         (PopUpType.Timer, TimerPopUp.Template(options)),
         (PopUpType.Link, LinkPopUp.Template),
         (PopUpType.Instruction, InstructionPopUp.Template(options.SupportEmail ?? "")),
+        (PopUpType.Invite, InvitePopUp.Template),
+        (PopUpType.InvitedFriends, InvitedFriendsPopUp.Template),
         (PopUpType.Profile, ProfilePopUp.Template),
         (PopUpType.Avatar, AvatarPopUp.Template),
         (PopUpType.WriteUsPanel, WriteUsPopUp.Template(options.SupportEmail ?? "")),

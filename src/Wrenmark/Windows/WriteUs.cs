@@ -21,7 +21,7 @@ public sealed class WriteUs : Component
         if (Exists(Address)) Address!.Value = SupportEmail;
     }
 
-    public void OnMailToClick() => UrlOpener.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
+    public void OnMailToClick() => Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
 
     public void OnCopyAddressClick()
     {
