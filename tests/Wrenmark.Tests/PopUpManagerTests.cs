@@ -1,3 +1,4 @@
+using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Tests;
@@ -185,6 +186,51 @@ public sealed class PopUpManagerTests : GameTest
 
         Host.RunSeconds(0.3);
         Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void The_background_waits_its_second_on_every_showing_not_only_the_first()
+    {
+        Open((PopUpType.Menu, true));
+        var button = TestHost.Find(DarkBG).GetComponent<Button>()!;
+        Assert.True(button.Interactable);
+        Window(PopUpType.Menu).Hide();
+        Host.RunSeconds(0.6);
+
+        Windows.ShowPopUp(PopUpType.Menu, null);
+        Host.RunSeconds(0.8);
+        Assert.False(button.Interactable);
+        Host.Press(DarkBG);
+        Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
+        Host.RunSeconds(0.3);
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void A_second_manager_leaves_the_first_in_charge()
+    {
+        StartGame();
+        var first = Windows;
+        new GameObject("AnotherManager").AddComponent<PopUpManager>();
+        Host.Frames();
+        Assert.Same(first, PopUpManager.Instance);
+    }
+
+    [Fact]
+    public void Hiding_by_type_closes_even_a_window_that_cannot_be_closed_and_showing_it_again_resets_loader_and_body()
+    {
+        Open((PopUpType.SignInUp, false));
+        var window = Window(PopUpType.SignInUp);
+        window.Loader = new GameObject("Loader", window.Transform, rect: true);
+        window.Body!.SetActive(false);
+
+        Windows.HideIfPosible(PopUpType.SignInUp);
+        Host.RunSeconds(0.6);
+        Assert.False(Windows.IsPopUpActive(PopUpType.SignInUp));
+
+        Windows.ShowPopUp(PopUpType.SignInUp, null);
+        Assert.False(window.Loader.ActiveSelf);
+        Assert.True(window.Body.ActiveSelf);
     }
 
     [Fact]

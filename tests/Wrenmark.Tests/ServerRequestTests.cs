@@ -52,19 +52,20 @@ public sealed class ServerRequestTests : GameTest
 
     [Theory]
     [InlineData("", "current-token", "Bearer current-token")]
-    [InlineData("", "", "Bearer")]
+    [InlineData("", "", "Bearer ")]
     public void The_player_record_request_falls_back_to_the_current_token_and_else_sends_an_empty_bearer(string saved, string current, string expected)
     {
         StartGame();
         Host.Server.CurrentPlayer = new SignInResponse { token = current, player = new Player() };
         PlayerPrefs.SetString("user_token", saved);
-        var mark = Server.Requests.Count;
+        // An HTTP server trims a header's trailing blank, so the request is read as it went on the wire.
+        using var wire = new RawHttpCapture();
+        Host.Server.SERVER_URL = wire.BaseUrl;
 
         Host.Server.GetUserInfo(null, UserInfoUpdateType.JustRefresh);
         Host.Frames();
 
-        // The server sees "Bearer " with its trailing blank trimmed as optional white space.
-        Assert.Equal(expected, Since(mark).Single().Header("authorization")?.TrimEnd());
+        Assert.Contains("\r\nauthorization: " + expected + "\r\n", wire.Head(), StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
@@ -217,7 +218,9 @@ public sealed class ServerRequestTests : GameTest
         Assert.Equal(guest ? 1 : 0, sawGuest);
         Assert.Equal(guest ? "g" : "", Host.Server.CurrentPlayer.token);
         Assert.Equal(guest ? 9 : 0, Host.Game.Coins);
-        if (!expired && !guest) Assert.Contains(Host.Logs, l => l.Level == Engine.Platform.LogLevel.Error && l.Message.Contains("nothing changed") || l.Message.StartsWith("Unreadable reply"));
+        if (!expired && !guest)
+            Assert.Contains(Host.Logs, l => l.Level == Engine.Platform.LogLevel.Error
+                && (l.Message.Contains("nothing changed") || l.Message.StartsWith("Unreadable reply", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -242,6 +245,39 @@ public sealed class ServerRequestTests : GameTest
         Assert.Equal(reset, Host.Logged("ResetPassword reset"));
         if (status is 200 or 404) Assert.Contains(Host.LogText, l => l.EndsWith("; " + body, StringComparison.Ordinal));
         if (window) Assert.True(Host.Logged("ResetPassword"));
+    }
+
+    [Theory]
+    [InlineData("{\"items\":[{\"id\":1,\"status\":0},{\"id\":2,\"status\":0}]}", "")]        // all withdrawn: an empty list, still announced
+    [InlineData("{\"items\":[{\"id\":3,\"status\":1},{\"id\":1,\"status\":1},{\"id\":2,\"status\":1}]}", "3,1,2")] // the server's order
+    [InlineData("{\"meta\":{\"count\":\"0\"}}", null)]                                          // no items: nothing announced
+    public void The_chicken_type_list_keeps_the_servers_order_and_is_announced_only_when_it_has_items(string body, string? announced)
+    {
+        Server.On("GET", "//api/chickens", 200, body);
+        var heard = new List<string>();
+        Action<List<ChickenTypeResponse>> onTypes = types => heard.Add(string.Join(",", types.Select(t => t.id)));
+        GameManager.OnChickenTypesAwailable.Add(onTypes);
+        try
+        {
+            StartGame();
+            Host.Frames();
+        }
+        finally { GameManager.OnChickenTypesAwailable.Remove(onTypes); }
+
+        Assert.Equal(announced is null ? [] : [announced], heard);
+        Assert.Equal(announced, Host.Game.ChickenTypeResponses is { } list ? string.Join(",", list.Select(t => t.id)) : null);
+    }
+
+    [Fact]
+    public void An_unreadable_reply_that_mentions_a_token_is_withheld_from_the_log()
+    {
+        StartGame();
+        Server.On("GET", "/api/me", 200, "{\"token\":\"SECRET-TOKEN-1\",\"player\":{");
+        Host.Server.GetUserInfo(null, UserInfoUpdateType.JustRefresh);
+        Host.Frames();
+
+        Assert.DoesNotContain(Host.LogText, l => l.Contains("SECRET-TOKEN-1"));
+        Assert.Contains(Host.LogText, l => l.EndsWith("(unreadable reply of 36 characters withheld)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -119,18 +119,8 @@ public class GameArtTests
         var drawn = GameArt.Avatar.Texture.Pixels;
         var worst = 0;
         for (var i = 0; i < drawn.Length; i++) worst = Math.Max(worst, Math.Abs(drawn[i] - image.Data[i]));
-        // Regenerate with WRENMARK_ART_PREVIEW (see docs/art.md) when the drawing changes.
+        // Regenerate with tools/Wrenmark.ArtPreview (see docs/art.md) when the drawing changes.
         Assert.True(worst <= 2, $"avplus01.png differs from the drawing by {worst}");
-    }
-
-    /// <summary>With WRENMARK_ART_PREVIEW=dir, writes every picture and a contact sheet there.</summary>
-    [Fact]
-    public void PreviewWhenAsked()
-    {
-        var dir = Environment.GetEnvironmentVariable("WRENMARK_ART_PREVIEW");
-        if (string.IsNullOrEmpty(dir)) return;
-        ArtPreview.WriteAll(dir);
-        Assert.True(File.Exists(Path.Combine(dir, "_sheet.png")));
     }
 
     private static Vector3 Mean(byte[] px)

@@ -43,6 +43,38 @@ public sealed class FarmRequestTests : FarmTest
         Assert.True(Host.Logged(Host.Server.SERVER_URL + target.TrimStart('/')));
     }
 
+    public static TheoryData<string> Operations => new(Table.Select(row => (string)row[0]));
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Each_farm_operation_without_a_reply_raises_the_connection_error_once(string operation)
+    {
+        StartFarm();
+        var sm = Host.Server;
+        sm.SERVER_URL = ScriptedServer.ClosedPortUrl();
+        var errors = 0;
+        Action<string> onError = _ => errors++;
+        ServerManager.OnConnectionError.Add(onError);
+        try
+        {
+            switch (operation)
+            {
+                case "PlaceChicken": sm.PlaceChicken(3, 41, null); break;
+                case "PlaceChickenWithMoney": sm.PlaceChickenWithMoney(3, 41, DepositTypes.PerfectMoney, null); break;
+                case "FreeCell": sm.FreeCell(12, null); break;
+                case "HarvestEggs": sm.HarvestEggs(77, null); break;
+                case "ConvertEggs": sm.ConvertEggs(2, null); break;
+                case "BuyCell": sm.BuyCell(1, 4, DepositTypes.Payeer, null); break;
+                case "BuyCellWithGold": sm.BuyCellWithGold(1, 4, null); break;
+            }
+            Host.Frames();
+        }
+        finally { ServerManager.OnConnectionError.Remove(onError); }
+
+        Assert.Equal(1, errors);
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.NoInternet));
+    }
+
     [Theory]
     [InlineData("place")]
     [InlineData("harvest")]
@@ -126,7 +158,7 @@ public sealed class FarmRequestTests : FarmTest
         Assert.Null(CellAt(0, 0).ChickenResponse);
         Assert.NotNull(CellAt(1, 0).ChickenResponse);
         Assert.True(Host.Logged("cell_id: 4"));
-        Assert.Contains(Host.Logs, l => l.Message.Contains("500"));
+        Assert.True(Host.Logged("HTTP/1.1 500 Internal Server Error"));
     }
 
     [Fact]

@@ -111,6 +111,33 @@ public sealed class FieldTests : FarmTest
     }
 
     [Fact]
+    public void The_egg_counter_under_an_open_window_does_not_harvest()
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(2, 1, 1, FarmBodies.Chicken(55, 2, eggs: 4))));
+        TestWindow.Register(PopUpType.Menu);
+        Host.PopUps.ShowPopUp(PopUpType.Menu, null);
+        Host.RunSeconds(1);
+
+        PressCounter(1, 1);
+        Host.Frames();
+
+        Assert.Empty(Posts("/api/me/chickens/55/harvest"));
+        Assert.Equal(4, CellAt(1, 1).LayedEggs);
+    }
+
+    [Fact]
+    public void A_placement_list_applies_every_entry()
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(3, 1, 0), FarmBodies.Cell(4, 2, 0), FarmBodies.Cell(5, 3, 0)));
+        var placed = Json.TryParse(FarmBodies.List(FarmBodies.Placed(91, 3, 1, 0), FarmBodies.Placed(92, 4, 2, 0), FarmBodies.Placed(93, 5, 3, 0)),
+            ServerJson.Wire.ListPlaceChickenResponse, out var list) ? list! : throw new InvalidOperationException();
+
+        Field.UpdateFieldInfo(placed);
+
+        Assert.Equal([91, 92, 93], new[] { CellAt(1, 0), CellAt(2, 0), CellAt(3, 0) }.Select(c => c.ChickenResponse!.id));
+    }
+
+    [Fact]
     public void A_guest_pressing_a_locked_cell_raises_the_click_but_opens_nothing()
     {
         StartFarm(guest: true);

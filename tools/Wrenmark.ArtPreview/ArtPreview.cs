@@ -1,6 +1,7 @@
 using StbImageWriteSharp;
+using Wrenmark.Art;
 
-namespace Wrenmark.Tests.Art;
+namespace Wrenmark.ArtPreview;
 
 /// <summary>Writes every picture as PNG plus one contact sheet, for looking at the art by eye.</summary>
 internal static class ArtPreview
