@@ -35,6 +35,24 @@ public abstract class AvatarTests(StoreKind store) : ServerTest(store)
         return form;
     }
 
+    [SkippableFact]
+    public async Task Pictures_are_kept_in_the_store_for_every_instance_and_older_ones_still_come_from_the_folder()
+    {
+        var (token, player) = await Guest();
+        var bytes = Picture("png");
+        var src = (string)(await Upload(token, $"{player["id"]}", bytes)).Json["src"]!;
+        var folder = Path.Combine(DataDir, "avatars");
+        Assert.False(Directory.Exists(folder) && Directory.EnumerateFiles(folder).Any());
+
+        await using var other = await ReferenceServer.StartAsync(Options());
+        Assert.Equal(bytes, await Http.GetByteArrayAsync(other.BaseUrl + src[Server.BaseUrl.Length..]));
+
+        Directory.CreateDirectory(folder);
+        var older = Picture("jpg");
+        await File.WriteAllBytesAsync(Path.Combine(folder, "0123456789abcdef0123456789abcdef.jpg"), older);
+        Assert.Equal(older, await Http.GetByteArrayAsync(Url("m/avatars/0123456789abcdef0123456789abcdef.jpg")));
+    }
+
     [SkippableTheory]
     [InlineData("png")]
     [InlineData("jpg")]

@@ -1,15 +1,15 @@
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 using Wrenmark.Engine.Media;
-using Wrenmark.Engine.Platform;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 
 namespace Wrenmark.Server.Game;
 
 /// <summary>
-/// Avatar pictures: only PNG or JPEG that really decode are kept, under names we generate,
-/// and only names of that form are ever turned into a file path.
+/// Avatar pictures: only PNG or JPEG that really decode are kept, in the store under names we generate.
+/// Pictures from before they moved into the store are still served from the data folder, and only
+/// names of the generated form are ever turned into a file path.
 /// </summary>
 internal sealed partial class Avatars(GameContext game)
 {
@@ -44,14 +44,15 @@ internal sealed partial class Avatars(GameContext game)
             _decoders.Release();
         }
 
-        PrivateFiles.CreateDirectory(game.AvatarDir);
         var name = Tokens.NewId() + extension;
-        await File.WriteAllBytesAsync(Path.Combine(game.AvatarDir, name), bytes);
         var now = game.Now;
         var previous = await game.Store.WriteAsync(async s =>
         {
             var current = (await s.LockPlayerAsync(player.Id))!;
             var old = current.Avatar;
+            await s.InsertAvatarAsync(name, player.Id, bytes, now);
+            if (old is not null)
+                await s.DeleteAvatarAsync(old);
             current.Avatar = name;
             current.UpdatedAt = now;
             await s.UpdatePlayerAsync(current);
@@ -63,8 +64,19 @@ internal sealed partial class Avatars(GameContext game)
         return name;
     }
 
+    /// <summary>The picture under a generated name, from the store or else from the data folder; null when there is none.</summary>
+    public async Task<byte[]?> ReadAsync(string name)
+    {
+        if (!NameForm().IsMatch(name))
+            return null;
+        if (await game.Store.ReadAsync(s => s.GetAvatarAsync(name)) is { } stored)
+            return stored;
+        var path = PathOf(name)!;
+        return File.Exists(path) ? await File.ReadAllBytesAsync(path) : null;
+    }
+
     /// <summary>The file behind a generated name; null for anything else, whatever it spells.</summary>
-    public string? PathOf(string? name) =>
+    private string? PathOf(string? name) =>
         name is not null && NameForm().IsMatch(name) ? Path.Combine(game.AvatarDir, name) : null;
 
     public static string ContentType(string name) => name.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg";

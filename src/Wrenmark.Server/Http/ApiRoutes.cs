@@ -136,15 +136,16 @@ internal static class ApiRoutes
 
         app.MapGet("/m/avatars/{name}", async (HttpContext ctx, string name) =>
         {
-            var path = avatars.PathOf(name);
-            if (path is null || !File.Exists(path))
+            var picture = await avatars.ReadAsync(name);
+            if (picture is null)
             {
                 await Reply.ErrorAsync(ctx, GameError.NotFound("Avatar not found"));
                 return;
             }
             ctx.Response.ContentType = Avatars.ContentType(name);
+            ctx.Response.ContentLength = picture.Length;
             ctx.Response.Headers.CacheControl = "public, max-age=86400";
-            await ctx.Response.SendFileAsync(path, ctx.RequestAborted);
+            await ctx.Response.Body.WriteAsync(picture, ctx.RequestAborted);
         });
     }
 }

@@ -86,6 +86,10 @@ internal interface IStoreSession : IAccountStoreSession
     /// </summary>
     Task<bool> TakeAttemptAsync(string key, int limit, DateTimeOffset now, TimeSpan window);
 
+    Task InsertAvatarAsync(string name, long playerId, byte[] picture, DateTimeOffset at);
+    Task<byte[]?> GetAvatarAsync(string name);
+    Task DeleteAvatarAsync(string name);
+
     Task InsertAccountSessionAsync(AccountSessionRow row);
 
     /// <summary>The live session, its idle clock restarted and the time since its last request counted; null when unknown or idle too long.</summary>

@@ -227,6 +227,15 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
         return tries <= limit;
     }
 
+    public Task InsertAvatarAsync(string name, long playerId, byte[] picture, DateTimeOffset at) =>
+        Execute("INSERT INTO avatars (name, player_id, picture, created_at) VALUES (@n, @p, @b, @at)",
+            ("@n", name), ("@p", playerId), ("@b", picture), ("@at", Ms(at)));
+
+    public Task<byte[]?> GetAvatarAsync(string name) =>
+        QueryOne("SELECT picture FROM avatars WHERE name = @n", r => (byte[])r.GetValue(0), ("@n", name));
+
+    public Task DeleteAvatarAsync(string name) => Execute("DELETE FROM avatars WHERE name = @n", ("@n", name));
+
     private static (string, object?)[] PlayerParameters(PlayerRow p) =>
     [
         ("@email", p.Email), ("@hash", p.PasswordHash), ("@salt", p.PasswordSalt), ("@iter", p.PasswordIterations),

@@ -212,5 +212,14 @@ internal static class Migrations
         CREATE INDEX account_sessions_account ON account_sessions(account_id);
         CREATE INDEX account_sessions_seen ON account_sessions(last_seen);
         """,
+        // Pictures live with the rest, so any instance serves any player's avatar.
+        """
+        CREATE TABLE avatars (
+            name text PRIMARY KEY,
+            player_id bigint NOT NULL REFERENCES players(id),
+            picture bytea NOT NULL,
+            created_at bigint NOT NULL
+        );
+        """,
     ];
 }
