@@ -89,4 +89,35 @@ public sealed class PorticoSecurityTests : IDisposable
         }
         finally { Portico_LocalSettings.PublicCertificate = null; }
     }
+
+    [Fact]
+    public void The_certificate_comes_from_memory_else_the_file_else_the_resource()
+    {
+        var dir = Directory.CreateTempSubdirectory("wrenmark-cert-");
+        var (root, file) = (Wrenmark.Engine.Media.Resources.Root, Path.Combine(dir.FullName, "given.txt"));
+        File.WriteAllText(Path.Combine(dir.FullName, "PublicCertificate.txt"), "UkVT<CERTIFICATE_SEPARATOR>AQAB");
+        File.WriteAllText(file, "RklMRQ==<CERTIFICATE_SEPARATOR>AQAB\n");
+        try
+        {
+            Wrenmark.Engine.Media.Resources.Root = dir.FullName;
+            string Modulus()
+            {
+                Portico_Security.readPublicCertificate();
+                return Portico.Session.PublicModulus;
+            }
+            Assert.Equal("UkVT", Modulus());
+            Portico_LocalSettings.PublicCertificateFile = file;
+            Assert.Equal("RklMRQ==", Modulus());
+            Portico_LocalSettings.PublicCertificate = "TUVN<CERTIFICATE_SEPARATOR>AQAB";
+            Assert.Equal("TUVN", Modulus());
+            Portico_LocalSettings.PublicCertificate = null;
+            Portico_LocalSettings.PublicCertificateFile = Path.Combine(dir.FullName, "missing.txt");
+            Assert.Equal("", Modulus());
+        }
+        finally
+        {
+            (Wrenmark.Engine.Media.Resources.Root, Portico_LocalSettings.PublicCertificateFile, Portico_LocalSettings.PublicCertificate) = (root, null, null);
+            dir.Delete(recursive: true);
+        }
+    }
 }
