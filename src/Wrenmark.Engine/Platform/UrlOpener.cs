@@ -66,10 +66,14 @@ public static class UrlOpener
         return true;
     }
 
+    /// <summary>A program run in place of the system's handler, so tests see a real launch fail.</summary>
+    internal static string? LauncherOverride { get; set; }
+
     internal static ProcessStartInfo StartInfo(string url)
     {
         ProcessStartInfo info;
-        if (OperatingSystem.IsWindows())
+        if (LauncherOverride is { } launcher) info = new ProcessStartInfo(launcher);
+        else if (OperatingSystem.IsWindows())
         {
             info = new ProcessStartInfo("rundll32");
             info.ArgumentList.Add("url.dll,FileProtocolHandler");

@@ -64,4 +64,27 @@ public sealed class UrlOpenerTests : EngineTest, IDisposable
         Assert.Equal("", info.Arguments);
         if (OperatingSystem.IsLinux()) Assert.Equal(("xdg-open", 1), (info.FileName, info.ArgumentList.Count));
     }
+
+    [Fact]
+    public void A_handler_that_starts_and_then_gives_up_reports_it_on_the_main_thread()
+    {
+        if (!File.Exists("/bin/false") && !File.Exists("/usr/bin/false")) return;
+        UrlOpener.Handler = null;
+        UrlOpener.LauncherOverride = "false";
+        try
+        {
+            var failed = 0;
+            Assert.True(UrlOpener.Open("https://pay.example/pay/k", () => failed++));
+            // The launcher is a real process: wait for its exit to be posted, not for any amount of time.
+            Assert.True(SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(10)));
+            Assert.Equal(0, failed);
+            Runtime.MainThread.Drain();
+            Assert.Equal(1, failed);
+            Assert.Contains(_warnings, w => w.Contains("exit code 1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            UrlOpener.LauncherOverride = null;
+        }
+    }
 }
