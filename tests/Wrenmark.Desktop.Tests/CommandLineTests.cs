@@ -77,6 +77,27 @@ public sealed class CommandLineTests
         Assert.True(Directory.Exists(Path.Combine(dir.Path, "server")));
     }
 
+    [Theory]
+    [InlineData("absolute", "xdg/wrenmark")]
+    [InlineData("relative", "home/.local/share/wrenmark")]
+    [InlineData(null, "home/.local/share/wrenmark")]
+    public void Without_data_dir_the_data_lives_in_the_desktops_user_only_data_folder(string? xdgDataHome, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var (code, _, stderr) = ProgramRun.Run(["--headless", "--frames", "1", "--scene", "gallery"], env =>
+        {
+            env["HOME"] = dir.File("home");
+            env["XDG_DATA_HOME"] = xdgDataHome switch { "absolute" => dir.File("xdg"), "relative" => "xdg", _ => null };
+            if (xdgDataHome is null) env.Remove("XDG_DATA_HOME");
+        });
+
+        Assert.True(code == 0, stderr);
+        var data = dir.File(expected);
+        Assert.True(File.Exists(Path.Combine(data, "wrenmark.log")), $"no log in {data}");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+    }
+
     [Fact]
     public void An_unknown_scene_is_a_usage_error()
     {
