@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Wrenmark.Art;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Desktop.Platform;
 using Wrenmark.Desktop.Startup;
@@ -49,6 +50,7 @@ public static class DesktopProgram
             stdout.WriteLine($"Wrenmark {ProgramVersion.Text}");
             return ExitOk;
         }
+        if (options.InstallDesktopEntry) return InstallDesktopEntry(stdout, stderr);
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             stderr.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -109,7 +111,9 @@ public static class DesktopProgram
             {
                 try
                 {
-                    backend = new RaylibBackend(size.Width, size.Height);
+                    var opened = new RaylibBackend(size.Width, size.Height);
+                    opened.SetIcons(AppIconArt.Sizes.Select(AppIconArt.Render).ToArray());
+                    backend = opened;
                 }
                 catch (WindowError e)
                 {
@@ -180,6 +184,27 @@ public static class DesktopProgram
             push?.Dispose();
             backend?.Dispose();
             if (server is not null) await server.DisposeAsync();
+        }
+    }
+
+    private static int InstallDesktopEntry(TextWriter stdout, TextWriter stderr)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            stderr.WriteLine("Wrenmark: --install-desktop-entry is for Linux desktops.");
+            return ExitFailed;
+        }
+        try
+        {
+            var entry = DesktopEntry.Install(DataPaths.XdgDataHome(), DesktopEntry.CurrentCommand());
+            stdout.WriteLine($"Wrenmark is in the desktop's menu: {entry}");
+            stdout.WriteLine("It starts this file where it is now; run this again after moving it.");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"Wrenmark: the desktop entry could not be written: {e.Message}");
+            return ExitFailed;
         }
     }
 

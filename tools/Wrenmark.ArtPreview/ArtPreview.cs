@@ -17,6 +17,8 @@ internal static class ArtPreview
             WritePng(Path.Combine(dir, picture.Name + ".png"), rgba, picture.PixelWidth, picture.PixelHeight);
         var avatar = rendered.First(r => r.Picture.Name == "Avatar");
         WritePng(Path.Combine(dir, "avplus01.png"), avatar.Rgba, avatar.Picture.PixelWidth, avatar.Picture.PixelHeight);
+        foreach (var size in AppIconArt.Sizes)
+            WritePng(Path.Combine(dir, $"_icon{size}.png"), AppIconArt.Render(size).Pixels, size, size);
 
         var small = rendered.Where(r => !r.Picture.Opaque || r.Picture.Name == "Avatar").ToList();
         small.Add((GameArt.Find("CellGround")!, Cell(rendered, 0xFB8C00, eggs: true)));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
@@ -52,6 +53,32 @@ public sealed unsafe class RaylibBackend : IHostBackend
         FontMetrics.Current = _fonts;
         WindowedSize = WindowSize;
         EnsureTarget();
+    }
+
+    /// <summary>The window's icon at several sizes; the desktop picks the one it shows.</summary>
+    public unsafe void SetIcons(IReadOnlyList<EngineTexture> icons)
+    {
+        if (icons.Count == 0) return;
+        var handles = icons.Select(i => GCHandle.Alloc(i.Pixels, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[icons.Count];
+            for (var i = 0; i < icons.Count; i++)
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            // The desktop copies the pixels, so they need to stay put only for this call.
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
     }
 
     public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -32,6 +32,7 @@ public static class OptionsReader
         new("frames", "Frames", "N", "stop after N frames"),
         new("seconds", "Seconds", "S", "stop after S seconds"),
         new("screenshot", "Screenshot", "FILE", "write the last frame as PNG and exit (needs a window)"),
+        new("install-desktop-entry", "InstallDesktopEntry", null, "add this program to the Linux desktop's menu, with its icon, and exit"),
         new("version", "Version", null, "print the version and exit"),
         new("help", "Help", null, "show this help"),
     ];
@@ -171,6 +172,7 @@ public static class OptionsReader
             Game = game,
             Help = Flag(Text("Help"), "help"),
             Version = Flag(Text("Version"), "version"),
+            InstallDesktopEntry = Flag(Text("InstallDesktopEntry"), "install-desktop-entry"),
             Headless = Flag(Text("Headless"), "headless"),
             Frames = Text("Frames") is { } f ? PositiveInt(f, "frames") : null,
             Seconds = Text("Seconds") is { } s ? PositiveNumber(s, "seconds") : null,
@@ -178,7 +180,7 @@ public static class OptionsReader
             Window = Text("Window") is { } w ? WindowSize(w) : null,
             LayIntervalSeconds = Text("LayIntervalSeconds") is { } lay ? PositiveInt(lay, "lay-interval-seconds") : null,
         };
-        if (options is { Headless: true, Screenshot: not null, Help: false, Version: false })
+        if (options is { Headless: true, Screenshot: not null, Help: false, Version: false, InstallDesktopEntry: false })
             throw new OptionError("--screenshot needs a window and cannot be used with --headless.");
         return options;
     }

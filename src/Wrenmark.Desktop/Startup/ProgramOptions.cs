@@ -9,6 +9,7 @@ public sealed record ProgramOptions
     public bool Headless { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     /// <summary>Stop after this many seconds of running; null runs on.</summary>
     public double? Seconds { get; init; }
     /// <summary>Stop after this many frames; null runs on.</summary>

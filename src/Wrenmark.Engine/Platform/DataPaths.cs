@@ -21,15 +21,22 @@ public static class DataPaths
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Wrenmark");
-        // Unverified: a home not made yet would otherwise come back empty and put the data in the working folder.
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Wrenmark");
+            return Path.Combine(Home(), "Library", "Application Support", "Wrenmark");
+        return Path.Combine(XdgDataHome(), AppFolder);
+    }
+
+    /// <summary>Where Linux desktops keep a user's data, programs' folders and desktop entries alike.</summary>
+    public static string XdgDataHome()
+    {
         // The XDG rules ignore a relative XDG_DATA_HOME, so the folder never depends on where the program was started.
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = xdg is not null && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(baseDir, AppFolder);
+        return xdg is not null && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(Home(), ".local", "share");
     }
+
+    // Unverified: a home not made yet would otherwise come back empty and put the data in the working folder.
+    private static string Home() =>
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
     public static string LogFile => Path.Combine(DataDir, "wrenmark.log");
 }

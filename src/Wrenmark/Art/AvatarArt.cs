@@ -14,7 +14,12 @@ internal static class AvatarArt
         p.Clear(Palette.CreamDark);
         p.Fill(Shape.RoundedRect(new RectF(-4, -4, Size + 8, Size + 8), 0), Paint.Radial(V(64, 56), 90, Palette.Cream, Palette.CreamDark));
         p.Fill(Shape.Ellipse(64, 142, 58, 40), Paint.Vertical(104, Palette.Orange, 140, Palette.Hex(0xEF6C00)));
+        HenFace(p);
+    }
 
+    /// <summary>The hen's head with its comb, in the 128-unit square.</summary>
+    public static void HenFace(Painter p)
+    {
         var comb = Shape.Circle(50, 30, 11) | Shape.Circle(64, 23, 13) | Shape.Circle(78, 30, 11);
         p.Fill(comb, Paint.Vertical(12, Palette.DangerLight, 40, Palette.Comb));
         var head = Shape.Circle(64, 70, 40);
