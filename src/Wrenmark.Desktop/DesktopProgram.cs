@@ -112,7 +112,7 @@ public static class DesktopProgram
                 try
                 {
                     var opened = new RaylibBackend(size.Width, size.Height);
-                    opened.SetIcons(AppIconArt.Sizes.Select(AppIconArt.Render).ToArray());
+                    opened.SetIcons(AppIconArt.Sizes.Where(s => s <= RaylibBackend.LargestIcon).Select(AppIconArt.Render).ToArray());
                     backend = opened;
                 }
                 catch (WindowError e)

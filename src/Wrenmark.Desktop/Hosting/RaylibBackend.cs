@@ -55,6 +55,12 @@ public sealed unsafe class RaylibBackend : IHostBackend
         EnsureTarget();
     }
 
+    /// <summary>
+    /// Icons above this size make the X property larger than one plain X request may carry, and the
+    /// window then stops getting input under some servers.
+    /// </summary>
+    public const int LargestIcon = 64;
+
     /// <summary>The window's icon at several sizes; the desktop picks the one it shows.</summary>
     public unsafe void SetIcons(IReadOnlyList<EngineTexture> icons)
     {
