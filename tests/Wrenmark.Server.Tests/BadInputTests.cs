@@ -10,6 +10,18 @@ public abstract class BadInputTests(StoreKind store) : ServerTest(store)
 
     public sealed class OnPostgres() : BadInputTests(StoreKind.Postgres);
 
+    [SkippableFact]
+    public async Task A_cut_short_multipart_body_to_the_account_script_is_unreadable_without_a_stack_trace()
+    {
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes("--b\r\nContent-Disposition: form-data; name=\"Action\"\r\n\r\nLog"));
+        content.Headers.TryAddWithoutValidation("content-type", "multipart/form-data; boundary=b");
+
+        var reply = await Send(HttpMethod.Post, "Portico_Server/Game/Server.php", null, content, bearer: false);
+
+        Assert.Equal("ERROR: The request could not be read.", reply.Body);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [SkippableTheory]
     [InlineData("api/auth/sign_in", false)]
     [InlineData("api/me/convert", true)]

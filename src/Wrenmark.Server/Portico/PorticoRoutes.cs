@@ -67,7 +67,8 @@ internal static class PorticoRoutes
         {
             form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         }
-        catch (InvalidDataException)
+        // A body cut short surfaces as an IOException from the stream, not as bad form data.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             return Unreadable;
         }
