@@ -172,38 +172,24 @@ public sealed class PopUpManagerTests : GameTest
     }
 
     [Fact]
-    public void The_background_takes_taps_only_a_second_after_it_appeared()
+    public void The_background_takes_taps_only_a_second_after_it_appeared_on_every_showing()
     {
         StartGame();
         TestWindow.Register(PopUpType.Menu);
-        Windows.ShowPopUp(PopUpType.Menu, null);
         var button = TestHost.Find(DarkBG).GetComponent<Button>()!;
+        for (var showing = 0; showing < 2; showing++)
+        {
+            Windows.ShowPopUp(PopUpType.Menu, null);
+            Host.RunSeconds(0.8);
+            Assert.False(button.Interactable);
+            Host.Press(DarkBG);
+            Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
 
-        Host.RunSeconds(0.8);
-        Assert.False(button.Interactable);
-        Host.Press(DarkBG);
-        Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
-
-        Host.RunSeconds(0.3);
-        Assert.True(button.Interactable);
-    }
-
-    [Fact]
-    public void The_background_waits_its_second_on_every_showing_not_only_the_first()
-    {
-        Open((PopUpType.Menu, true));
-        var button = TestHost.Find(DarkBG).GetComponent<Button>()!;
-        Assert.True(button.Interactable);
-        Window(PopUpType.Menu).Hide();
-        Host.RunSeconds(0.6);
-
-        Windows.ShowPopUp(PopUpType.Menu, null);
-        Host.RunSeconds(0.8);
-        Assert.False(button.Interactable);
-        Host.Press(DarkBG);
-        Assert.True(Windows.IsPopUpActive(PopUpType.Menu));
-        Host.RunSeconds(0.3);
-        Assert.True(button.Interactable);
+            Host.RunSeconds(0.3);
+            Assert.True(button.Interactable);
+            Window(PopUpType.Menu).Hide();
+            Host.RunSeconds(0.6);
+        }
     }
 
     [Fact]

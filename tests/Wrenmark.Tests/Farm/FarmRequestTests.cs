@@ -23,6 +23,19 @@ public sealed class FarmRequestTests : FarmTest
         StartFarm();
         var mark = Server.Requests.Count;
         var sm = Host.Server;
+        Perform(sm, operation);
+        Host.Frames();
+
+        var sent = Since(mark).First();
+        Assert.Equal("POST", sent.Method);
+        Assert.Equal(target, sent.RawTarget);
+        Assert.Equal("Bearer player-token", sent.Header("authorization"));
+        Assert.Equal(fields, sent.FieldList);
+        Assert.True(Host.Logged(Host.Server.SERVER_URL + target.TrimStart('/')));
+    }
+
+    private static void Perform(ServerManager sm, string operation)
+    {
         switch (operation)
         {
             case "PlaceChicken": sm.PlaceChicken(3, 41, null); break;
@@ -33,14 +46,6 @@ public sealed class FarmRequestTests : FarmTest
             case "BuyCell": sm.BuyCell(1, 4, DepositTypes.Payeer, null); break;
             case "BuyCellWithGold": sm.BuyCellWithGold(1, 4, null); break;
         }
-        Host.Frames();
-
-        var sent = Since(mark).First();
-        Assert.Equal("POST", sent.Method);
-        Assert.Equal(target, sent.RawTarget);
-        Assert.Equal("Bearer player-token", sent.Header("authorization"));
-        Assert.Equal(fields, sent.FieldList);
-        Assert.True(Host.Logged(Host.Server.SERVER_URL + target.TrimStart('/')));
     }
 
     public static TheoryData<string> Operations => new(Table.Select(row => (string)row[0]));
@@ -57,16 +62,7 @@ public sealed class FarmRequestTests : FarmTest
         ServerManager.OnConnectionError.Add(onError);
         try
         {
-            switch (operation)
-            {
-                case "PlaceChicken": sm.PlaceChicken(3, 41, null); break;
-                case "PlaceChickenWithMoney": sm.PlaceChickenWithMoney(3, 41, DepositTypes.PerfectMoney, null); break;
-                case "FreeCell": sm.FreeCell(12, null); break;
-                case "HarvestEggs": sm.HarvestEggs(77, null); break;
-                case "ConvertEggs": sm.ConvertEggs(2, null); break;
-                case "BuyCell": sm.BuyCell(1, 4, DepositTypes.Payeer, null); break;
-                case "BuyCellWithGold": sm.BuyCellWithGold(1, 4, null); break;
-            }
+            Perform(sm, operation);
             Host.Frames();
         }
         finally { ServerManager.OnConnectionError.Remove(onError); }
