@@ -28,7 +28,8 @@ internal static class Forms
             return await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         }
         // A body cut short surfaces as an IOException from the stream, not as bad form data.
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        // A body over the limit is Kestrel's own kind of IOException and stays a 413.
+        catch (Exception e) when (e is InvalidDataException or IOException and not BadHttpRequestException)
         {
             throw GameError.BadRequest("Malformed or oversized form");
         }

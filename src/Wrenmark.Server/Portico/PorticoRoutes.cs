@@ -67,8 +67,9 @@ internal static class PorticoRoutes
         {
             form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         }
-        // A body cut short surfaces as an IOException from the stream, not as bad form data.
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        // A body cut short surfaces as an IOException from the stream, not as bad form data; a body
+        // over the limit is Kestrel's own kind of IOException and stays a 413.
+        catch (Exception e) when (e is InvalidDataException or IOException and not BadHttpRequestException)
         {
             return Unreadable;
         }
