@@ -129,8 +129,13 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         Assert.Equal(["Success"], c.Items(await c.Send("GetChat")));
 
         var big = new string('A', (int)PorticoRoutes.MaxRequestBytes + 1);
-        using var reply = await Http.PostAsync(Url(PorticoRoutes.Path.TrimStart('/')),
-            new FormUrlEncodedContent([new("Action", "Report"), new("EncryptedInfo", big)]));
+        // Asking before sending the body: the refusal then comes first, instead of racing a body the server stopped reading.
+        using var request = new HttpRequestMessage(HttpMethod.Post, Url(PorticoRoutes.Path.TrimStart('/')))
+        {
+            Content = new FormUrlEncodedContent([new("Action", "Report"), new("EncryptedInfo", big)]),
+        };
+        request.Headers.ExpectContinue = true;
+        using var reply = await Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
     }
 

@@ -101,14 +101,16 @@ public sealed class PostgresCluster
             else "$3" -D "$2/data" -m immediate -w stop; fi
             rm -rf "$2"
             """;
-        var start = new ProcessStartInfo("setsid")
+        // setsid keeps the watcher out of the test host's process group; where it is missing (macOS) it is only a child.
+        var detached = File.Exists("/usr/bin/setsid") || File.Exists("/bin/setsid");
+        var start = new ProcessStartInfo(detached ? "setsid" : "sh")
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in (string[])["sh", "-c", script, "wrenmark-pg-watch", Environment.ProcessId.ToString(), _root,
-                     Path.Combine(_bin, "pg_ctl"), _runAs ?? ""])
+        foreach (var a in (string[])[.. detached ? ["sh"] : Array.Empty<string>(), "-c", script, "wrenmark-pg-watch",
+                     Environment.ProcessId.ToString(), _root, Path.Combine(_bin, "pg_ctl"), _runAs ?? ""])
             start.ArgumentList.Add(a);
         Process.Start(start)!.Dispose();
     }
