@@ -135,7 +135,8 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
             Content = new FormUrlEncodedContent([new("Action", "Report"), new("EncryptedInfo", big)]),
         };
         request.Headers.ExpectContinue = true;
-        using var reply = await Http.SendAsync(request);
+        using var patient = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) });
+        using var reply = await patient.SendAsync(request);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
     }
 
