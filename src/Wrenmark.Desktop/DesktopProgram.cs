@@ -10,6 +10,7 @@ using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
+using Wrenmark.Game;
 
 namespace Wrenmark.Desktop;
 
@@ -57,9 +58,11 @@ public static class DesktopProgram
             return ExitFailed;
         }
 
+        // Made here, not in the asynchronous part, so that the log below still reaches its file.
+        var runtime = new Runtime(TimeProvider.System).MakeCurrent();
         try
         {
-            return RunGame(options, stderr).GetAwaiter().GetResult();
+            return RunGame(runtime, options, stderr).GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -78,13 +81,14 @@ public static class DesktopProgram
         }
     }
 
-    private static async Task<int> RunGame(ProgramOptions options, TextWriter stderr)
+    private static async Task<int> RunGame(Runtime runtime, ProgramOptions options, TextWriter stderr)
     {
-        DataPaths.Override = options.Game.DataDir;
+        runtime.DataDir = options.Game.DataDir ?? GameFiles.DefaultDataDir();
         var dataDir = DataPaths.DataDir;
+        var logFile = Path.Combine(dataDir, GameFiles.LogFileName);
         // A log written before files were made private may still be readable by everyone.
-        PrivateFiles.Restrict(DataPaths.LogFile);
-        Log.OpenFile(DataPaths.LogFile);
+        PrivateFiles.Restrict(logFile);
+        Log.OpenFile(logFile);
         Log.Info($"Wrenmark {ProgramVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
         Resources.AddAssembly(typeof(GameEntry).Assembly);
@@ -123,7 +127,8 @@ public static class DesktopProgram
             }
             else InstallHeadlessFontMetrics();
 
-            var runtime = new Runtime(TimeProvider.System).MakeCurrent();
+            // The frames run on the thread the awaits above left us on.
+            runtime.MakeCurrent();
             runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
             settings = new SettingsStore(Path.Combine(dataDir, SettingsFile));
             PlayerPrefs.Use(settings, runtime);
@@ -212,11 +217,11 @@ public static class DesktopProgram
     {
         try
         {
-            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular), RaylibBackend.SuperSample);
+            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Warning($"Font metrics of {FontFaces.Regular} not read ({e.Message}); text layout is approximate.");
+            Log.Warning($"Font metrics of {GameFiles.RegularFont} not read ({e.Message}); text layout is approximate.");
         }
     }
 }

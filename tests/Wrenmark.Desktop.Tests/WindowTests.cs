@@ -5,6 +5,7 @@ using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
+using Wrenmark.Game;
 
 namespace Wrenmark.Desktop.Tests;
 
@@ -95,7 +96,7 @@ public sealed class WindowTests
     public void Headless_text_metrics_match_the_window_font()
     {
         Resources.AddAssembly(typeof(GameEntry).Assembly);
-        var headless = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular), RaylibBackend.SuperSample);
+        var headless = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample);
         using var window = new RaylibBackend(320, 240, "Wrenmark metrics");
         foreach (var (text, size) in new[] { ("Wrenmark", 20f), ("Ферма: 1 250 ₽", 33f), ("Two\nlines", 48f), ("x", 7f), ("Σ¿?", 64f), ("~~~", 300f) })
             Assert.Equal(window.Fonts.Measure(text, size), headless.Measure(text, size));

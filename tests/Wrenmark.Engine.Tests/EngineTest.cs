@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine.Hosting;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Wrenmark.Engine.Tests;
 

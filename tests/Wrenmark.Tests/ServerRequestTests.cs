@@ -199,20 +199,12 @@ public sealed class ServerRequestTests : GameTest
         Server.On("POST", "//api/auth/incognito", 200, body);
         var sawExpired = 0;
         var sawGuest = 0;
-        Action onExpired = () => sawExpired++;
-        Action onGuest = () => sawGuest++;
-        OnIncognitoExpired.Add(onExpired);
-        OnIncognitoTrue.Add(onGuest);
-        try
+        StartGame(seed: () =>
         {
-            StartGame();
-            Host.Frames();
-        }
-        finally
-        {
-            OnIncognitoExpired.Remove(onExpired);
-            OnIncognitoTrue.Remove(onGuest);
-        }
+            OnIncognitoExpired.Add(() => sawExpired++);
+            OnIncognitoTrue.Add(() => sawGuest++);
+        });
+        Host.Frames();
 
         Assert.Equal(expired ? 1 : 0, sawExpired);
         Assert.Equal(guest ? 1 : 0, sawGuest);

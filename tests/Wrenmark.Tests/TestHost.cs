@@ -8,7 +8,6 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Wrenmark.Tests;
 
@@ -35,12 +34,14 @@ public sealed class TestHost : IDisposable
         _dataDir = Path.Combine(Path.GetTempPath(), "wrenmark-test-" + Guid.NewGuid().ToString("N"));
         DataPaths.Override = _dataDir;
         Log.WriteToStderr = false;
+        // No test opens a real browser; one that wants the links captures them.
+        UrlOpener.Handler = url => throw new InvalidOperationException("A test would open " + url);
         _onLog = m => Logs.Add(m);
         Log.MessageReceived.Add(_onLog);
         Resources.AddAssembly(typeof(GameEntry).Assembly);
         if (Localization.Instance is null) Localization.LoadResources();
         // Lay text out as the window does, so a press at a label's centre lands where a player's would.
-        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(FontFaces.Regular));
+        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont));
         Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
         Runtime.Scenes.Register(EmptyScene, () => { });
         // No dialog opens in a test: a pick waits here until the test answers it.
@@ -118,6 +119,8 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        // Disposal may run in another flow than the test, one that has no current runtime.
+        Runtime.MakeCurrent();
         // Tearing the scene down lets its components leave the static events.
         if (Runtime.Scenes.ActiveSceneIndex >= 0) Runtime.Scenes.LoadScene(EmptyScene);
         // What survives loads (the log window) goes too, or it would go on collecting for later tests.

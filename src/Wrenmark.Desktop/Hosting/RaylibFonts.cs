@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Wrenmark.Engine.Text;
+using Wrenmark.Game;
 
 namespace Wrenmark.Desktop.Hosting;
 
@@ -17,8 +18,8 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
     public RaylibFonts(float superSample)
     {
         _superSample = superSample;
-        _regular = LoadFace(FontFaces.Regular);
-        _bold = LoadFace(FontFaces.Bold);
+        _regular = LoadFace(GameFiles.RegularFont);
+        _bold = LoadFace(GameFiles.BoldFont);
     }
 
     private static Font[] LoadFace(string face)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Wrenmark.Engine.Hosting;
+using Wrenmark.Game;
 
 namespace Wrenmark.Desktop.Startup;
 

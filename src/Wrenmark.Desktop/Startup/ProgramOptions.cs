@@ -1,4 +1,4 @@
-using Wrenmark.Engine.Hosting;
+using Wrenmark.Game;
 
 namespace Wrenmark.Desktop.Startup;
 

@@ -62,6 +62,13 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => Runtime.Current.Coroutines.StopAll(this);
 
+    /// <summary>The live single-instance component of its kind in the current runtime, or null.</summary>
+    protected static T? CurrentSingle<T>() where T : Component =>
+        Runtime.CurrentOrNull?.Get<T>() is { } single && Exists(single) ? single : null;
+
+    /// <summary>Makes this the current runtime's single instance of <typeparamref name="T"/>.</summary>
+    protected void ClaimSingle<T>() where T : Component => Runtime.Current.Set((T)this);
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);

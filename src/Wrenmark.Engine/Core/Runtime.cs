@@ -1,15 +1,19 @@
+using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.Tweening;
 
 namespace Wrenmark.Engine;
 
 /// <summary>
 /// The running world: the scene tree, the frame loop and the services every component reaches.
-/// One is current at a time; hosts create it, tests make a fresh one per test.
+/// A runtime is current for the flow that made it current (and the work that flow starts), so
+/// several can run side by side, as tests do.
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    private static readonly AsyncLocal<Runtime?> Ambient = new();
 
     internal readonly List<Transform> Roots = new();
     private readonly List<Component> _components = new();
@@ -30,15 +34,68 @@ public sealed class Runtime
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is current; a host must create one.");
-    public static bool HasCurrent => _current is not null;
+    public static Runtime Current => Ambient.Value ?? throw new InvalidOperationException("No runtime is current; a host must create one.");
+    public static bool HasCurrent => Ambient.Value is not null;
+    internal static Runtime? CurrentOrNull => Ambient.Value;
 
-    /// <summary>Makes this the runtime that static access goes to, on the calling (main) thread.</summary>
+    /// <summary>Makes this the runtime that static access goes to, from the calling (main) thread on.</summary>
     public Runtime MakeCurrent()
     {
-        _current = this;
+        Ambient.Value = this;
         _mainThreadId = Environment.CurrentManagedThreadId;
         return this;
+    }
+
+    // ---- the services, one set per runtime ----
+
+    /// <summary>Work running off the main thread for this runtime; hosts settle on it.</summary>
+    public PendingWork Work { get; } = new();
+
+    /// <summary>The settings store behind <see cref="PlayerPrefs"/>; in memory until a host gives it a file.</summary>
+    public SettingsStore Settings { get; set; } = new();
+
+    /// <summary>The texts behind <see cref="Text.Localization.Tr"/>; none until loaded.</summary>
+    public Localization? Localization { get; set; }
+
+    /// <summary>How text is measured; the window sets its font's.</summary>
+    public IFontMetrics Fonts { get; set; } = new ApproximateFontMetrics();
+
+    /// <summary>Where the log goes besides the listeners.</summary>
+    public LogSinks LogSinks { get; } = new();
+
+    /// <summary>The data folder when the program was given one (--data-dir).</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>When set, replaces launching links (tests see what would open); its answer is returned.</summary>
+    public Func<string, bool>? UrlHandler { get; set; }
+
+    private readonly Dictionary<Type, object> _items = new();
+
+    /// <summary>This runtime's object of a kind the engine does not know (a game's manager, a cache); null when none.</summary>
+    public T? Get<T>() where T : class
+    {
+        lock (_items) return _items.TryGetValue(typeof(T), out var item) ? (T)item : null;
+    }
+
+    public void Set<T>(T? item) where T : class
+    {
+        lock (_items)
+        {
+            if (item is null) _items.Remove(typeof(T));
+            else _items[typeof(T)] = item;
+        }
+    }
+
+    /// <summary>This runtime's object of the kind, made on first use.</summary>
+    public T Item<T>() where T : class, new()
+    {
+        lock (_items)
+        {
+            if (_items.TryGetValue(typeof(T), out var item)) return (T)item;
+            var made = new T();
+            _items[typeof(T)] = made;
+            return made;
+        }
     }
 
     public TimeProvider Clock { get; }

@@ -1,4 +1,16 @@
+using System.Runtime.CompilerServices;
+
 namespace Wrenmark.Engine;
+
+/// <summary>One subscriber list per runtime, so a raise in one runtime never reaches another's components.</summary>
+internal sealed class RuntimeSubscribers<TDelegate> where TDelegate : Delegate
+{
+    private readonly ConditionalWeakTable<Runtime, SubscriberList<TDelegate>> _byRuntime = new();
+    private readonly SubscriberList<TDelegate> _unhosted = new();
+
+    public SubscriberList<TDelegate> Current =>
+        Runtime.CurrentOrNull is { } runtime ? _byRuntime.GetValue(runtime, static _ => new SubscriberList<TDelegate>()) : _unhosted;
+}
 
 /// <summary>
 /// The subscriber list behind the static events: an immutable array swapped by compare-and-exchange,
@@ -41,20 +53,24 @@ internal sealed class SubscriberList<TDelegate> where TDelegate : Delegate
     public void Clear() => Interlocked.Exchange(ref _items, []);
 }
 
-/// <summary>A broadcast with one argument, raised in order of subscription; a failing subscriber is logged and the rest still run.</summary>
+/// <summary>
+/// A broadcast with one argument, raised in order of subscription; a failing subscriber is logged and
+/// the rest still run. Each runtime has its own subscribers.
+/// </summary>
 public sealed class StaticEvent<T>
 {
-    private readonly SubscriberList<Action<T>> _list = new();
+    private readonly RuntimeSubscribers<Action<T>> _lists = new();
+    private SubscriberList<Action<T>> Subscribers => _lists.Current;
 
-    public int Count => _list.Snapshot.Length;
+    public int Count => Subscribers.Snapshot.Length;
     public bool HasSubscribers => Count > 0;
-    public void Add(Action<T> handler) => _list.Add(handler);
-    public void Remove(Action<T> handler) => _list.Remove(handler);
-    public void Clear() => _list.Clear();
+    public void Add(Action<T> handler) => Subscribers.Add(handler);
+    public void Remove(Action<T> handler) => Subscribers.Remove(handler);
+    public void Clear() => Subscribers.Clear();
 
     public void Raise(T arg)
     {
-        foreach (var h in _list.Snapshot)
+        foreach (var h in Subscribers.Snapshot)
         {
             try { h(arg); }
             catch (Exception e) { Platform.Log.Exception(e); }
@@ -68,17 +84,18 @@ public sealed class StaticEvent<T>
 /// <summary>A broadcast without an argument; see <see cref="StaticEvent{T}"/>.</summary>
 public sealed class StaticEvent
 {
-    private readonly SubscriberList<Action> _list = new();
+    private readonly RuntimeSubscribers<Action> _lists = new();
+    private SubscriberList<Action> Subscribers => _lists.Current;
 
-    public int Count => _list.Snapshot.Length;
+    public int Count => Subscribers.Snapshot.Length;
     public bool HasSubscribers => Count > 0;
-    public void Add(Action handler) => _list.Add(handler);
-    public void Remove(Action handler) => _list.Remove(handler);
-    public void Clear() => _list.Clear();
+    public void Add(Action handler) => Subscribers.Add(handler);
+    public void Remove(Action handler) => Subscribers.Remove(handler);
+    public void Clear() => Subscribers.Clear();
 
     public void Raise()
     {
-        foreach (var h in _list.Snapshot)
+        foreach (var h in Subscribers.Snapshot)
         {
             try { h(); }
             catch (Exception e) { Platform.Log.Exception(e); }

@@ -1,27 +1,35 @@
 namespace Wrenmark.Engine.Data;
 
-/// <summary>Static access to the game's settings store; flushed at the end of a frame that changed it.</summary>
+/// <summary>Static access to the current runtime's settings store; flushed at the end of a frame that changed it.</summary>
 public static class PlayerPrefs
 {
-    private static SettingsStore? _store;
-    private static Runtime? _hookedRuntime;
-    private static Action? _hook;
+    private static SettingsStore _unhosted = new();
 
-    /// <summary>The store behind the calls; an in-memory one until a host sets a file-backed store.</summary>
+    /// <summary>The current runtime's store (the process's when no runtime is current); in memory until a host sets a file-backed one.</summary>
     public static SettingsStore Store
     {
-        get => _store ??= new SettingsStore();
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => Runtime.CurrentOrNull?.Settings ?? _unhosted;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Runtime.CurrentOrNull is { } runtime) runtime.Settings = value;
+            else _unhosted = value;
+        }
     }
 
-    /// <summary>Makes <paramref name="store"/> current and saves it at the end of each frame of <paramref name="runtime"/> that left it dirty.</summary>
+    /// <summary>Makes <paramref name="store"/> the store of <paramref name="runtime"/>, saved at the end of each frame that left it dirty.</summary>
     public static void Use(SettingsStore store, Runtime runtime)
     {
-        Store = store;
-        if (_hook is not null) _hookedRuntime?.FrameEndHooks.Remove(_hook);
-        _hook = () => { if (store.IsDirty) store.Save(); };
-        _hookedRuntime = runtime;
-        runtime.FrameEndHooks.Add(_hook);
+        runtime.Settings = store;
+        if (runtime.Get<FlushHook>() is { } old) runtime.FrameEndHooks.Remove(old.Run);
+        var hook = new FlushHook(store);
+        runtime.Set(hook);
+        runtime.FrameEndHooks.Add(hook.Run);
+    }
+
+    private sealed class FlushHook(SettingsStore store)
+    {
+        public readonly Action Run = () => { if (store.IsDirty) store.Save(); };
     }
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

@@ -65,9 +65,9 @@ public sealed class HeadlessHost
     {
         for (var round = 0; round < 1000; round++)
         {
-            if (!PendingWork.WaitIdle(SettleLimit)) throw new TimeoutException("Off-thread work did not finish in time.");
+            if (!Runtime.Work.WaitIdle(SettleLimit)) throw new TimeoutException("Off-thread work did not finish in time.");
             Runtime.Step(0, Draw);
-            if (PendingWork.Count == 0 && Runtime.MainThread.Count == 0) return;
+            if (Runtime.Work.Count == 0 && Runtime.MainThread.Count == 0) return;
         }
     }
 

@@ -4,33 +4,33 @@ namespace Wrenmark.Engine.Hosting;
 /// Counts work running off the main thread (HTTP sends and the like) so that a host can wait for
 /// replies without sleeping: tests settle on it instead of guessing a delay.
 /// </summary>
-public static class PendingWork
+public sealed class PendingWork
 {
-    private static int _count;
-    private static readonly object Gate = new();
+    private int _count;
+    private readonly object _gate = new();
 
-    public static int Count => Volatile.Read(ref _count);
+    public int Count => Volatile.Read(ref _count);
 
-    public static void Begin() => Interlocked.Increment(ref _count);
+    public void Begin() => Interlocked.Increment(ref _count);
 
     /// <summary>Call after the result was posted to the main thread.</summary>
-    public static void End()
+    public void End()
     {
         if (Interlocked.Decrement(ref _count) <= 0)
-            lock (Gate) Monitor.PulseAll(Gate);
+            lock (_gate) Monitor.PulseAll(_gate);
     }
 
     /// <summary>Blocks until nothing is pending or the real-time limit passes; true when idle.</summary>
-    public static bool WaitIdle(TimeSpan limit)
+    public bool WaitIdle(TimeSpan limit)
     {
         var deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-        lock (Gate)
+        lock (_gate)
         {
             while (Count > 0)
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0) return false;
-                Monitor.Wait(Gate, (int)Math.Min(left, 50));
+                Monitor.Wait(_gate, (int)Math.Min(left, 50));
             }
         }
         return true;

@@ -81,7 +81,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         if (_sent) return this;
         _sent = true;
         var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-        PendingWork.Begin();
+        var work = runtime?.Work;
+        work?.Begin();
         _ = Task.Run(async () =>
         {
             Outcome outcome;
@@ -92,7 +93,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
                 if (runtime is null) Apply(outcome);
                 else runtime.MainThread.Post(() => Apply(outcome));
             }
-            finally { PendingWork.End(); }
+            finally { work?.End(); }
         });
         return this;
     }

@@ -1,29 +1,39 @@
 namespace Wrenmark.Engine.Platform;
 
-/// <summary>The per-user data folder: settings, log, device id. <see cref="Override"/> wins (--data-dir).</summary>
+/// <summary>The per-user data folder of the current runtime: settings, log, device id; the host sets it.</summary>
 public static class DataPaths
 {
-    public const string AppFolder = "wrenmark";
+    /// <summary>The current runtime's folder when it was given one.</summary>
+    public static string? Override
+    {
+        get => Runtime.CurrentOrNull is { } runtime ? runtime.DataDir : _unhosted;
+        set
+        {
+            if (Runtime.CurrentOrNull is { } runtime) runtime.DataDir = value;
+            else _unhosted = value;
+        }
+    }
 
-    public static string? Override { get; set; }
+    private static string? _unhosted;
 
     public static string DataDir
     {
         get
         {
-            var dir = Override ?? DefaultDataDir();
+            var dir = Override ?? throw new InvalidOperationException("No data folder: the host sets one.");
             PrivateFiles.CreateDirectory(dir);
             return dir;
         }
     }
 
-    public static string DefaultDataDir()
+    /// <summary>The platform's per-user folder for an application of that name (lower case on Linux).</summary>
+    public static string DefaultDataDir(string appName)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Wrenmark");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appName);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Home(), "Library", "Application Support", "Wrenmark");
-        return Path.Combine(XdgDataHome(), AppFolder);
+            return Path.Combine(Home(), "Library", "Application Support", appName);
+        return Path.Combine(XdgDataHome(), appName.ToLowerInvariant());
     }
 
     /// <summary>Where Linux desktops keep a user's data, programs' folders and desktop entries alike.</summary>
@@ -37,6 +47,4 @@ public static class DataPaths
     // Unverified: a home not made yet would otherwise come back empty and put the data in the working folder.
     private static string Home() =>
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-
-    public static string LogFile => Path.Combine(DataDir, "wrenmark.log");
 }

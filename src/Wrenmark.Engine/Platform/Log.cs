@@ -9,16 +9,21 @@ namespace Wrenmark.Engine.Platform;
 /// </summary>
 public static class Log
 {
-    private static readonly object FileLock = new();
-    private static StreamWriter? _file;
+    private static readonly LogSinks Unhosted = new();
+
+    private static LogSinks Sinks => Runtime.CurrentOrNull?.LogSinks ?? Unhosted;
 
     /// <summary>Every message, with its stack trace and level, on the main thread.</summary>
     public static readonly StaticEvent<LogMessage> MessageReceived = new();
 
     /// <summary>Whether messages also go to stderr; the file and listeners get everything.</summary>
-    public static bool WriteToStderr { get; set; } = true;
+    public static bool WriteToStderr
+    {
+        get => Sinks.ToStderr;
+        set => Sinks.ToStderr = value;
+    }
 
-    public static string? FilePath { get; private set; }
+    public static string? FilePath => Sinks.FilePath;
 
     public static void Info(object? message) => Write(LogLevel.Information, message?.ToString() ?? "Null");
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
@@ -35,34 +40,9 @@ public static class Log
     }
 
     /// <summary>Opens (appends to) the log file; the folder is created when missing.</summary>
-    public static void OpenFile(string path)
-    {
-        lock (FileLock)
-        {
-            DisposeFile();
-            PrivateFiles.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var stream = new FileStream(path, PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            FilePath = path;
-        }
-    }
+    public static void OpenFile(string path) => Sinks.OpenFile(path);
 
-    public static void CloseFile()
-    {
-        lock (FileLock)
-        {
-            DisposeFile();
-            _file = null;
-            FilePath = null;
-        }
-    }
-
-    // A full or vanished disk must not turn logging, which runs inside every error path, into a failure.
-    private static void DisposeFile()
-    {
-        try { _file?.Dispose(); }
-        catch (IOException) { }
-    }
+    public static void CloseFile() => Sinks.CloseFile();
 
     private static void Write(LogLevel level, string message, string? stackTrace = null, Media.Color? tint = null)
     {
@@ -72,12 +52,7 @@ public static class Log
         var line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
         // An exception is only useful with where it came from.
         if (level == LogLevel.Exception && stackTrace.Length > 0) line += Environment.NewLine + stackTrace.TrimEnd();
-        if (WriteToStderr) Console.Error.WriteLine(line);
-        lock (FileLock)
-        {
-            try { _file?.WriteLine(line); }
-            catch (IOException) { }
-        }
+        Sinks.Write(line);
 
         var msg = new LogMessage(message, stackTrace, level, tint);
         if (Runtime.HasCurrent && !Runtime.Current.IsMainThread) Runtime.Current.MainThread.Post(() => MessageReceived.Raise(msg));

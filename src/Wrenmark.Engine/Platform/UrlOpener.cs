@@ -9,7 +9,17 @@ namespace Wrenmark.Engine.Platform;
 public static class UrlOpener
 {
     /// <summary>When set, replaces launching (tests see what would open); its answer is returned.</summary>
-    public static Func<string, bool>? Handler { get; set; }
+    public static Func<string, bool>? Handler
+    {
+        get => Runtime.CurrentOrNull is { } runtime ? runtime.UrlHandler : _unhosted;
+        set
+        {
+            if (Runtime.CurrentOrNull is { } runtime) runtime.UrlHandler = value;
+            else _unhosted = value;
+        }
+    }
+
+    private static Func<string, bool>? _unhosted;
 
     /// <summary>Raised with each URL that passed the checks, before it is handed on.</summary>
     public static readonly StaticEvent<string> Opened = new();

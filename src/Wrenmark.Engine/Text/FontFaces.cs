@@ -1,14 +1,11 @@
 namespace Wrenmark.Engine.Text;
 
 /// <summary>
-/// The bundled faces and how they are rasterised: which characters, at which sizes, and which size
-/// serves a request. The window and the headless metrics share these rules so layout agrees.
+/// How faces are rasterised: which characters, at which sizes, and which size serves a request. The
+/// window and the headless metrics share these rules so layout agrees.
 /// </summary>
 public static class FontFaces
 {
-    public const string Regular = "DejaVuSans.ttf";
-    public const string Bold = "DejaVuSans-Bold.ttf";
-
     /// <summary>Rasterised sizes; text uses the smallest at least as large as it needs, so it is only ever scaled down, by at most half.</summary>
     public static readonly int[] BaseSizes = [32, 64, 128];
 

@@ -11,7 +11,18 @@ public interface IFontMetrics
 
 public static class FontMetrics
 {
-    public static IFontMetrics Current { get; set; } = new ApproximateFontMetrics();
+    private static IFontMetrics _unhosted = new ApproximateFontMetrics();
+
+    /// <summary>The current runtime's metrics (the process's when no runtime is current).</summary>
+    public static IFontMetrics Current
+    {
+        get => Runtime.CurrentOrNull?.Fonts ?? _unhosted;
+        set
+        {
+            if (Runtime.CurrentOrNull is { } runtime) runtime.Fonts = value;
+            else _unhosted = value;
+        }
+    }
 }
 
 /// <summary>Headless metrics: an average glyph width close to a sans-serif face's.</summary>

@@ -15,7 +15,18 @@ public sealed class Localization
     private readonly HashSet<(string Language, string Term)> _reported = new();
     private readonly object _gate = new();
 
-    public static Localization? Instance { get; private set; }
+    private static Localization? _unhosted;
+
+    /// <summary>The current runtime's texts (the process's when no runtime is current).</summary>
+    public static Localization? Instance
+    {
+        get => Runtime.CurrentOrNull is { } runtime ? runtime.Localization : _unhosted;
+        private set
+        {
+            if (Runtime.CurrentOrNull is { } runtime) runtime.Localization = value;
+            else _unhosted = value;
+        }
+    }
 
     /// <summary>Raised after the current language changed.</summary>
     public static readonly StaticEvent LanguageChanged = new();

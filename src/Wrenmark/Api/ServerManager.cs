@@ -84,10 +84,9 @@ public sealed partial class ServerManager : Component
     public bool IsFreeVersion = true;
     public bool adsCoolDown;
 
-    private static ServerManager? _instance;
 
     /// <summary>The first live server manager; a destroyed one counts as absent.</summary>
-    public static ServerManager? Instance => Exists(_instance) ? _instance : null;
+    public static ServerManager? Instance => CurrentSingle<ServerManager>();
 
     public static readonly StaticEvent<SignInResponse> OnUserSignedIn = new();
     public static readonly StaticEvent<SignInResponse> OnUserSignedUp = new();
@@ -112,7 +111,7 @@ public sealed partial class ServerManager : Component
 
     protected override void Awake()
     {
-        if (Instance is null) _instance = this;
+        if (Instance is null) ClaimSingle<ServerManager>();
     }
 
     internal static SignInResponse EmptyRecord() => new() { token = "", player = new Player() };

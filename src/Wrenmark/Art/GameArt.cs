@@ -5,8 +5,10 @@ using Wrenmark.Engine.Media;
 namespace Wrenmark.Art;
 
 /// <summary>
-/// Every picture of the game by name. Each is drawn the first time it is asked for and kept; sprites have
-/// their pivot at the centre and a density that makes their size come out in reference units.
+/// Every picture of the game by name. Each is drawn once for the process, the first time it is asked
+/// for; each runtime makes its own textures from the drawn pixels, since a host owns the textures it
+/// uploads. Sprites have their pivot at the centre and a density that makes their size come out in
+/// reference units.
 /// </summary>
 public static class GameArt
 {
@@ -17,7 +19,13 @@ public static class GameArt
     public const float BackgroundDensity = 0.5f;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly Dictionary<string, byte[]> Drawn = new();
+    private static readonly Sprites Unhosted = new();
+
+    /// <summary>One runtime's sprites by name.</summary>
+    private sealed class Sprites : Dictionary<string, Sprite>;
+
+    private static Sprites Cache => Runtime.HasCurrent ? Runtime.Current.Item<Sprites>() : Unhosted;
 
     public static IReadOnlyList<ArtPicture> Pictures { get; } =
     [
@@ -109,10 +117,12 @@ public static class GameArt
     {
         lock (Gate)
         {
-            if (Cache.TryGetValue(name, out sprite!)) return true;
+            var cache = Cache;
+            if (cache.TryGetValue(name, out sprite!)) return true;
             var picture = Find(name);
             if (picture is null) return false;
-            sprite = Keep(picture, picture.Render());
+            if (!Drawn.TryGetValue(name, out var pixels)) Drawn[name] = pixels = picture.Render().ToRgba();
+            sprite = Keep(cache, picture, pixels);
             return true;
         }
     }
@@ -122,31 +132,37 @@ public static class GameArt
     {
         lock (Gate)
         {
-            var missing = Pictures.Where(p => !Cache.ContainsKey(p.Name)).ToArray();
-            var painted = new Painter[missing.Length];
-            Parallel.For(0, missing.Length, i => painted[i] = missing[i].Render());
-            for (var i = 0; i < missing.Length; i++) Keep(missing[i], painted[i]);
+            var undrawn = Pictures.Where(p => !Drawn.ContainsKey(p.Name)).ToArray();
+            var painted = new byte[undrawn.Length][];
+            Parallel.For(0, undrawn.Length, i => painted[i] = undrawn[i].Render().ToRgba());
+            for (var i = 0; i < undrawn.Length; i++) Drawn[undrawn[i].Name] = painted[i];
+            var cache = Cache;
+            foreach (var picture in Pictures)
+                if (!cache.ContainsKey(picture.Name)) Keep(cache, picture, Drawn[picture.Name]);
         }
     }
 
-    private static Sprite Keep(ArtPicture picture, Painter painted)
+    private static Sprite Keep(Sprites cache, ArtPicture picture, byte[] pixels)
     {
-        var texture = painted.ToTexture(picture.Name);
+        var texture = new Texture2D(picture.PixelWidth, picture.PixelHeight) { Name = picture.Name };
+        // A copy: a texture's pixels may be changed by whoever holds it.
+        texture.SetPixels(picture.PixelWidth, picture.PixelHeight, (byte[])pixels.Clone());
         var sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
         {
             Name = picture.Name,
         };
-        Cache[picture.Name] = sprite;
+        cache[picture.Name] = sprite;
         return sprite;
     }
 
-    /// <summary>Releases every drawn texture; the next request draws afresh (a new host, a test).</summary>
+    /// <summary>Releases this runtime's textures; the next request makes them afresh.</summary>
     public static void Reset()
     {
         lock (Gate)
         {
-            foreach (var sprite in Cache.Values) sprite.Texture.Release();
-            Cache.Clear();
+            var cache = Cache;
+            foreach (var sprite in cache.Values) sprite.Texture.Release();
+            cache.Clear();
         }
     }
 

@@ -14,10 +14,9 @@ public sealed class Builder : Component
     /// <summary>Depth of the world point a press is converted to for the press-outside test.</summary>
     public const float PressDepth = 5f;
 
-    private static Builder? _instance;
 
     /// <summary>The last builder that woke.</summary>
-    public static Builder? Instance => Exists(_instance) ? _instance : null;
+    public static Builder? Instance => CurrentSingle<Builder>();
 
     /// <summary>True when placing starts, false when the chosen chicken is cleared; every cell listens.</summary>
     public static readonly StaticEvent<bool> OnBuildingActivate = new();
@@ -114,7 +113,7 @@ public sealed class Builder : Component
         }
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => ClaimSingle<Builder>();
 
     protected override void Start()
     {

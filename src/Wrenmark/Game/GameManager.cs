@@ -26,10 +26,9 @@ public sealed partial class GameManager : Component
     /// <summary>Salt of the device identifier, so the raw machine id never leaves the machine.</summary>
     private const string DeviceSalt = "wrenmark.device.v1";
 
-    private static GameManager? _instance;
 
     /// <summary>The first live game manager; a destroyed one counts as absent.</summary>
-    public static GameManager? Instance => Exists(_instance) ? _instance : null;
+    public static GameManager? Instance => CurrentSingle<GameManager>();
 
     public static readonly StaticEvent<int> OnCoinsCountChages = new();
     public static readonly StaticEvent<int> OnEggsCountChanges = new();
@@ -88,7 +87,7 @@ public sealed partial class GameManager : Component
             PlayerPrefs.DeleteKey(UserTokenKey);
         }
         if (Instance is not null) return;
-        _instance = this;
+        ClaimSingle<GameManager>();
         TakeAdsManager();
 
         ServerManager.OnUserSignedIn.Add(OnUserSignedIn);

@@ -17,10 +17,9 @@ public sealed class PopUpManager : Component
     public const float CloudHiddenY = 300f;
     public const float CloudShownY = 100f;
 
-    private static PopUpManager? _instance;
 
     /// <summary>The first live manager; a destroyed one counts as absent.</summary>
-    public static PopUpManager? Instance => Exists(_instance) ? _instance : null;
+    public static PopUpManager? Instance => CurrentSingle<PopUpManager>();
 
     /// <summary>The window templates, one per type in use.</summary>
     public List<PopUpTemplate> PopUps = new();
@@ -43,7 +42,7 @@ public sealed class PopUpManager : Component
     protected override void Awake()
     {
         if (Instance is not null) return;
-        _instance = this;
+        ClaimSingle<PopUpManager>();
         CreatedPopUps = new List<PopUpBase>();
     }
 

@@ -251,7 +251,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         caller.StartCoroutine(caller.Fetch());
         Assert.Equal(["sent"], caller.Steps);
 
-        Assert.True(PendingWork.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(Runtime.Work.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.Equal(["sent"], caller.Steps); // the reply waits for the main thread
 
         Assert.True(Host.RunUntil(() => caller.Steps.Count == 2, maxFrames: 3));

@@ -9,12 +9,14 @@ namespace Wrenmark.Tests.Accounts;
 
 public sealed class MenuTests : GameTest
 {
-    private void StartAs(bool guest, string supportEmail = "support@farm.test")
+    private void StartAs(bool guest, string supportEmail = "support@farm.test", Action? before = null)
     {
         if (guest) Server.On("POST", "//api/auth/incognito", 200, Bodies.SignIn("guest-token", Bodies.Player(id: 3, incognito: true)));
         else Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player(id: 4)));
         StartGame(seed: () =>
         {
+            Localization.Instance!.SetLanguage("en");
+            before?.Invoke();
             Host.Options = Host.Options with { SupportEmail = supportEmail };
             if (guest) return;
             // A token saved for this device: the start signs in with it.
@@ -34,12 +36,11 @@ public sealed class MenuTests : GameTest
     [InlineData(false, "Menu.Logout")]
     public void A_guest_sees_no_invitations_and_is_offered_to_sign_in_a_player_to_log_out(bool guest, string term)
     {
-        Localization.Instance!.SetLanguage("en");
         StartAs(guest);
 
         Assert.Equal(!guest, TestHost.Find(Menu + "/Body/Column/InviteButton").ActiveSelf);
         Assert.Equal(!guest, TestHost.Find(Menu + "/Body/Column/FriendsButton").ActiveSelf);
-        Assert.Equal(Localization.Instance.Get(term), AccountLabel);
+        Assert.Equal(Localization.Instance!.Get(term), AccountLabel);
         Assert.Equal(guest ? ExitAndSignInButton.ExitOrSignIn.SignUp : ExitAndSignInButton.ExitOrSignIn.Exit,
             TestHost.Find(Menu + "/Body/Column/ExitAndSignInButton").GetComponent<ExitAndSignInButton>()!.state);
     }
@@ -47,14 +48,13 @@ public sealed class MenuTests : GameTest
     [Fact]
     public void A_language_button_switches_the_open_menu_and_remembers_the_choice()
     {
-        Localization.Instance!.SetLanguage("en");
         StartAs(guest: false);
         var title = TestHost.Find(Menu + "/Body/Title").GetComponent<Text>()!;
         Assert.Equal("Log out", AccountLabel);
 
         Host.Press(Menu + "/Body/Column/Languages/Language_ru");
 
-        Assert.Equal("ru", Localization.Instance.CurrentLanguage);
+        Assert.Equal("ru", Localization.Instance!.CurrentLanguage);
         Assert.Equal("ru", PlayerPrefs.GetString("Language"));
         Assert.Equal("Выйти", AccountLabel);
         Assert.Equal("Меню", title.Value);
@@ -90,22 +90,13 @@ public sealed class MenuTests : GameTest
     public void The_support_button_opens_the_mail_with_percent_twenty_spaces()
     {
         var opened = new List<string>();
-        var previous = UrlOpener.Handler;
-        UrlOpener.Handler = url => { opened.Add(url); return true; };
-        try
-        {
-            StartAs(guest: true);
-            Host.Press(Menu + "/Body/Column/SupportButton");
+        StartAs(guest: true, before: () => UrlOpener.Handler = url => { opened.Add(url); return true; });
+        Host.Press(Menu + "/Body/Column/SupportButton");
 
-            var url = Assert.Single(opened);
-            var loc = Localization.Instance!;
-            Assert.Equal("mailto:support@farm.test?subject=" + MyEscapeURL.Escape(loc.Get("Mail.Theme")) + "&body=" + MyEscapeURL.Escape(loc.Get("Mail.Body")), url);
-            Assert.Contains("%20", url);
-            Assert.DoesNotContain("+", url);
-        }
-        finally
-        {
-            UrlOpener.Handler = previous;
-        }
+        var url = Assert.Single(opened);
+        var loc = Localization.Instance!;
+        Assert.Equal("mailto:support@farm.test?subject=" + MyEscapeURL.Escape(loc.Get("Mail.Theme")) + "&body=" + MyEscapeURL.Escape(loc.Get("Mail.Body")), url);
+        Assert.Contains("%20", url);
+        Assert.DoesNotContain("+", url);
     }
 }

@@ -56,11 +56,13 @@ public sealed class TermCoverageTests
 
     private static readonly Type[] GameTypes = typeof(ServerManager).Assembly.GetTypes();
 
-    /// <summary>"Type.Member" of the game, or a "Wrenmark." namespace path: code, not a term.</summary>
+    private static readonly string[] FileKinds = ["ttf", "json", "png", "log"];
+
+    /// <summary>"Type.Member" of the game, a "Wrenmark." namespace path or a file name: code, not a term.</summary>
     private static bool NamesAMember(string literal)
     {
         var parts = literal.Split('.');
-        if (parts[0] == "Wrenmark") return true;
+        if (parts[0] == "Wrenmark" || FileKinds.Contains(parts[^1])) return true;
         return GameTypes.Any(t => t.Name == parts[0] && t.GetMember(parts[1]).Length > 0);
     }
 

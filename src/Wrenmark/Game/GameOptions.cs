@@ -1,4 +1,4 @@
-namespace Wrenmark.Engine.Hosting;
+namespace Wrenmark.Game;
 
 /// <summary>
 /// What the program hands the game at start: where the servers are, where data lives, and the
