@@ -309,14 +309,14 @@ public sealed partial class GameManager : Component
     partial void InitFieldCells(List<CellInfo> cells);
 
     /// <summary>Shows the chat button and launches the chat of a signed-in account.</summary>
-    private static void LaunchChat() => MissingFeature.Reached("The chat");
+    private static void LaunchChat() => MissingFeature.Reached("the chat");
 
     /// <summary>Creates <c>PlayerSettings</c>, which applies the saved or system language.</summary>
     partial void CreatePlayerSettings();
 
     /// <summary>Takes the ad manager of the same scene object.</summary>
-    private static void TakeAdsManager() => MissingFeature.Reached("The ad manager");
+    private static void TakeAdsManager() => MissingFeature.Reached("the ad manager");
 
     /// <summary>Asks the ad controller for a rewarded video.</summary>
-    private static void ShowRewardedVideo() => MissingFeature.Reached("The rewarded video");
+    private static void ShowRewardedVideo() => MissingFeature.Reached("the rewarded video");
 }

@@ -5,5 +5,5 @@ namespace Wrenmark.Game;
 /// <summary>Where a call reaches a part of the game this build does not have yet: said in the log, never silent.</summary>
 public static class MissingFeature
 {
-    public static void Reached(string feature) => Log.Warning(feature + " is not in this build yet");
+    public static void Reached(string feature) => Log.Warning("Not in this build yet: " + feature);
 }
