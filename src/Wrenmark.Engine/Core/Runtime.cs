@@ -69,6 +69,8 @@ public sealed class Runtime
     /// <summary>When set, replaces launching links (tests see what would open); its answer is returned.</summary>
     public Func<string, bool>? UrlHandler { get; set; }
 
+    internal Media.TextureCount LiveTextures { get; } = new();
+
     private readonly Dictionary<Type, object> _items = new();
 
     /// <summary>This runtime's object of a kind the engine does not know (a game's manager, a cache); null when none.</summary>

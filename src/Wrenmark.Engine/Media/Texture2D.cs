@@ -14,13 +14,15 @@ public sealed class Texture2D : EngineObject
         MipCount = Math.Max(1, mipCount);
         Pixels = new byte[width * height * 4];
         Name = "Texture";
-        Interlocked.Increment(ref _alive);
+        _count = Runtime.CurrentOrNull?.LiveTextures ?? Unhosted;
+        _count.Add(1);
     }
 
-    private static int _alive;
+    private static readonly TextureCount Unhosted = new();
+    private readonly TextureCount _count;
 
-    /// <summary>Textures made and not yet released; each one can hold a GPU copy, so a steady rise is a leak.</summary>
-    public static int AliveCount => Volatile.Read(ref _alive);
+    /// <summary>Textures the current runtime made and has not yet released; each one can hold a GPU copy, so a steady rise is a leak.</summary>
+    public static int AliveCount => (Runtime.CurrentOrNull?.LiveTextures ?? Unhosted).Value;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -66,10 +68,20 @@ public sealed class Texture2D : EngineObject
     {
         if (!IsAlive) return;
         IsAlive = false;
-        Interlocked.Decrement(ref _alive);
+        _count.Add(-1);
         Released?.Invoke(this);
     }
 
     /// <summary>Host hook that frees the GPU copy.</summary>
     public static event Action<Texture2D>? Released;
+}
+
+/// <summary>A count of live textures, changed from any thread.</summary>
+internal sealed class TextureCount
+{
+    private int _value;
+
+    public int Value => Volatile.Read(ref _value);
+
+    public void Add(int delta) => Interlocked.Add(ref _value, delta);
 }

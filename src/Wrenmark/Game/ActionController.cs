@@ -12,10 +12,9 @@ namespace Wrenmark.Game;
 /// </summary>
 public sealed class ActionController : Component
 {
-    private static ActionController? _instance;
 
     /// <summary>The last one woken; a destroyed one counts as absent.</summary>
-    public static ActionController? Instance => Exists(_instance) ? _instance : null;
+    public static ActionController? Instance => CurrentSingle<ActionController>();
 
     /// <summary>The action last received; the timer window shows its title and description.</summary>
     public ActionInfo? ActionInfo;
@@ -31,7 +30,7 @@ public sealed class ActionController : Component
 
     public DateTime EndDate => _endDate;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => ClaimSingle<ActionController>();
 
     public void SetCurrentDateTime(DateTime dateTime)
     {

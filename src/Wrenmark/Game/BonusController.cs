@@ -11,10 +11,9 @@ namespace Wrenmark.Game;
 /// </summary>
 public sealed class BonusController : Component
 {
-    private static BonusController? _instance;
 
     /// <summary>The last one started; a destroyed one counts as absent.</summary>
-    public static BonusController? Instance => Exists(_instance) ? _instance : null;
+    public static BonusController? Instance => CurrentSingle<BonusController>();
 
     public Text? TimeLeft;
 
@@ -34,7 +33,7 @@ public sealed class BonusController : Component
 
     protected override void Start()
     {
-        _instance = this;
+        ClaimSingle<BonusController>();
         GiftButton?.OnClick.AddListener(GetBonus);
     }
 

@@ -146,18 +146,22 @@ public static partial class FarmScene
         }
     }
 
-    private static Sprite? _solid;
+    /// <summary>One white unit, scaled and tinted for plain areas of the world; one per runtime, which owns its texture.</summary>
+    private sealed class SolidSprite
+    {
+        public Sprite? Sprite;
+    }
 
-    /// <summary>One white unit, scaled and tinted for plain areas of the world.</summary>
     private static Sprite Solid
     {
         get
         {
-            if (_solid is { Texture.IsAlive: true } s) return s;
+            var holder = Runtime.Current.Item<SolidSprite>();
+            if (holder.Sprite is { Texture.IsAlive: true } s) return s;
             var texture = new Texture2D(1, 1);
             texture.SetPixel(0, 0, Color.White);
             texture.Apply();
-            return _solid = Engine.Media.Sprite.Create(texture, new RectF(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1);
+            return holder.Sprite = Engine.Media.Sprite.Create(texture, new RectF(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1);
         }
     }
 
