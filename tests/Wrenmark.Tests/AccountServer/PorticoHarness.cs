@@ -34,10 +34,19 @@ public sealed class PorticoHarness : IDisposable
     public HeadlessHost Host { get; }
     public Portico_Manager Manager { get; }
     public List<LogMessage> Logs { get; } = new();
-    public Portico_Session Session => Wrenmark.Portico.Session;
+    public Portico_Session Session
+    {
+        get
+        {
+            Runtime.MakeCurrent();
+            return Wrenmark.Portico.Session;
+        }
+    }
 
     public Outcome Run(Action<Portico_Manager, Action<string[]>, Action<string>> operation)
     {
+        // Made in a fixture's set-up, the runtime is not current in the test's own flow.
+        Runtime.MakeCurrent();
         var outcome = new Outcome();
         operation(Manager, outcome.Answers.Add, outcome.Errors.Add);
         Host.RunUntil(() => outcome.Calls > 0, 50);
@@ -60,6 +69,7 @@ public sealed class PorticoHarness : IDisposable
 
     public void Dispose()
     {
+        Runtime.MakeCurrent();
         Log.MessageReceived.Remove(_onLog);
         Portico.ResetSession();
         Portico_LocalSettings.URLtoServer = "";

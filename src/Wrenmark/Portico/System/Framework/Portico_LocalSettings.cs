@@ -1,5 +1,3 @@
-using Wrenmark.Engine.Hosting;
-
 namespace Wrenmark;
 
 /// <summary>Where the account server is and how this game names itself to it; set from the program's options at start.</summary>
@@ -8,14 +6,38 @@ public static class Portico_LocalSettings
     public const string GameName = "Wrenmark";
     public const string GameVersion = "1";
 
+    // One set per runtime: the game's options are a runtime's.
+    private sealed class Values
+    {
+        public string UrlToServer = "";
+        public string? Certificate;
+        public string? CertificateFile;
+    }
+
+    private static readonly Values Unhosted = new();
+
+    private static Values Current => Wrenmark.Engine.Runtime.HasCurrent ? Wrenmark.Engine.Runtime.Current.Item<Values>() : Unhosted;
+
     /// <summary>The server script's address; the request puts "http://" in front unless it already names http or https.</summary>
-    public static string URLtoServer { get; set; } = "";
+    public static string URLtoServer
+    {
+        get => Current.UrlToServer;
+        set => Current.UrlToServer = value;
+    }
 
     /// <summary>The server's public certificate handed over in memory (the embedded server's); wins over the file and the resource.</summary>
-    public static string? PublicCertificate { get; set; }
+    public static string? PublicCertificate
+    {
+        get => Current.Certificate;
+        set => Current.Certificate = value;
+    }
 
     /// <summary>A file holding the public certificate; used when none is handed over in memory.</summary>
-    public static string? PublicCertificateFile { get; set; }
+    public static string? PublicCertificateFile
+    {
+        get => Current.CertificateFile;
+        set => Current.CertificateFile = value;
+    }
 
     public static void Configure(GameOptions options)
     {
