@@ -21,11 +21,30 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         AutomaticDecompression = DecompressionMethods.All,
     }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
+    /// <summary>The program's settings for requests, one set per runtime.</summary>
+    private sealed class Defaults
+    {
+        public TimeSpan Timeout = TimeSpan.FromSeconds(30);
+        public long MaxReplyBytes = 8 * 1024 * 1024;
+    }
+
+    private static readonly Defaults Unhosted = new();
+
+    private static Defaults CurrentDefaults => Runtime.CurrentOrNull?.Item<Defaults>() ?? Unhosted;
+
     /// <summary>The time-out of requests made from now on (a setting of the program).</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan DefaultTimeout
+    {
+        get => CurrentDefaults.Timeout;
+        set => CurrentDefaults.Timeout = value;
+    }
 
     /// <summary>The largest reply body of requests made from now on (a setting of the program).</summary>
-    public static long DefaultMaxReplyBytes { get; set; } = 8 * 1024 * 1024;
+    public static long DefaultMaxReplyBytes
+    {
+        get => CurrentDefaults.MaxReplyBytes;
+        set => CurrentDefaults.MaxReplyBytes = value;
+    }
 
     private readonly List<(string Name, string Value)> _headers = new();
     private readonly Form? _form;

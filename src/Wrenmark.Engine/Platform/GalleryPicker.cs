@@ -26,15 +26,38 @@ public static class GalleryPicker
     public static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>Replaces the system chooser (tests); receives the title and the handler of the path.</summary>
-    public static Action<string, Action<string?>>? Handler { get; set; }
+    public static Action<string, Action<string?>>? Handler
+    {
+        get => Current.Handler;
+        set => Current.Handler = value;
+    }
 
     /// <summary>The in-game browser, used when the system has no chooser or it could not start.</summary>
-    public static Action<string, Action<string?>>? Fallback { get; set; }
+    public static Action<string, Action<string?>>? Fallback
+    {
+        get => Current.Fallback;
+        set => Current.Fallback = value;
+    }
 
     /// <summary>Where to look for the chooser programs; the process's PATH when null.</summary>
-    public static string? SearchPath { get; set; }
+    public static string? SearchPath
+    {
+        get => Current.SearchPath;
+        set => Current.SearchPath = value;
+    }
 
-    private static volatile bool _choosing;
+    /// <summary>The picker's settings and state, one set per runtime.</summary>
+    private sealed class State
+    {
+        public Action<string, Action<string?>>? Handler;
+        public Action<string, Action<string?>>? Fallback;
+        public string? SearchPath;
+        public volatile bool Choosing;
+    }
+
+    private static readonly State Unhosted = new();
+
+    private static State Current => Runtime.CurrentOrNull?.Item<State>() ?? Unhosted;
 
     public static GalleryPermission CheckPermission() => GalleryPermission.Granted;
 
@@ -48,7 +71,8 @@ public static class GalleryPicker
             handler(title, onPicked);
             return GalleryPermission.Granted;
         }
-        if (_choosing)
+        var state = Current;
+        if (state.Choosing)
         {
             Log.Info("A file chooser is already open");
             return GalleryPermission.Granted;
@@ -59,13 +83,13 @@ public static class GalleryPicker
             return GalleryPermission.Granted;
         }
 
-        _choosing = true;
+        state.Choosing = true;
         var runtime = Runtime.HasCurrent ? Runtime.Current : null;
         // Not counted as pending work: the player may keep the dialog open for as long as they like.
         _ = Task.Run(async () =>
         {
             var outcome = await RunChooserAsync(info);
-            _choosing = false;
+            state.Choosing = false;
             void Deliver()
             {
                 if (outcome.Started) onPicked(outcome.Path);

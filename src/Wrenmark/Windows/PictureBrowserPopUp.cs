@@ -172,7 +172,7 @@ public sealed partial class PictureBrowserPopUp : PopUpBase
     {
         if (paths.Length == 0) return;
         var runtime = Runtime.Current;
-        PendingWork.Begin();
+        runtime.Work.Begin();
         _ = Task.Run(() =>
         {
             try
@@ -184,7 +184,7 @@ public sealed partial class PictureBrowserPopUp : PopUpBase
                     runtime.MainThread.Post(() => OnThumbnail(listing, path, thumbnail));
                 }
             }
-            finally { PendingWork.End(); }
+            finally { runtime.Work.End(); }
         });
     }
 

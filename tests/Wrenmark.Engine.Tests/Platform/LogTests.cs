@@ -2,7 +2,7 @@ using Wrenmark.Engine.Platform;
 
 namespace Wrenmark.Engine.Tests.Platform;
 
-public sealed class LogTests
+public sealed class LogTests : EngineTest
 {
     [Fact]
     public void A_log_file_that_cannot_be_written_never_fails_the_caller()

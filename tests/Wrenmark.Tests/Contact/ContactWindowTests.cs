@@ -70,8 +70,8 @@ public sealed class ContactWindowTests : GameTest
     public void The_mail_buttons_open_the_support_mail_with_its_subject_in_percent_twenty_spaces(PopUpType type, string button)
     {
         var opened = new List<string>();
-        using var capture = FarmInput.CaptureUrls(opened);
         Start();
+        using var capture = FarmInput.CaptureUrls(opened);
         Host.Open(type);
 
         Host.Press(button);
