@@ -247,14 +247,8 @@ public sealed class ServerRequestTests : GameTest
     {
         Server.On("GET", "//api/chickens", 200, body);
         var heard = new List<string>();
-        Action<List<ChickenTypeResponse>> onTypes = types => heard.Add(string.Join(",", types.Select(t => t.id)));
-        GameManager.OnChickenTypesAwailable.Add(onTypes);
-        try
-        {
-            StartGame();
-            Host.Frames();
-        }
-        finally { GameManager.OnChickenTypesAwailable.Remove(onTypes); }
+        StartGame(seed: () => GameManager.OnChickenTypesAwailable.Add(types => heard.Add(string.Join(",", types.Select(t => t.id)))));
+        Host.Frames();
 
         Assert.Equal(announced is null ? [] : [announced], heard);
         Assert.Equal(announced, Host.Game.ChickenTypeResponses is { } list ? string.Join(",", list.Select(t => t.id)) : null);
