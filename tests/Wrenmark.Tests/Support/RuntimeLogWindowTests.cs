@@ -80,6 +80,24 @@ public sealed class RuntimeLogWindowTests : IDisposable
     }
 
     [Fact]
+    public void Disabled_it_draws_nothing_and_rests_the_frame_rate_but_keeps_capturing()
+    {
+        Open();
+        _host.Step(40);
+        _window.EnableLogWindow(false);
+        _host.FrameSeconds = 1f / 20;
+        Log.Info("while disabled");
+        _host.Step(40);
+        Assert.Empty(Texts);
+        Assert.Equal("while disabled", _window.logs[^1].message);
+
+        _window.EnableLogWindow(true);
+        _host.Step();
+        Assert.Contains("log. fps = 60.00", Texts.Select(c => c.Text));
+        Assert.Single(Shown("while disabled"));
+    }
+
+    [Fact]
     public void Entries_show_in_their_level_colour_and_a_tint_wins()
     {
         _window.HandleLog("an error", "at Farm.Harvest()\nat Farm.Update()", LogLevel.Error);
