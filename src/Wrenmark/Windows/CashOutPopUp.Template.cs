@@ -10,10 +10,10 @@ public sealed partial class CashOutPopUp
 
     public static Template Template(Offers offers) => new("CashOutPopUp", root =>
     {
-        var height = 400 + Math.Max(1, offers.CashOut.Count) * OfferCards.Pitch + AccountPanelHeight;
+        var height = 430 + Math.Max(1, offers.CashOut.Count) * OfferCards.Pitch + AccountPanelHeight;
         var (window, body) = WindowFrame.Build<CashOutPopUp>(root, PopUpType.CashOut, new Vector2(920, height), "CashOut.Title");
-        WindowParts.Message(body, "CashOut.Message", new Vector2(0, height / 2 - 190), new Vector2(800, 120));
-        OfferCards.Column<CashOutButton>(body, offers.CashOut, height / 2 - 330, card => card.CashOutPopUp = window);
+        WindowParts.Message(body, "CashOut.Message", new Vector2(0, height / 2 - 200), new Vector2(800, 150));
+        OfferCards.Column<CashOutButton>(body, offers.CashOut, height / 2 - 370, card => card.CashOutPopUp = window);
 
         // The account panel covers this note once an offer is picked.
         WindowParts.Message(body, "CashOut.PickOffer", new Vector2(0, -height / 2 + AccountPanelHeight / 2 + 30), new Vector2(780, 160));
