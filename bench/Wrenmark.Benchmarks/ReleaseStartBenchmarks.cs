@@ -107,9 +107,14 @@ public class ReleaseStartBenchmarks
             if (benchmarkCase.Descriptor.WorkloadMethod.Name == nameof(PublishedFile))
                 return File.Exists(ReleaseFile) ? $"{Megabytes(new FileInfo(ReleaseFile).Length)}, 1 file, no .NET" : "-";
             if (!Directory.Exists(BuildDir)) return "-";
-            var files = Directory.GetFiles(BuildDir, "*", SearchOption.AllDirectories);
+            // The release builds for each profile sit below the build folder; dotnet run needs none of them.
+            var files = Directory.GetFiles(BuildDir, "*", SearchOption.AllDirectories)
+                .Where(f => !Profiles.Contains(Path.GetRelativePath(BuildDir, f).Split(Path.DirectorySeparatorChar)[0]))
+                .ToArray();
             return $"{Megabytes(files.Sum(f => new FileInfo(f).Length))} in {files.Length} files, + .NET";
         }
+
+        private static readonly string[] Profiles = ["linux-x64", "win-x64", "osx-arm64"];
 
         private static string Megabytes(long bytes) => $"{bytes / 1024.0 / 1024.0:F1} MB";
     }
