@@ -31,7 +31,7 @@ public sealed partial class InstructionPopUp
         ScrollPage.Paragraph(page, "Instruction.Intro", UiKit.BodySize, PageWidth);
         foreach (var (key, icon) in Sections) Section(page, key, icon());
 
-        var mail = WindowParts.Named(UiKit.PrimaryButton(body, "", new Vector2(0, -size.Y / 2 + 110), new Vector2(760, UiKit.ButtonHeight)),
+        var mail = WindowParts.Named(UiKit.PrimaryButton(body, "", new Vector2(0, -size.Y / 2 + 110), new Vector2(820, UiKit.ButtonHeight)),
             "MailButton", "Instruction.Mail");
         mail.OnClick.AddListener(window.OnMailToClick);
     }, rect: true);

@@ -13,10 +13,10 @@ public sealed partial class InvitePopUp
         FarmWindowParts.Hen(body, new Vector2(0, 360), 200).Color = Palette.Gold;
         var card = UiKit.Fill(body, "CodeCard", new Vector2(0, 120), new Vector2(820, 230), Palette.CreamDark, 28);
         card.RaycastTarget = false;
-        var code = UiKit.Label(card.Transform, "", UiKit.BodySize + 2, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(760, 200));
+        var code = UiKit.Label(card.Transform, "", UiKit.BodySize + 2, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(720, 200));
         code.GameObject.Name = "promo_code";
         window.promo_code = code;
-        WindowParts.Named(UiKit.SolidButton(body, "CopyButton", "", UiKit.Wood, new Vector2(0, -55), new Vector2(520, 104)), "CopyButton", "Invite.Copy")
+        WindowParts.Named(UiKit.SolidButton(body, "CopyButton", "", UiKit.Wood, new Vector2(0, -55), new Vector2(620, 104)), "CopyButton", "Invite.Copy")
             .OnClick.AddListener(window.OnInviteClick);
 
         WindowParts.Label(body, "Invite.HaveCode", UiKit.BodySize - 2, new Vector2(800, 70), new Vector2(0, -190));

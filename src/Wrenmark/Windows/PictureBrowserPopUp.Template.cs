@@ -22,9 +22,9 @@ public sealed partial class PictureBrowserPopUp
             WindowParts.Named(UiKit.SolidButton(body, places[i].Name, "", UiKit.Wood, new Vector2((i - 1) * 310, 620), new Vector2(300, 100)), places[i].Name, places[i].Term)
                 .OnClick.AddListener(places[i].OnClick);
 
-        WindowParts.Named(UiKit.SolidButton(body, "UpButton", "", Palette.WoodDark, new Vector2(-370, 490), new Vector2(180, 90)), "UpButton", "Browser.Up")
+        WindowParts.Named(UiKit.SolidButton(body, "UpButton", "", Palette.WoodDark, new Vector2(-350, 490), new Vector2(220, 90)), "UpButton", "Browser.Up")
             .OnClick.AddListener(window.OnUpClick);
-        var folder = UiKit.Label(body, "", UiKit.BodySize - 6, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(640, 90), new Vector2(90, 490));
+        var folder = UiKit.Label(body, "", UiKit.BodySize - 6, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(620, 90), new Vector2(110, 490));
         folder.GameObject.Name = "FolderText";
         window.FolderText = folder;
 
