@@ -1,5 +1,4 @@
 using Wrenmark.Engine;
-using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 

@@ -1,4 +1,3 @@
-using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
