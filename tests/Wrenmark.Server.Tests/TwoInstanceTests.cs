@@ -138,6 +138,15 @@ public sealed class TwoInstanceTests : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task A_device_logging_in_on_both_instances_at_once_gets_one_account()
+    {
+        var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
+            Send(_servers[i % 2], "api/auth/incognito", null, ("device_id", "shared-phone"))));
+        Assert.All(replies, r => Assert.True(r.Item1 == HttpStatusCode.OK, r.Item2));
+        Assert.Single(replies.Select(r => (long)JsonNode.Parse(r.Item2)!["player"]!["id"]!).Distinct());
+    }
+
+    [SkippableFact]
     public async Task Sign_in_attempts_are_counted_across_instances()
     {
         await Ok(Send(_servers[0], "api/auth/sign_up", null, ("email", "guess@example.com"), ("password", Password), ("isFreeVersion", "true")));
