@@ -33,7 +33,7 @@ internal static class DesktopEntry
     public static string Text(IReadOnlyList<string> command) => string.Join('\n',
         "[Desktop Entry]",
         "Type=Application",
-        "Version=1.5",
+        "Version=1.4",
         "Name=Wrenmark",
         "Comment=Keep chickens, collect their eggs and trade them for coins",
         "Comment[ru]=Разводите кур, собирайте яйца и меняйте их на монеты",
