@@ -162,4 +162,31 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(3, ends);
         Assert.False(Runtime.InFrame);
     }
+
+    private sealed class Idle : Component;
+
+    private sealed class EveryStep : Component
+    {
+        public int Updates, Lates, Fixed;
+        protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => Lates++;
+        protected internal override void FixedUpdate() => Fixed++;
+    }
+
+    [Fact]
+    public void Only_components_that_override_a_frame_callback_are_called_each_frame_and_a_destroyed_one_leaves_the_lists()
+    {
+        for (var i = 0; i < 100; i++) new GameObject("Idle" + i).AddComponent<Idle>();
+        var busy = new GameObject("Busy").AddComponent<EveryStep>();
+        var doomed = new GameObject("Doomed").AddComponent<EveryStep>();
+        Assert.Equal((2, 2, 2), Runtime.UpdateListSizes);
+
+        Host.Step(5); // half a second: 25 fixed steps of game time, at most one a frame
+        Assert.Equal((5, 5, 5), (busy.Updates, busy.Lates, busy.Fixed));
+
+        EngineObject.Destroy(doomed.GameObject);
+        Host.Step(2);
+        Assert.Equal((1, 1, 1), Runtime.UpdateListSizes);
+        Assert.Equal((7, 6), (busy.Updates, doomed.Updates)); // a destroy takes effect at the end of the frame
+    }
 }

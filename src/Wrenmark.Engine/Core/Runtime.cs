@@ -114,11 +114,20 @@ public sealed class Runtime
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
     public bool IsPaused { get; private set; }
 
-    /// <summary>Runs after input, before updates: the interface first, then presses on the world.</summary>
-    public List<Action> PointerSystems { get; } = new();
+    private readonly Action<DrawList>?[] _drawers = new Action<DrawList>?[DrawLayers.Count];
+    private readonly Action?[] _pointers = new Action?[DrawLayers.Count];
 
-    /// <summary>Draws the frame: world, canvases, immediate interface, in the order added.</summary>
-    public List<Action<DrawList>> Drawers { get; } = new();
+    /// <summary>
+    /// Gives a layer its drawing and its pointer handling. Layers draw bottom first (world, canvases,
+    /// immediate interface) and take the pointer top first, so what is drawn on top is pressed first.
+    /// </summary>
+    public void SetLayer(DrawLayer layer, Action<DrawList>? draw, Action? pointer)
+    {
+        _drawers[(int)layer] = draw;
+        _pointers[(int)layer] = pointer;
+    }
+
+    public bool HasLayer(DrawLayer layer) => _drawers[(int)layer] is not null || _pointers[(int)layer] is not null;
 
     /// <summary>Runs at the very end of every frame (settings flush and the like).</summary>
     public List<Action> FrameEndHooks { get; } = new();
@@ -133,32 +142,99 @@ public sealed class Runtime
         _inFrame = true;
         try
         {
+            // The phases of a frame, in order.
             Time.Advance(deltaSeconds);
-            foreach (var s in PointerSystems.ToArray()) Safe(s);
+            RunPointers();
             MainThread.Drain();
             RunStarts();
-            foreach (var c in _components.ToArray())
-                if (c.Started && c.IsActiveAndEnabled) Guard(c, c.Update);
+            RunUpdates(_updaters, UpdateKind.Update);
             Coroutines.ResumeFrame();
             Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
-            foreach (var c in _components.ToArray())
-                if (c.Started && c.IsActiveAndEnabled) Guard(c, c.LateUpdate);
-            if (draw is not null)
-            {
-                draw.Clear();
-                foreach (var d in Drawers.ToArray()) Safe(() => d(draw));
-            }
+            RunUpdates(_lateUpdaters, UpdateKind.LateUpdate);
+            if (draw is not null) RunDrawers(draw);
             Coroutines.ResumeEndOfFrame();
-            if (Time.ConsumeFixedStep()) Coroutines.ResumeFixed();
+            if (Time.ConsumeFixedStep())
+            {
+                RunUpdates(_fixedUpdaters, UpdateKind.FixedUpdate);
+                Coroutines.ResumeFixed();
+            }
             ProcessDestroys();
             Safe(Scenes.ProcessPendingLoad);
-            foreach (var h in FrameEndHooks.ToArray()) Safe(h);
+            for (var i = 0; i < FrameEndHooks.Count; i++) Safe(FrameEndHooks[i]);
         }
         finally
         {
             _inFrame = false;
             Input.EndFrame();
         }
+    }
+
+    private void RunPointers()
+    {
+        for (var layer = DrawLayers.Count - 1; layer >= 0; layer--)
+            if (_pointers[layer] is { } pointer) Safe(pointer);
+    }
+
+    private void RunDrawers(DrawList draw)
+    {
+        draw.Clear();
+        for (var layer = 0; layer < DrawLayers.Count; layer++)
+        {
+            if (_drawers[layer] is not { } drawer) continue;
+            try { drawer(draw); }
+            catch (Exception e) { Platform.Log.Exception(e); }
+        }
+    }
+
+    // ---- the components called every frame: only those whose type overrides the callback ----
+
+    private enum UpdateKind { Update, LateUpdate, FixedUpdate }
+
+    private readonly UpdateList _updaters = new();
+    private readonly UpdateList _lateUpdaters = new();
+    private readonly UpdateList _fixedUpdaters = new();
+
+    /// <summary>How many components are called each frame, by callback (for tests and figures).</summary>
+    public (int Update, int LateUpdate, int FixedUpdate) UpdateListSizes => (_updaters.Live, _lateUpdaters.Live, _fixedUpdaters.Live);
+
+    private void RunUpdates(UpdateList list, UpdateKind kind)
+    {
+        list.BeginWalk();
+        try
+        {
+            // Components added meanwhile wait for the next frame, as they have not started.
+            for (int i = 0, n = list.Count; i < n; i++)
+            {
+                if (list[i] is not { } c || !c.Started || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case UpdateKind.Update: c.Update(); break;
+                        case UpdateKind.LateUpdate: c.LateUpdate(); break;
+                        default: c.FixedUpdate(); break;
+                    }
+                }
+                catch (Exception e) { Platform.Log.Exception(e, $"in {c.GetType().Name} on '{c.Name}'"); }
+            }
+        }
+        finally { list.EndWalk(); }
+    }
+
+    private void TrackUpdates(Component c)
+    {
+        var overrides = ComponentOverrides.Of(c.GetType());
+        if (overrides.Update) _updaters.Add(c);
+        if (overrides.LateUpdate) _lateUpdaters.Add(c);
+        if (overrides.FixedUpdate) _fixedUpdaters.Add(c);
+    }
+
+    private void UntrackUpdates(Component c)
+    {
+        var overrides = ComponentOverrides.Of(c.GetType());
+        if (overrides.Update) _updaters.Remove(c);
+        if (overrides.LateUpdate) _lateUpdaters.Remove(c);
+        if (overrides.FixedUpdate) _fixedUpdaters.Remove(c);
     }
 
     public bool InFrame => _inFrame;
@@ -215,6 +291,7 @@ public sealed class Runtime
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        TrackUpdates(c);
         if (_batchDepth > 0) { _batchPending.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
     }
@@ -331,6 +408,7 @@ public sealed class Runtime
         if (c.Awoken) Guard(c, c.OnDestroy);
         c.IsAlive = false;
         _components.Remove(c);
+        UntrackUpdates(c);
     }
 
     internal GameObject Instantiate(Template template, Transform? parent)

@@ -18,8 +18,6 @@ public sealed class ImmediateGui
     private static readonly ConditionalWeakTable<Runtime, ImmediateGui> Instances = new();
 
     private readonly Runtime _runtime;
-    private readonly Action<DrawList> _drawer;
-    private readonly Action _keepDrawerLast;
     private readonly List<WeakReference<GuiBehaviour>> _behaviours = new();
 
     // Remembered between frames: sizes measured last frame, by control key or window id.
@@ -51,10 +49,7 @@ public sealed class ImmediateGui
     private ImmediateGui(Runtime runtime)
     {
         _runtime = runtime;
-        _drawer = RunFrame;
-        _keepDrawerLast = KeepDrawerLast;
-        runtime.Drawers.Add(_drawer);
-        runtime.PointerSystems.Insert(0, _keepDrawerLast);
+        runtime.SetLayer(DrawLayer.Immediate, RunFrame, null);
     }
 
     public static ImmediateGui For(Runtime runtime) => Instances.GetValue(runtime, r => new ImmediateGui(r));
@@ -92,14 +87,6 @@ public sealed class ImmediateGui
     public bool IsPointerOver(Vector2 windowPixel) => _hitAreas.Any(r => r.Contains(windowPixel));
 
     internal void Track(GuiBehaviour behaviour) => _behaviours.Add(new WeakReference<GuiBehaviour>(behaviour));
-
-    private void KeepDrawerLast()
-    {
-        var drawers = _runtime.Drawers;
-        if (drawers.Count > 0 && drawers[^1] == _drawer) return;
-        drawers.Remove(_drawer);
-        drawers.Add(_drawer);
-    }
 
     // ---- the frame ----
 

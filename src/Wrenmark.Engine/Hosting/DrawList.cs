@@ -7,12 +7,13 @@ public enum DrawKind { Rect, Texture, Text, Triangles, PushClip, PopClip }
 
 /// <summary>
 /// One drawing step in window pixels (origin top left, y down). Rectangles rotate about their centre.
+/// A value, so a frame's list is filled without allocating.
 /// </summary>
-public sealed class DrawCommand
+public struct DrawCommand
 {
     public DrawKind Kind;
     public RectF Rect;
-    public Color Color = Color.White;
+    public Color Color;
     /// <summary>Corner radius in pixels for rectangles.</summary>
     public float Radius;
     /// <summary>Degrees, clockwise on screen.</summary>

@@ -37,9 +37,7 @@ public sealed class UiSystem
         if (Systems.TryGetValue(runtime, out var existing)) return existing;
         var system = new UiSystem(runtime);
         Systems.Add(runtime, system);
-        runtime.PointerSystems.Insert(0, system.PointerSystem);
-        var world = WorldSystem.Find(runtime) is { } w ? runtime.Drawers.IndexOf(w.Drawer) : -1;
-        runtime.Drawers.Insert(world + 1, system.Drawer);
+        runtime.SetLayer(DrawLayer.Canvases, system.Drawer, system.PointerSystem);
         return system;
     }
 

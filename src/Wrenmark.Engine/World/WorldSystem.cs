@@ -36,9 +36,7 @@ public sealed class WorldSystem
         if (Systems.TryGetValue(runtime, out var existing)) return existing;
         var system = new WorldSystem(runtime);
         Systems.Add(runtime, system);
-        runtime.Drawers.Insert(0, system.Drawer);
-        var ui = UiSystem.Find(runtime) is { } u ? runtime.PointerSystems.IndexOf(u.PointerSystem) : -1;
-        runtime.PointerSystems.Insert(ui >= 0 ? ui + 1 : runtime.PointerSystems.Count, system.PointerSystem);
+        runtime.SetLayer(DrawLayer.World, system.Drawer, system.PointerSystem);
         return system;
     }
 

@@ -75,11 +75,14 @@ public sealed class CanvasTests : UiTest
     {
         Runtime.Scenes.Register(0, () => MakeCanvas());
         Runtime.Scenes.LoadScene(0);
+        var system = UiSystem.Find(Runtime);
         MakeCanvas("Second");
         Runtime.Scenes.LoadScene(0);
 
-        Assert.Single(Runtime.Drawers);
-        Assert.Single(Runtime.PointerSystems);
+        Assert.NotNull(system);
+        Assert.Same(system, UiSystem.Find(Runtime));
+        Assert.True(Runtime.HasLayer(DrawLayer.Canvases));
+        Assert.False(Runtime.HasLayer(DrawLayer.World) || Runtime.HasLayer(DrawLayer.Immediate));
     }
 
     [Fact]
