@@ -1,3 +1,6 @@
 using BenchmarkDotNet.Running;
+using Wrenmark.Benchmarks;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["allocations", ..]) return await MainSceneAllocations.RunAsync();
+BenchmarkSwitcher.FromAssembly(typeof(MainSceneAllocations).Assembly).Run(args);
+return 0;

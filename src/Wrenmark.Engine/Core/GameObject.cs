@@ -129,6 +129,18 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds the components of the type in this object and its descendants to <paramref name="into"/>, depth first, without allocating.</summary>
+    public void CollectInChildren<T>(List<T> into, bool includeInactive = false) where T : class => Collect(Transform, into, includeInactive);
+
+    private static void Collect<T>(Transform t, List<T> into, bool includeInactive) where T : class
+    {
+        var go = t.GameObject;
+        if (includeInactive || go.ActiveInHierarchy)
+            foreach (var c in go.ComponentList)
+                if (c.IsAlive && c is T found) into.Add(found);
+        for (var i = 0; i < t.ChildList.Count; i++) Collect(t.ChildList[i], into, includeInactive);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)

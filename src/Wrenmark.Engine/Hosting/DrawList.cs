@@ -41,7 +41,33 @@ public sealed class DrawList
     public IReadOnlyList<DrawCommand> Commands => _commands;
     public Color ClearColor { get; set; } = new(0.12f, 0.16f, 0.1f);
 
-    public void Clear() => _commands.Clear();
+    // Triangle buffers handed out this frame, returned when the next frame starts: the host has drawn them by then.
+    private readonly Dictionary<int, Stack<TriangleVertex[]>> _freeVertices = new();
+    private readonly Dictionary<int, Stack<ushort[]>> _freeIndices = new();
+    private readonly List<TriangleVertex[]> _usedVertices = new();
+    private readonly List<ushort[]> _usedIndices = new();
+
+    public void Clear()
+    {
+        _commands.Clear();
+        foreach (var v in _usedVertices) Free(_freeVertices, v);
+        foreach (var i in _usedIndices) Free(_freeIndices, i);
+        _usedVertices.Clear();
+        _usedIndices.Clear();
+    }
+
+    private static void Free<T>(Dictionary<int, Stack<T[]>> free, T[] buffer)
+    {
+        if (!free.TryGetValue(buffer.Length, out var stack)) free[buffer.Length] = stack = new Stack<T[]>();
+        stack.Push(buffer);
+    }
+
+    private static T[] Rent<T>(Dictionary<int, Stack<T[]>> free, List<T[]> used, int length)
+    {
+        var buffer = free.TryGetValue(length, out var stack) && stack.Count > 0 ? stack.Pop() : new T[length];
+        used.Add(buffer);
+        return buffer;
+    }
 
     public void FillRect(RectF rect, Color color, float radius = 0, float rotation = 0) =>
         _commands.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = rect, Color = color, Radius = radius, Rotation = rotation });
@@ -76,7 +102,7 @@ public sealed class DrawList
         var centre = dest.Center;
         var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
         var segments = Math.Clamp((int)MathF.Ceiling(radius / 2), 3, 24);
-        var vertices = new TriangleVertex[1 + 4 * (segments + 1)];
+        var vertices = Rent(_freeVertices, _usedVertices, 1 + 4 * (segments + 1));
 
         TriangleVertex At(float x, float y)
         {
@@ -108,7 +134,7 @@ public sealed class DrawList
             }
         }
         var ring = vertices.Length - 1;
-        var indices = new ushort[ring * 3];
+        var indices = Rent(_freeIndices, _usedIndices, ring * 3);
         for (var i = 0; i < ring; i++)
         {
             indices[i * 3] = 0;

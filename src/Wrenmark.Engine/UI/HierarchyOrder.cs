@@ -12,6 +12,30 @@ internal static class HierarchyOrder
         return path.ToArray();
     }
 
+    /// <summary>The same order as comparing keys, without making them: an ancestor before its descendants, then by sibling.</summary>
+    public static int Compare(Transform a, Transform b)
+    {
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        if (x == y) return Depth(a).CompareTo(Depth(b));
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var x = t.Parent; x is not null; x = x.Parent) depth++;
+        return depth;
+    }
+
     public static int Compare(int[] a, int[] b)
     {
         var n = Math.Min(a.Length, b.Length);

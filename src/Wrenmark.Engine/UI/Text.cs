@@ -27,8 +27,26 @@ public sealed class Text : Graphic
 
     public float LineHeight => TextLayout.LineHeight(FontSize) * LineSpacing;
 
-    /// <summary>The lines as laid out at the rectangle's current width.</summary>
-    public List<string> Lines() => TextLayout.Lines(_value, FontSize, Wrap && RectTransform is { } rt ? rt.Size.X : 0);
+    // The last layout, kept while the text, its size, its width and the metrics stay the same.
+    private List<string>? _lines;
+    private float[] _widths = [];
+    private string? _laidValue;
+    private float _laidSize, _laidWidth;
+    private IFontMetrics? _laidMetrics;
+
+    /// <summary>The lines as laid out at the rectangle's current width; not to be changed by the caller.</summary>
+    public List<string> Lines()
+    {
+        var width = Wrap && RectTransform is { } rt ? rt.Size.X : 0;
+        var metrics = FontMetrics.Current;
+        if (_lines is not null && ReferenceEquals(_laidValue, _value) && _laidSize == FontSize && _laidWidth == width && ReferenceEquals(_laidMetrics, metrics))
+            return _lines;
+        _lines = TextLayout.Lines(_value, FontSize, width);
+        if (_widths.Length < _lines.Count) _widths = new float[_lines.Count];
+        for (var i = 0; i < _lines.Count; i++) _widths[i] = _lines[i].Length == 0 ? 0 : TextLayout.Width(_lines[i], FontSize);
+        (_laidValue, _laidSize, _laidWidth, _laidMetrics) = (_value, FontSize, width, metrics);
+        return _lines;
+    }
 
     /// <summary>Width of the widest line without wrapping, and the height of the wrapped text.</summary>
     public Vector2 PreferredSize
@@ -60,7 +78,7 @@ public sealed class Text : Graphic
         for (var i = 0; i < lines.Count; i++)
         {
             if (lines[i].Length == 0) continue;
-            var w = TextLayout.Width(lines[i], FontSize);
+            var w = _widths[i];
             var x = rect.X + h * (rect.Width - w);
             var q = ScreenQuad.From(toPixels, new RectF(x, top - (i + 1) * lh, w, lh));
             ctx.List.DrawText(lines[i], q.Rect, FontSize * q.UnitsToPixels, color, q.Rotation, Bold);

@@ -9,16 +9,18 @@ internal sealed class UiDrawContext
     private static readonly RectF Unbounded = new(-1e9f, -1e9f, 2e9f, 2e9f);
     private readonly Stack<RectF> _clips = new();
 
-    public UiDrawContext(DrawList list, Canvas canvas)
+    /// <summary>Starts the pass of one canvas; the context is reused from canvas to canvas.</summary>
+    public void Reset(DrawList list, Canvas canvas)
     {
         List = list;
         Canvas = canvas;
         CanvasToPixel = canvas.CanvasToPixel;
+        _clips.Clear();
     }
 
-    public DrawList List { get; }
-    public Canvas Canvas { get; }
-    public Matrix3x2 CanvasToPixel { get; }
+    public DrawList List { get; private set; } = null!;
+    public Canvas Canvas { get; private set; } = null!;
+    public Matrix3x2 CanvasToPixel { get; private set; }
     public RectF Clip => _clips.Count > 0 ? _clips.Peek() : Unbounded;
     public bool ClippedAway => Clip.Width <= 0 || Clip.Height <= 0;
 

@@ -48,41 +48,51 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Active root canvases, the one drawn first (bottom) first.</summary>
+    private readonly List<Canvas> _ordered = new();
+    private readonly List<LayoutGroup> _groups = new();
+
+    /// <summary>Active root canvases, the one drawn first (bottom) first. The list is reused by the next call.</summary>
     public List<Canvas> CanvasesInDrawOrder()
     {
-        _canvases.RemoveAll(c => !c.IsAlive);
-        var roots = _canvases
-            .Where(c => c.IsActiveAndEnabled && c.RectTransform is not null && c.IsRootCanvas)
-            .Select(c => (Canvas: c, Key: HierarchyOrder.Key(c.Transform)))
-            .ToList();
-        roots.Sort((a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder
-            ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder)
-            : HierarchyOrder.Compare(a.Key, b.Key));
-        return roots.Select(r => r.Canvas).ToList();
+        _canvases.RemoveAll(static c => !c.IsAlive);
+        _ordered.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.RectTransform is not null && c.IsRootCanvas) _ordered.Add(c);
+        _ordered.Sort(static (a, b) => a.SortingOrder != b.SortingOrder
+            ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : HierarchyOrder.Compare(a.Transform, b.Transform));
+        return _ordered;
     }
 
     /// <summary>Lays out every active layout group, children before their parents.</summary>
     public void ApplyLayouts()
     {
-        foreach (var canvas in CanvasesInDrawOrder())
+        var canvases = CanvasesInDrawOrder();
+        for (var c = 0; c < canvases.Count; c++)
         {
-            var groups = canvas.GetComponentsInChildren<LayoutGroup>();
-            for (var i = groups.Count - 1; i >= 0; i--)
+            _groups.Clear();
+            canvases[c].GameObject.CollectInChildren(_groups);
+            for (var i = _groups.Count - 1; i >= 0; i--)
             {
-                if (!groups[i].IsActiveAndEnabled) continue;
-                try { groups[i].Apply(); }
-                catch (Exception e) { Log.Exception(e, $"laying out '{groups[i].Name}'"); }
+                if (!_groups[i].IsActiveAndEnabled) continue;
+                try { _groups[i].Apply(); }
+                catch (Exception e) { Log.Exception(e, $"laying out '{_groups[i].Name}'"); }
             }
         }
+        _groups.Clear();
     }
+
+    private UiDrawContext? _context;
 
     private void Draw(DrawList list)
     {
         ApplyLayouts();
-        foreach (var canvas in CanvasesInDrawOrder())
+        var canvases = CanvasesInDrawOrder();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var ctx = new UiDrawContext(list, canvas);
+            var canvas = canvases[i];
+            var ctx = _context ??= new UiDrawContext();
+            ctx.Reset(list, canvas);
             ctx.PushClip(canvas.PixelRect);
             DrawNode(canvas.Transform, Matrix3x2.Identity, ctx);
             ctx.PopClip();

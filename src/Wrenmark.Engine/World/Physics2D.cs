@@ -15,9 +15,9 @@ public static class Physics2D
         if (WorldSystem.Find(Runtime.Current) is not { } world) return [];
         var hits = world.Colliders
             .Where(c => c.OverlapPoint(worldPoint))
-            .Select(c => (Collider: c, Order: c.GetComponent<Renderer>()?.SortingOrder ?? 0, Key: HierarchyOrder.Key(c.Transform)))
+            .Select(c => (Collider: c, Order: c.GetComponent<Renderer>()?.SortingOrder ?? 0))
             .ToList();
-        hits.Sort((a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : HierarchyOrder.Compare(b.Key, a.Key));
+        hits.Sort((a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : HierarchyOrder.Compare(b.Collider.Transform, a.Collider.Transform));
         return hits.Select(h => h.Collider).ToArray();
     }
 

@@ -66,15 +66,19 @@ public sealed class WorldSystem
         }
     }
 
-    /// <summary>Enabled renderers in draw order: sorting order, then hierarchy (later on top).</summary>
+    private readonly List<Renderer> _ordered = new();
+
+    /// <summary>Enabled renderers in draw order: sorting order, then hierarchy (later on top). The list is reused by the next call.</summary>
     public List<Renderer> RenderersInDrawOrder()
     {
-        _renderers.RemoveAll(r => !r.IsAlive);
-        var items = _renderers.Where(r => r.IsActiveAndEnabled).Select(r => (Renderer: r, Key: HierarchyOrder.Key(r.Transform))).ToList();
-        items.Sort((a, b) => a.Renderer.SortingOrder != b.Renderer.SortingOrder
-            ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
-            : HierarchyOrder.Compare(a.Key, b.Key));
-        return items.Select(i => i.Renderer).ToList();
+        _renderers.RemoveAll(static r => !r.IsAlive);
+        _ordered.Clear();
+        foreach (var r in _renderers)
+            if (r.IsActiveAndEnabled) _ordered.Add(r);
+        _ordered.Sort(static (a, b) => a.SortingOrder != b.SortingOrder
+            ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : HierarchyOrder.Compare(a.Transform, b.Transform));
+        return _ordered;
     }
 
     private void Draw(DrawList list)
@@ -82,8 +86,10 @@ public sealed class WorldSystem
         if (MainCamera is not { } camera) return;
         list.ClearColor = camera.BackgroundColor;
         var toPixels = camera.WorldToPixel;
-        foreach (var r in RenderersInDrawOrder())
+        var renderers = RenderersInDrawOrder();
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             try { r.Draw(list, r.Transform.LocalToWorld * toPixels); }
             catch (Exception e) { Log.Exception(e, $"drawing '{r.Name}'"); }
         }
