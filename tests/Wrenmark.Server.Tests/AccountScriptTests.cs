@@ -195,6 +195,21 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         Assert.StartsWith("ERROR: Your session has expired", await member.Send("News"));
     }
 
+    [SkippableFact]
+    public async Task Time_between_requests_counts_as_play_time_once_and_an_idle_session_expires()
+    {
+        var member = await LoggedIn("kim@farm.test");
+        Clock.Advance(TimeSpan.FromMinutes(10));
+        await Task.WhenAll(member.Send("Achievements"), member.Send("Achievements"));
+        Clock.Advance(TimeSpan.FromSeconds(30));
+        member.Items(await member.Send("Achievements"));
+        var account = await Server.Game.Store.ReadAsync(s => s.FindAccountByNameAsync("kim@farm.test"));
+        Assert.Equal(10.0, account!.MinutesPlayed, precision: 6);
+
+        Clock.Advance(TimeSpan.FromMinutes(30));
+        Assert.StartsWith("ERROR: Your session has expired", await member.Send("Achievements"));
+    }
+
     private async Task<string> Raw(params (string Key, string Value)[] fields)
     {
         using var reply = await Http.PostAsync(Url(PorticoRoutes.Path.TrimStart('/')),
