@@ -96,7 +96,7 @@ public static class DesktopProgram
         EmbeddedServer? server = null;
         if (game.ServerUrl is null)
         {
-            server = await EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds);
+            server = await EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds, options.Ads, options.AdSeconds);
             game = game with { ServerUrl = server.BaseUrl, AvatarUrl = game.AvatarUrl ?? server.BaseUrl };
             if (game.AccountUrl is null)
                 game = game with { AccountUrl = server.AccountUrl, AccountCertificate = game.AccountPublicKeyFile is null ? server.AccountCertificate : null };

@@ -24,6 +24,8 @@ var options = new ServerOptions
 if ((settings.GetValueOrDefault("lay-interval-seconds") ?? Environment.GetEnvironmentVariable("WRENMARK_LAY_INTERVAL_SECONDS"))
     is { } interval)
     options.LayIntervalSeconds = int.Parse(interval, CultureInfo.InvariantCulture);
+if ((settings.GetValueOrDefault("ad-seconds") ?? Environment.GetEnvironmentVariable("WRENMARK_AD_SECONDS")) is { } adSeconds)
+    options.AdSeconds = int.Parse(adSeconds, CultureInfo.InvariantCulture);
 options.AccountKeyFile = settings.GetValueOrDefault("account-key") ?? Environment.GetEnvironmentVariable("WRENMARK_ACCOUNT_KEY");
 if ((settings.GetValueOrDefault("account-session-minutes") ?? Environment.GetEnvironmentVariable("WRENMARK_ACCOUNT_SESSION_MINUTES"))
     is { } idle)
@@ -38,6 +40,7 @@ try
             "postgres" or "postgresql" => StoreKind.Postgres,
             var other => throw new FormatException($"--store must be sqlite or postgres, not '{other}'"),
         };
+    options.AdsMode = ParseAdsMode(settings.GetValueOrDefault("ads") ?? Environment.GetEnvironmentVariable("WRENMARK_ADS"));
     return command.Count == 0 || command[0] == "serve"
         ? await Serve(options)
         : command[0] == "admin" ? await Admin(options, command.Skip(1).ToList(), settings) : Usage();
@@ -119,6 +122,15 @@ static async Task<int> Admin(ServerOptions options, List<string> command, Dictio
     return 0;
 }
 
+static AdsMode ParseAdsMode(string? text) => (text ?? "ok").Trim().ToLowerInvariant() switch
+{
+    "ok" => AdsMode.Ok,
+    "nofill" => AdsMode.NoFill,
+    "fail" => AdsMode.Fail,
+    "slow" => AdsMode.Slow,
+    var other => throw new FormatException($"--ads must be ok, nofill, fail or slow, not '{other}'"),
+};
+
 static int Usage()
 {
     Console.Error.WriteLine("""
@@ -126,7 +138,7 @@ static int Usage()
           Wrenmark.Server [serve] [--urls URL] [--public-url URL] [--data-dir DIR] [--lay-interval-seconds N] [--admin-token T]
                           [--store sqlite|postgres] [--database-url postgres://USER:PASSWORD@HOST:PORT/DB]
                           [--account-key PEM_FILE] [--account-session-minutes N]
-                          [--trusted-proxies ADDRESS,...]
+                          [--trusted-proxies ADDRESS,...] [--ads ok|nofill|fail|slow] [--ad-seconds N]
           (every admin command takes --store and --database-url as well)
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]

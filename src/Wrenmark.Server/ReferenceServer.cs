@@ -51,9 +51,9 @@ public sealed class ReferenceServer : IAsyncDisposable
             throw new ArgumentException("PublicUrl must be an absolute http or https address.", nameof(options));
         var proxies = options.TrustedProxies.Select(p => IPAddress.TryParse(p.Trim(), out var ip)
             ? ip : throw new ArgumentException($"'{p}' in TrustedProxies is not an IP address.", nameof(options))).ToList();
-        if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1 || options.AccountSessionIdleMinutes < 1)
+        if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1 || options.AccountSessionIdleMinutes < 1 || options.AdSeconds < 1)
             throw new ArgumentException(
-                "PasswordIterations, LayIntervalSeconds and AccountSessionIdleMinutes must be positive.", nameof(options));
+                "PasswordIterations, LayIntervalSeconds, AccountSessionIdleMinutes and AdSeconds must be positive.", nameof(options));
         Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -96,6 +96,7 @@ public sealed class ReferenceServer : IAsyncDisposable
             Pipeline.Use(app, game, accounts);
             app.UseRouting();
             ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
+            AdRoutes.Map(app, game, accounts, new AdService(game));
             PageRoutes.Map(app, accounts, money);
             AdminRoutes.Map(app, game, new AdminService(game), rewards, money);
             var portico = AccountService(game, accountKeys);

@@ -35,6 +35,12 @@ public sealed class ServerOptions
 
     public int PasswordIterations { get; set; } = 100_000;
 
+    /// <summary>How the ad routes answer: ads, no fill, errors, or ads after a wait.</summary>
+    public Game.AdsMode AdsMode { get; set; } = Game.AdsMode.Ok;
+
+    /// <summary>Length of a rewarded ad or an interstitial; a rewarded view counts only after it.</summary>
+    public int AdSeconds { get; set; } = 15;
+
     /// <summary>The account server's RSA private key (PEM); made at first start. Empty: account-key.pem in the data folder.</summary>
     public string? AccountKeyFile { get; set; }
 

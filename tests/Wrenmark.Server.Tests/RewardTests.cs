@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Wrenmark.Server.Game;
 
 namespace Wrenmark.Server.Tests;
 
@@ -17,7 +18,10 @@ public abstract class RewardTests(StoreKind store) : ServerTest(store)
 
         var counters = new List<int>();
         for (var i = 0; i < 3; i++)
+        {
+            await WatchAd(token);
             counters.Add((int)(await Ok(Post("api/me/take_ad_bonus", token)))["ad_bonus_counter"]!);
+        }
         Assert.Equal([2, 1, 0], counters);
 
         var me = await Me(token);
@@ -26,6 +30,8 @@ public abstract class RewardTests(StoreKind store) : ServerTest(store)
         Assert.True((long)me["balance_coins"]! > coins);
         var rewarded = (long)me["balance_coins"]!;
 
+        // Nothing watched in the pause counts afterwards.
+        Assert.False(await WatchAd(token));
         Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
         Clock.Advance(renew - Clock.GetUtcNow() - TimeSpan.FromSeconds(1));
         Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
@@ -35,7 +41,77 @@ public abstract class RewardTests(StoreKind store) : ServerTest(store)
         me = await Me(token);
         Assert.Equal(3, (int)me["ad_bonus_counter"]!);
         Assert.Null(me["ad_bonus_timestamp"]);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+        await WatchAd(token);
         Assert.Equal(2, (int)(await Ok(Post("api/me/take_ad_bonus", token)))["ad_bonus_counter"]!);
+    }
+
+    [SkippableFact]
+    public async Task An_ad_bonus_takes_one_ad_watched_to_its_end_by_that_player()
+    {
+        var (token, player) = await Guest();
+        var coins = (long)player["balance_coins"]!;
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+
+        var ad = await Ok(Get("api/me/ads/rewarded", token));
+        var ticket = (string)ad["ticket"]!;
+        Assert.Equal(15, (int)ad["seconds"]!);
+        Clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.Equal(HttpStatusCode.Conflict, (await Post("api/me/ads/complete", token, ("ticket", ticket))).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+
+        var (other, _) = await Guest("another-device");
+        Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("api/me/ads/complete", other, ("ticket", ticket))).Status);
+        Assert.True((bool)(await Ok(Post("api/me/ads/complete", token, ("ticket", ticket))))["rewarded"]!);
+        // A replayed report is no second view.
+        Assert.False((bool)(await Ok(Post("api/me/ads/complete", token, ("ticket", ticket))))["rewarded"]!);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", other)).Status);
+
+        Assert.Equal(coins + Rules.AdBonusCoins, (long)(await Ok(Post("api/me/take_ad_bonus", token)))["balance_coins"]!);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+
+        // Interstitials and the banner carry no ticket; a view that waits too long for its bonus lapses.
+        Assert.Null((await Ok(Get("api/me/ads/interstitial", token)))["ticket"]);
+        Assert.Null((await Ok(Get("api/me/ads/banner", token)))["ticket"]);
+        Assert.Equal(HttpStatusCode.NotFound, (await Get("api/me/ads/popup", token)).Status);
+        await WatchAd(token);
+        Clock.Advance(AdService.ViewLifetime + TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+    }
+
+    [SkippableFact]
+    public async Task Completed_views_count_only_up_to_the_bonuses_left()
+    {
+        var (token, _) = await Guest();
+        var counted = new List<bool>();
+        for (var i = 0; i < 4; i++)
+            counted.Add(await WatchAd(token));
+        Assert.Equal([true, true, true, false], counted);
+        for (var i = 0; i < 3; i++)
+            await Ok(Post("api/me/take_ad_bonus", token));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post("api/me/take_ad_bonus", token)).Status);
+    }
+
+    [SkippableTheory]
+    [InlineData(AdsMode.NoFill, HttpStatusCode.NoContent)]
+    [InlineData(AdsMode.Fail, HttpStatusCode.ServiceUnavailable)]
+    [InlineData(AdsMode.Ok, HttpStatusCode.OK)]
+    public async Task The_ad_mode_decides_what_an_ad_request_gets(AdsMode mode, HttpStatusCode status)
+    {
+        var (token, _) = await Guest();
+        Server.Game.Options.AdsMode = mode;
+        foreach (var kind in AdService.Kinds)
+            Assert.Equal(status, (await Get("api/me/ads/" + kind, token)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Get("api/me/ads/rewarded")).Status);
+    }
+
+    /// <summary>Plays a rewarded ad to its end; whether the server counted the view.</summary>
+    private async Task<bool> WatchAd(string token)
+    {
+        var ad = await Ok(Get("api/me/ads/rewarded", token));
+        Clock.Advance(TimeSpan.FromSeconds((int)ad["seconds"]!));
+        return (bool)(await Ok(Post("api/me/ads/complete", token, ("ticket", (string)ad["ticket"]!))))["rewarded"]!;
     }
 
     [SkippableFact]

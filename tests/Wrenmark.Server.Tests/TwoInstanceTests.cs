@@ -69,6 +69,16 @@ public sealed class TwoInstanceTests : IAsyncLifetime
             invoices.Add((i % Players, new Uri((string)deposit["data"]!["invoice_url"]!).AbsolutePath.TrimStart('/')));
         }
 
+        using (var views = await PostgresGameStore.OpenAsync(_databaseUrl!))
+            foreach (var (id, _, _, _) in players)
+                await views.WriteAsync(async s =>
+                {
+                    var ticket = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+                    await s.InsertAdViewAsync(ticket, id, 15, DateTimeOffset.UtcNow.AddSeconds(-20));
+                    await s.CompleteAdViewAsync(ticket, DateTimeOffset.UtcNow);
+                    return 0;
+                });
+
         // Pairs that race for the same thing go one to each instance.
         var calls = new List<(string Kind, int Player, Func<Task<(HttpStatusCode, string)>> Send)>();
         void Add(string kind, int player, int instance, string path, params (string, string)[] fields) =>
@@ -79,9 +89,10 @@ public sealed class TwoInstanceTests : IAsyncLifetime
             Add("harvest", p, p, $"api/me/chickens/{me.Chicken}/harvest");
             Add("convert", p, p + 1, "api/me/convert", ("coins", "10"));
             Add("withdraw", p, p, "api/me/withdraw_coins", ("coins", "100"), ("payment_system", "test"), ("payment_account", "farmer"));
-            Add("ad", p, p + 1, "api/me/take_ad_bonus");
             for (var side = 0; side < 2; side++)
             {
+                // One watched ad between two bonus requests: one bonus.
+                Add("ad", p, side, "api/me/take_ad_bonus");
                 Add("place", p, side, "api/me/chickens", ("chicken_id", "1"), ("cell_id", $"{me.FreeCell}"));
                 Add("cell", p, side, "api/me/cells", ("pos_x", "3"), ("pos_y", "3"));
                 Add("gift", p, side, "api/players/set-bonus-100");
@@ -90,7 +101,7 @@ public sealed class TwoInstanceTests : IAsyncLifetime
         foreach (var (owner, path) in invoices)
             for (var side = 0; side < 2; side++)
                 Add("pay", -1 - owner, side, path + "/pay");
-        Assert.Equal(100, calls.Count);
+        Assert.Equal(100 + Players, calls.Count);
 
         var order = calls.OrderBy(_ => Random.Shared.Next()).ToList();
         var replies = await Task.WhenAll(order.Select(c => c.Send()));

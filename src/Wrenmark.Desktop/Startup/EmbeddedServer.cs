@@ -1,5 +1,6 @@
 using Wrenmark.Engine.Platform;
 using Wrenmark.Server;
+using Wrenmark.Server.Game;
 
 namespace Wrenmark.Desktop.Startup;
 
@@ -16,7 +17,7 @@ internal sealed class EmbeddedServer : IAsyncDisposable
 
     public string AccountCertificate => _server.AccountCertificate;
 
-    public static async Task<EmbeddedServer> StartAsync(string dataDir, int? layIntervalSeconds)
+    public static async Task<EmbeddedServer> StartAsync(string dataDir, int? layIntervalSeconds, AdsMode? ads = null, int? adSeconds = null)
     {
         var settings = new ServerOptions
         {
@@ -24,6 +25,8 @@ internal sealed class EmbeddedServer : IAsyncDisposable
             Urls = "http://127.0.0.1:0",
         };
         if (layIntervalSeconds is { } lay) settings.LayIntervalSeconds = lay;
+        if (ads is { } mode) settings.AdsMode = mode;
+        if (adSeconds is { } length) settings.AdSeconds = length;
         var server = await ReferenceServer.StartAsync(settings);
         Log.Info($"Embedded game server at {server.BaseUrl}");
         return new EmbeddedServer(server);

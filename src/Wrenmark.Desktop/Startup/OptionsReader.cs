@@ -20,6 +20,8 @@ public static class OptionsReader
         new("server-url", "ServerUrl", "URL", "game server base URL (default: start one in-process)"),
         new("avatar-url", "AvatarUrl", "URL", "avatar server base URL (default: the game server's)"),
         new("lay-interval-seconds", "LayIntervalSeconds", "S", "seconds between eggs on the embedded server (default 300)"),
+        new("ads", "Ads", "MODE", "the embedded server's ads: ok, nofill, fail or slow (default ok)"),
+        new("ad-seconds", "AdSeconds", "S", "length of the embedded server's video ads (default 15)"),
         new("account-url", "AccountUrl", "URL", "account/chat server script address, with or without http:// (default: the game server's)"),
         new("account-public-key", "AccountPublicKey", "FILE", "the account server's public certificate (default: the embedded server's)"),
         new("data-dir", "DataDir", "DIR", "folder for settings, log and the embedded server's data"),
@@ -179,6 +181,8 @@ public static class OptionsReader
             Screenshot = Text("Screenshot") is { } shot ? Path.GetFullPath(shot) : null,
             Window = Text("Window") is { } w ? WindowSize(w) : null,
             LayIntervalSeconds = Text("LayIntervalSeconds") is { } lay ? PositiveInt(lay, "lay-interval-seconds") : null,
+            Ads = Text("Ads") is { } ads ? AdsMode(ads) : null,
+            AdSeconds = Text("AdSeconds") is { } adSeconds ? PositiveInt(adSeconds, "ad-seconds") : null,
         };
         if (options is { Headless: true, Screenshot: not null, Help: false, Version: false, InstallDesktopEntry: false })
             throw new OptionError("--screenshot needs a window and cannot be used with --headless.");
@@ -221,6 +225,15 @@ public static class OptionsReader
         null or "false" or "0" or "no" => false,
         "true" or "1" or "yes" => true,
         _ => throw new OptionError($"--{option} is a switch; '{value}' is not true or false."),
+    };
+
+    private static Wrenmark.Server.Game.AdsMode AdsMode(string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "ok" => Wrenmark.Server.Game.AdsMode.Ok,
+        "nofill" => Wrenmark.Server.Game.AdsMode.NoFill,
+        "fail" => Wrenmark.Server.Game.AdsMode.Fail,
+        "slow" => Wrenmark.Server.Game.AdsMode.Slow,
+        _ => throw new OptionError($"--ads must be ok, nofill, fail or slow, not '{value}'."),
     };
 
     private static int PositiveInt(string value, string option) =>

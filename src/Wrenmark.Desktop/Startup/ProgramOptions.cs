@@ -19,4 +19,8 @@ public sealed record ProgramOptions
     public (int Width, int Height)? Window { get; init; }
     /// <summary>How often the embedded server's chickens lay; null keeps the server's default.</summary>
     public int? LayIntervalSeconds { get; init; }
+    /// <summary>How the embedded server's ad routes answer; null: with ads.</summary>
+    public Wrenmark.Server.Game.AdsMode? Ads { get; init; }
+    /// <summary>Length of the embedded server's rewarded ads and interstitials; null keeps its default.</summary>
+    public int? AdSeconds { get; init; }
 }

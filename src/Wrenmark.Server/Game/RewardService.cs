@@ -15,9 +15,14 @@ internal sealed class RewardService(GameContext game)
             GameContext.RenewAdBonus(current, now);
             if (current.AdBonusCounter <= 0)
                 throw GameError.Forbidden("No ad bonus left in this period");
+            if (!await s.ClaimAdViewAsync(player.Id, now - AdService.ViewLifetime, now))
+                throw GameError.Forbidden("No rewarded ad has been watched to its end");
             current.AdBonusCounter--;
             if (current.AdBonusCounter == 0)
+            {
                 current.AdBonusRenewAt = now + Rules.AdBonusPeriod;
+                await s.CloseAdViewsAsync(player.Id, now);
+            }
             current.UpdatedAt = now;
             await s.UpdatePlayerAsync(current);
             var changed = await s.ChangeBalanceAsync(player.Id, Rules.AdBonusCoins, 0, "ad_bonus", null, now);

@@ -102,4 +102,19 @@ internal interface IStoreSession : IAccountStoreSession
     Task DeleteAccountSessionAsync(byte[] idHash);
     Task DeleteAccountSessionsAsync(long accountId);
     Task DeleteIdleAccountSessionsAsync(DateTimeOffset now, TimeSpan idle);
+
+    /// <summary>A rewarded ad handed out; only the SHA-256 of its ticket is kept.</summary>
+    Task InsertAdViewAsync(byte[] ticketHash, long playerId, int seconds, DateTimeOffset issuedAt);
+    Task<AdViewRow?> GetAdViewAsync(byte[] ticketHash);
+    Task CompleteAdViewAsync(byte[] ticketHash, DateTimeOffset at);
+
+    /// <summary>Completed views since <paramref name="since"/> that no bonus has taken yet.</summary>
+    Task<int> CountOpenAdViewsAsync(long playerId, DateTimeOffset since);
+
+    /// <summary>Marks the oldest open completed view as rewarded; false when there is none.</summary>
+    Task<bool> ClaimAdViewAsync(long playerId, DateTimeOffset since, DateTimeOffset at);
+
+    /// <summary>Closes every open view, so none carries into the next period.</summary>
+    Task CloseAdViewsAsync(long playerId, DateTimeOffset at);
+    Task DeleteAdViewsBeforeAsync(long playerId, DateTimeOffset before);
 }

@@ -56,3 +56,6 @@ internal sealed record ActionRow(
 internal sealed record LedgerRow(
     long Id, long PlayerId, long CoinsDelta, long EggsDelta, long CoinsAfter, long EggsAfter,
     string Reason, string? Reference, DateTimeOffset At);
+
+/// <summary>One rewarded ad handed to a player: when it was given, when its end was reported, when a bonus took it.</summary>
+internal sealed record AdViewRow(long PlayerId, int Seconds, DateTimeOffset IssuedAt, DateTimeOffset? CompletedAt, DateTimeOffset? ClaimedAt);
