@@ -67,7 +67,12 @@ public sealed class PostgresCluster
             "CI runs the PostgreSQL cases, but no PostgreSQL server binaries were found (.ci/run installs postgresql).");
         // The server refuses to run as root; as root we hand the folder to the postgres account.
         var runAs = Environment.UserName == "root" ? "postgres" : null;
-        var root = Directory.CreateTempSubdirectory("wrenmark-pg-").FullName;
+        // The postgres account must reach the folder: a root's own temporary folder may be closed to it.
+        var root = runAs is null
+            ? Directory.CreateTempSubdirectory("wrenmark-pg-").FullName
+            : Directory.CreateDirectory(Path.Combine("/tmp", "wrenmark-pg-" + Guid.NewGuid().ToString("N"))).FullName;
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         var passwordFile = Path.Combine(root, "password");
         await File.WriteAllTextAsync(passwordFile, password);
