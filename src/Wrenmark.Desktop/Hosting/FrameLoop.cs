@@ -53,6 +53,8 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
 
             runtime.Step((float)dt, draw);
             backend?.Present(draw);
+            if (runtime.TakeScreenshotRequest() is { } shot && backend?.SaveScreenshot(shot) != true)
+                Log.Warning("The screen could not be captured: no window shows the game.");
             Frames++;
             if (Frames == 1) FirstFrame?.Invoke();
 

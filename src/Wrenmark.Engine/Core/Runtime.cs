@@ -100,6 +100,14 @@ public sealed class Runtime
         }
     }
 
+    private string? _screenshotRequest;
+
+    /// <summary>Asks the host to write the next presented frame as a PNG at <paramref name="path"/>; a later ask replaces an unserved one.</summary>
+    public void RequestScreenshot(string path) => Interlocked.Exchange(ref _screenshotRequest, path);
+
+    /// <summary>The host's side: the path asked for since the last call, or null.</summary>
+    public string? TakeScreenshotRequest() => Interlocked.Exchange(ref _screenshotRequest, null);
+
     public TimeProvider Clock { get; }
     public FrameTime Time { get; }
     public SceneManager Scenes { get; }

@@ -31,10 +31,14 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++) StepFrame(FrameSeconds);
     }
 
+    /// <summary>Stands in for a window's screen capture; without one, a requested capture is not written.</summary>
+    public Func<string, bool>? Capture { get; set; }
+
     public void StepFrame(float seconds)
     {
         if (seconds > 0) _advanceClock?.Invoke(TimeSpan.FromSeconds(seconds));
         Runtime.Step(seconds, Draw);
+        if (Runtime.TakeScreenshotRequest() is { } shot) Capture?.Invoke(shot);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of frame time have passed.</summary>

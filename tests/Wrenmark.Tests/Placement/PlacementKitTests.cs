@@ -1,0 +1,221 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Tests.Placement;
+
+/// <summary>Percent placement and the frame-stepped animations, on a fake clock at ten frames a second.</summary>
+public sealed class PlacementKitTests : IDisposable
+{
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+    private readonly HeadlessHost _host;
+    private readonly GameObject _root;
+
+    public PlacementKitTests()
+    {
+        var runtime = new Runtime(_clock).MakeCurrent();
+        _host = new HeadlessHost(runtime, 0.1f, _clock.Advance);
+        _root = new GameObject("Canvas", rect: true);
+        _root.AddComponent<Canvas>();
+    }
+
+    public void Dispose() => EngineObject.Destroy(_root);
+
+    private PlaceCanvas Canvas(float width, float height, bool rotation)
+    {
+        var go = new GameObject("PlaceCanvas", _root.Transform, rect: true);
+        go.Rect!.Pivot = new Vector2(0, 1);
+        go.Rect.Size = new Vector2(width, height);
+        go.SetActive(false);
+        var canvas = go.AddComponent<PlaceCanvas>();
+        canvas.AllowScreenRotation = rotation;
+        return canvas;
+    }
+
+    private static PlaceUIElement Element(Component parent, float h, float v, float hs, float vs, (float, float, float, float)? portrait = null)
+    {
+        var go = new GameObject("Element", parent.Transform, rect: true);
+        var e = go.AddComponent<PlaceUIElement>();
+        (e.horizontalPosition, e.verticalPosition, e.horizontalSize, e.verticalSize) = (h, v, hs, vs);
+        if (portrait is { } p)
+        {
+            e.AllowPortrait = true;
+            (e.portraitHorizontalPosition, e.portraitVerticalPosition, e.portraitHorizontalSize, e.portraitVerticalSize) = p;
+        }
+        return e;
+    }
+
+    private static Vector2 Offset(PlaceUIElement e, PlaceCanvas c) =>
+        new(e.Transform.Position.X - c.Transform.Position.X, c.Transform.Position.Y - e.Transform.Position.Y);
+
+    [Theory]
+    [InlineData(2000, 1000, true, false)]   // landscape screen: landscape values
+    [InlineData(1000, 2000, true, true)]    // portrait screen with rotation: portrait values
+    [InlineData(1000, 2000, false, false)]  // portrait screen, rotation off: counts as landscape
+    public void Places_in_percent_of_the_canvas_and_the_parent(float width, float height, bool rotation, bool portraitUsed)
+    {
+        var canvas = Canvas(width, height, rotation);
+        var outer = Element(canvas, 10, 20, 50, 50, (5, 5, 80, 40));
+        var inner = Element(outer, 10, 10, 50, 100);
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+
+        var (h, v, hs, vs) = portraitUsed ? (5f, 5f, 80f, 40f) : (10f, 20f, 50f, 50f);
+        Assert.Equal(new Vector2(width * hs / 100, height * vs / 100), outer.rectTransform!.Size);
+        Assert.Equal(new Vector2(width * h / 100, height * v / 100), Offset(outer, canvas));
+        // Sizes follow the parent, offsets the canvas.
+        Assert.Equal(new Vector2(outer.Width / 2, outer.Height), inner.rectTransform!.Size);
+        Assert.Equal(new Vector2(width * (h + 10) / 100, height * (v + 10) / 100), Offset(inner, canvas));
+    }
+
+    [Fact]
+    public void Re_places_for_one_second_after_a_change_and_a_forced_refresh_restarts_the_second()
+    {
+        var canvas = Canvas(1000, 2000, false);
+        var e = Element(canvas, 10, 10, 50, 50);
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+        Assert.Equal(500, e.Width);
+
+        bool Follows(float h)
+        {
+            e.horizontalPosition = h;
+            _host.Step();
+            return MathF.Abs(Offset(e, canvas).X - canvas.rectTransform!.Size.X * h / 100) < 0.01f;
+        }
+
+        _host.Step(12);
+        Assert.False(Follows(30));
+        canvas.rectTransform!.Size = new Vector2(1200, 2000);
+        Assert.True(Follows(40));
+        _host.Step(5);
+        PlaceCanvas.ForceRefresh();
+        _host.Step(7);
+        // Still inside the second that the forced refresh started.
+        Assert.True(MathF.Abs(Offset(e, canvas).X - 1200 * 0.4f) < 0.01f);
+        e.horizontalPosition = 20;
+        _host.Step();
+        Assert.Equal(240, Offset(e, canvas).X, 2);
+        _host.Step(5);
+        e.horizontalPosition = 60;
+        _host.Step();
+        Assert.Equal(240, Offset(e, canvas).X, 2);
+    }
+
+    [Fact]
+    public void An_element_without_a_placed_ancestor_is_logged_and_dropped()
+    {
+        var errors = new List<string>();
+        Action<LogMessage> onLog = m => { if (m.Level == LogLevel.Error) errors.Add(m.Message); };
+        Log.MessageReceived.Add(onLog);
+        var orphan = new GameObject("Orphan", _root.Transform, rect: true).AddComponent<PlaceUIElement>();
+        Log.MessageReceived.Remove(onLog);
+        Assert.Contains("No UIElement component has been found in any parent of Orphan.", errors);
+        orphan.Place();
+        Assert.Null(orphan.parent);
+    }
+
+    [Theory]
+    [InlineData(1000, 0)]
+    [InlineData(2000, 0)]
+    [InlineData(500, 1)]
+    [InlineData(10, 99)]
+    [InlineData(1, 999)]
+    public void A_slide_takes_a_thousand_by_speed_steps_and_ends_on_the_destination(int speed, int movingFrames)
+    {
+        var canvas = Canvas(1000, 1000, false);
+        var e = Element(canvas, 0, 0, 10, 10);
+        var slide = e.GameObject.AddComponent<UIAnimation_Place>();
+        (slide.ElementToMove, slide.Speed, slide.HorizontalDestination, slide.VerticalDestination) = (e, speed, 50, 20);
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+
+        var run = slide.Launch();
+        var frames = 0;
+        while (!run.IsDone && frames < 2000)
+        {
+            _host.Step();
+            frames++;
+        }
+        Assert.Equal(movingFrames, frames);
+        Assert.Equal((50f, 20f), (e.horizontalPosition, e.verticalPosition));
+        Assert.Equal(new Vector2(500, 200), Offset(e, canvas));
+    }
+
+    [Fact]
+    public void A_newer_alert_takes_the_panel_over_and_is_hidden_after_its_own_time()
+    {
+        var canvas = Canvas(1000, 1000, false);
+        var panel = Element(canvas, 0, -20, 100, 10);
+        var text = new GameObject("Text", panel.Transform, rect: true).AddComponent<Text>();
+        var show = panel.GameObject.AddComponent<UIAnimation_Alert>();
+        var hide = panel.GameObject.AddComponent<UIAnimation_Alert>();
+        (show.ElementToMove, show.Speed, show.VerticalDestination, show.MessageField, show.HideAnimation) = (panel, 1000, 2, text, hide);
+        (hide.ElementToMove, hide.Speed, hide.VerticalDestination, hide.MessageField) = (panel, 1000, -20, text);
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+
+        show.Show("first", 5);
+        Assert.Equal(2, panel.verticalPosition);
+        _host.RunSeconds(2);
+        show.Show("second", 150);   // out of range: keeps five seconds
+        Assert.Equal(5, show.MessageDuration);
+        show.Show("second", -1);
+        Assert.Equal("second", text.Value);
+        _host.RunSeconds(4);
+        Assert.Equal(2, panel.verticalPosition);   // the first run's hide did nothing
+        _host.RunSeconds(1.2);
+        Assert.Equal(-20, panel.verticalPosition);
+        Assert.Equal("", text.Value);
+    }
+
+    [Fact]
+    public void A_turn_takes_about_3600_frames_and_a_stop_lets_it_finish_unrotated()
+    {
+        var canvas = Canvas(1000, 1000, false);
+        var e = Element(canvas, 0, 0, 10, 10);
+        var turn = e.GameObject.AddComponent<UIAnimation_Rotate>();
+        turn.ElementToRotate = e.Transform;
+        turn.AnimationToLaunchWhenFinish = [turn];
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+
+        turn.Launch();
+        _host.Step(3599);
+        Assert.True(turn.currentlyLaunched);
+        _host.Step(3);
+        Assert.True(turn.currentlyLaunched);   // started again by its own follow-up
+        _host.Step(1000);
+        Assert.NotEqual(1f, e.Transform.LocalScale.X);
+        turn.Stop();
+        _host.Step(2700);
+        Assert.False(turn.currentlyLaunched);
+        Assert.Equal(1f, e.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_animator_plays_its_animations_one_after_the_other()
+    {
+        var canvas = Canvas(1000, 1000, false);
+        var a = Element(canvas, 0, 0, 10, 10);
+        var b = Element(canvas, 0, 0, 10, 10);
+        var first = a.GameObject.AddComponent<UIAnimation_Place>();
+        (first.ElementToMove, first.Speed, first.HorizontalDestination, first.Duration) = (a, 100, 50, 1);
+        var second = b.GameObject.AddComponent<UIAnimation_Place>();
+        (second.ElementToMove, second.Speed, second.HorizontalDestination) = (b, 100, 50);
+        var animator = canvas.GameObject.AddComponent<UIAnimator>();
+        animator.Animations = [first, second];
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+
+        animator.OneAfterTheOther();
+        _host.Step(10);
+        Assert.Equal(50, a.horizontalPosition);
+        Assert.Equal(0, b.horizontalPosition);   // the first one still waits its second
+        _host.Step(20);
+        Assert.Equal(50, b.horizontalPosition);
+    }
+}
