@@ -103,34 +103,57 @@ public sealed class CoroutineScheduler
         }
     }
 
+    // The routines of one walk, copied so a routine may start or stop others; kept from frame to frame.
+    private readonly List<Coroutine> _walk = new();
+
+    private List<Coroutine> Snapshot()
+    {
+        // A walk inside a walk (a routine resuming others) takes a copy of its own.
+        if (_walk.Count > 0) return new List<Coroutine>(_running);
+        _walk.AddRange(_running);
+        return _walk;
+    }
+
+    private void EndWalk(List<Coroutine> walk)
+    {
+        if (ReferenceEquals(walk, _walk)) _walk.Clear();
+    }
+
     internal void ResumeFrame()
     {
         var time = _runtime.Time;
-        foreach (var co in _running.ToArray())
+        var walk = Snapshot();
+        try
         {
-            if (co.IsDone) continue;
-            bool ready;
-            try
-            {
-                ready = co.Kind switch
-                {
-                    WaitKind.NextFrame => time.FrameCount > co.YieldFrame,
-                    WaitKind.Seconds => time.SinceStart >= co.Until,
-                    WaitKind.RealSeconds => time.UnscaledSinceStart >= co.Until,
-                    WaitKind.Routine => co.AwaitedRoutine!.IsDone,
-                    WaitKind.Instruction => !co.Instruction!.KeepWaiting,
-                    _ => false,
-                };
-            }
-            catch (Exception e)
-            {
-                // A wait condition is game code: a failing one ends its routine, as a failing step does.
-                Platform.Log.Exception(e, $"in a wait of a routine of {co.Owner?.GetType().Name}");
-                Stop(co);
-                continue;
-            }
-            if (ready) Advance(co);
+            foreach (var co in walk) ResumeIfReady(co, time);
         }
+        finally { EndWalk(walk); }
+    }
+
+    private void ResumeIfReady(Coroutine co, FrameTime time)
+    {
+        if (co.IsDone) return;
+        bool ready;
+        try
+        {
+            ready = co.Kind switch
+            {
+                WaitKind.NextFrame => time.FrameCount > co.YieldFrame,
+                WaitKind.Seconds => time.SinceStart >= co.Until,
+                WaitKind.RealSeconds => time.UnscaledSinceStart >= co.Until,
+                WaitKind.Routine => co.AwaitedRoutine!.IsDone,
+                WaitKind.Instruction => !co.Instruction!.KeepWaiting,
+                _ => false,
+            };
+        }
+        catch (Exception e)
+        {
+            // A wait condition is game code: a failing one ends its routine, as a failing step does.
+            Platform.Log.Exception(e, $"in a wait of a routine of {co.Owner?.GetType().Name}");
+            Stop(co);
+            return;
+        }
+        if (ready) Advance(co);
     }
 
     internal void ResumeEndOfFrame() => ResumeKind(WaitKind.EndOfFrame);
@@ -138,8 +161,13 @@ public sealed class CoroutineScheduler
 
     private void ResumeKind(WaitKind kind)
     {
-        foreach (var co in _running.ToArray())
-            if (!co.IsDone && co.Kind == kind) Advance(co);
+        var walk = Snapshot();
+        try
+        {
+            foreach (var co in walk)
+                if (!co.IsDone && co.Kind == kind) Advance(co);
+        }
+        finally { EndWalk(walk); }
     }
 
     private void Advance(Coroutine co)

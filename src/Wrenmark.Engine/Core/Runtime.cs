@@ -167,7 +167,7 @@ public sealed class Runtime
                 Coroutines.ResumeFixed();
             }
             ProcessDestroys();
-            Safe(Scenes.ProcessPendingLoad);
+            Safe(_processPendingLoad ??= Scenes.ProcessPendingLoad);
             for (var i = 0; i < FrameEndHooks.Count; i++) Safe(FrameEndHooks[i]);
         }
         finally
@@ -197,6 +197,8 @@ public sealed class Runtime
     // ---- the components called every frame: only those whose type overrides the callback ----
 
     private enum UpdateKind { Update, LateUpdate, FixedUpdate }
+
+    private Action? _processPendingLoad;
 
     private readonly UpdateList _updaters = new();
     private readonly UpdateList _lateUpdaters = new();
@@ -440,6 +442,13 @@ public sealed class Runtime
     }
 
     // ---- failures inside callbacks never stop the frame ----
+
+    /// <summary>As <see cref="Guard(Component, Action)"/> for a callback with an argument, without a closure.</summary>
+    internal void Guard<T>(Component c, Action<T> a, T arg)
+    {
+        try { a(arg); }
+        catch (Exception e) { Platform.Log.Exception(e, $"in {c.GetType().Name} on '{c.Name}'"); }
+    }
 
     internal void Guard(Component c, Action a)
     {

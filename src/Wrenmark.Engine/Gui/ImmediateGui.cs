@@ -27,6 +27,8 @@ public sealed class ImmediateGui
     private readonly Dictionary<int, Vector2> _windowSizes = new();
     private List<RectF> _windowsLast = new();
     private List<RectF> _windowsNow = new();
+    private List<RectF> _windowsSpare = new();
+    private Dictionary<int, Vector2> _measuringSpare = new();
     private readonly List<RectF> _hitAreas = new();
 
     // This frame.
@@ -84,7 +86,12 @@ public sealed class ImmediateGui
     public int FrameCount { get; private set; }
 
     /// <summary>Whether a window pixel is on something the interface drew last frame.</summary>
-    public bool IsPointerOver(Vector2 windowPixel) => _hitAreas.Any(r => r.Contains(windowPixel));
+    public bool IsPointerOver(Vector2 windowPixel)
+    {
+        foreach (var r in _hitAreas)
+            if (r.Contains(windowPixel)) return true;
+        return false;
+    }
 
     internal void Track(GuiBehaviour behaviour) => _behaviours.Add(new WeakReference<GuiBehaviour>(behaviour));
 
@@ -114,17 +121,26 @@ public sealed class ImmediateGui
         _tooltip = null;
         _clips.Clear();
         _groups.Clear();
-        _windowsNow = new List<RectF>();
-        _measuring = new Dictionary<int, Vector2>();
-        var hits = new List<RectF>();
-        _hitsNow = hits;
+        // Last frame's windows and sizes stay readable while this frame's are gathered; the lists of the
+        // frame before that are reused for this one.
+        (_windowsNow, _windowsSpare) = (_windowsSpare, _windowsNow);
+        _windowsNow.Clear();
+        (_measuring, _measuringSpare) = (_measuringSpare, _measuring);
+        _measuring.Clear();
+        var hits = _hitsNow;
+        hits.Clear();
         ContentColor = Color.White;
 
         var previous = _drawing;
         _drawing = this;
         try
         {
-            foreach (var b in LiveBehaviours()) Guarded(b.OnGui, b.GetType().Name);
+            var live = LiveBehaviours();
+            for (var i = 0; i < live.Count; i++)
+            {
+                try { live[i].OnGui(); }
+                catch (Exception e) { Log.Exception(e, $"in the immediate interface of {live[i].GetType().Name}"); }
+            }
             if (Draw is { } callbacks)
                 foreach (var d in callbacks.GetInvocationList().Cast<Action>()) Guarded(d, d.Method.Name);
             while (_clips.Count > 0) PopClip();
@@ -136,8 +152,8 @@ public sealed class ImmediateGui
         }
 
         if (!_held) _active = 0;
-        _windowsLast = _windowsNow;
-        _measured = _measuring;
+        (_windowsLast, _windowsSpare) = (_windowsNow, _windowsLast);
+        (_measured, _measuringSpare) = (_measuring, _measured);
         _hitAreas.Clear();
         _hitAreas.AddRange(hits);
         WantsPointer = _active != 0 || IsPointerOver(_pointer);
@@ -153,14 +169,22 @@ public sealed class ImmediateGui
         catch (Exception e) { Log.Exception(e, $"in the immediate interface of {who}"); }
     }
 
+    private readonly List<GuiBehaviour> _live = new();
+
     private List<GuiBehaviour> LiveBehaviours()
     {
-        _behaviours.RemoveAll(w => !w.TryGetTarget(out var b) || !b.IsAlive);
-        var live = new List<GuiBehaviour>();
+        _behaviours.RemoveAll(static w => !w.TryGetTarget(out var b) || !b.IsAlive);
+        var live = _live;
+        live.Clear();
         foreach (var w in _behaviours)
-            if (w.TryGetTarget(out var b) && b.IsActiveAndEnabled) live.Add(b);
-        // A stable sort keeps the order the components were made in for equal depths.
-        return live.OrderBy(b => b.GuiDepth).ToList();
+        {
+            if (!w.TryGetTarget(out var b) || !b.IsActiveAndEnabled) continue;
+            // Inserted after every one of no greater depth: a stable order, the order they were made in for equal depths.
+            var at = live.Count;
+            while (at > 0 && live[at - 1].GuiDepth > b.GuiDepth) at--;
+            live.Insert(at, b);
+        }
+        return live;
     }
 
     private DrawList List => _list ?? throw new InvalidOperationException("The immediate interface is not drawing.");
@@ -223,14 +247,23 @@ public sealed class ImmediateGui
         var y = abs.Y + (centre ? (abs.Height - lh * lines.Count) / 2 : 0);
         foreach (var line in lines)
         {
-            if (line.Length > 0)
-            {
-                var w = TextLayout.Width(line, size);
-                var x = centre ? abs.X + (abs.Width - w) / 2 : abs.X;
-                List.DrawText(line, new RectF(x, y, w, lh), size, color);
-            }
+            DrawLine(line, abs, y, lh, size, color, centre);
             y += lh;
         }
+    }
+
+    private void DrawLine(string line, RectF abs, float size, Color color, bool centre)
+    {
+        var lh = LineHeight(size);
+        DrawLine(line, abs, abs.Y + (centre ? (abs.Height - lh) / 2 : 0), lh, size, color, centre);
+    }
+
+    private void DrawLine(string line, RectF abs, float y, float lh, float size, Color color, bool centre)
+    {
+        if (line.Length == 0) return;
+        var w = TextLayout.Width(line, size);
+        var x = centre ? abs.X + (abs.Width - w) / 2 : abs.X;
+        List.DrawText(line, new RectF(x, y, w, lh), size, color);
     }
 
     internal static float LineHeight(float fontSize) => TextLayout.LineHeight(fontSize) * 1.15f;
@@ -258,7 +291,7 @@ public sealed class ImmediateGui
         if (hover && tooltip is not null) _tooltip = tooltip;
         var fill = _active == id && hot ? Style.ButtonPressedColor : hover ? Style.ButtonHoverColor : Style.ButtonColor;
         List.FillRect(abs, fill, Style.CornerRadius);
-        DrawLines([text], abs, Style.FontSize, TextTint(Style.TextColor), centre: true);
+        DrawLine(text, abs, Style.FontSize, TextTint(Style.TextColor), centre: true);
         return clicked;
     }
 
@@ -280,7 +313,7 @@ public sealed class ImmediateGui
         }
         var label = new RectF(abs.X + box + Style.Padding, abs.Y, Math.Max(0, abs.Width - box - Style.Padding), abs.Height);
         var lh = LineHeight(Style.FontSize);
-        DrawLines([text], label with { Y = label.Y + (label.Height - lh) / 2, Height = lh }, Style.FontSize, TextTint(Style.TextColor), centre: false);
+        DrawLine(text, label with { Y = label.Y + (label.Height - lh) / 2, Height = lh }, Style.FontSize, TextTint(Style.TextColor), centre: false);
         return value;
     }
 

@@ -72,12 +72,29 @@ public sealed class EventSystem
         if (field is not null && _selected == field) _runtime.Guard(field, field.OnSelected);
     }
 
+    private readonly List<RaycastResult> _hits = new();
+    private bool _raycastOnce = true;
+
     internal void Process()
     {
         var input = _runtime.Input;
         _ui.ApplyLayouts();
         var pos = input.PointerPosition;
-        var hits = ImmediateGuiHasPointer() ? new List<RaycastResult>() : RaycastAll(pos);
+        // A pointer that rests without pressing, turning or touching changes nothing: the frame is spared
+        // the raycast (what it hovers is looked at again once it moves).
+        if (_raycastOnce || _pressing || input.PointerDown || input.PointerUp || input.Wheel != 0 || input.TouchCount > 0 || pos != _lastPosition)
+            ProcessPointer(input, pos);
+        ProcessKeyboard(input);
+        _lastPosition = pos;
+    }
+
+    // Apart from Process, so the quiet frame does not make the closures the handlers below capture.
+    private void ProcessPointer(InputState input, Vector2 pos)
+    {
+        _raycastOnce = false;
+        _hits.Clear();
+        if (!ImmediateGuiHasPointer()) _ui.Raycast(pos, _hits);
+        var hits = _hits;
         var top = hits.Count > 0 ? hits[0] : null;
         var data = new PointerEventData(pos)
         {
@@ -113,9 +130,12 @@ public sealed class EventSystem
         if (input.Wheel != 0 && top is not null)
             Execute<IScrollHandler>(top.GameObject, h => h.OnScroll(data));
 
+    }
+
+    private void ProcessKeyboard(InputState input)
+    {
         if (input.IsPressed(Key.Tab)) MoveFocus(input.Shift ? -1 : 1);
-        else if (Selected is { } field) _runtime.Guard(field, () => field.ProcessKeyboard(input));
-        _lastPosition = pos;
+        else if (Selected is { } field) _runtime.Guard(field, field.ProcessKeyboard, input);
     }
 
     private void Press(RaycastResult? top, PointerEventData data)
@@ -176,15 +196,19 @@ public sealed class EventSystem
         _pressCanvas = null;
     }
 
+    private List<GameObject> _chain = new();
+
     private void UpdateHover(GameObject? top, PointerEventData data)
     {
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = top?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
         foreach (var old in _hovered)
             if (old.IsAlive && !chain.Contains(old)) ExecuteOn<IPointerExitHandler>(old, h => h.OnPointerExit(data));
         foreach (var now in chain)
             if (!_hovered.Contains(now)) ExecuteOn<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
-        _hovered = chain;
+        // The two lists trade places, so the next frame fills the old one.
+        (_chain, _hovered) = (_hovered, chain);
     }
 
     private void MoveFocus(int direction)

@@ -48,13 +48,23 @@ public sealed class Text : Graphic
         return _lines;
     }
 
+    private float _widest;
+    private string? _widestValue;
+    private float _widestSize;
+    private IFontMetrics? _widestMetrics;
+
     /// <summary>Width of the widest line without wrapping, and the height of the wrapped text.</summary>
     public Vector2 PreferredSize
     {
         get
         {
-            var width = TextLayout.Lines(_value, FontSize, 0).Select(l => TextLayout.Width(l, FontSize)).DefaultIfEmpty(0).Max();
-            return new Vector2(width, Lines().Count * LineHeight);
+            var metrics = FontMetrics.Current;
+            if (!ReferenceEquals(_widestValue, _value) || _widestSize != FontSize || !ReferenceEquals(_widestMetrics, metrics))
+            {
+                _widest = TextLayout.Lines(_value, FontSize, 0).Select(l => TextLayout.Width(l, FontSize)).DefaultIfEmpty(0).Max();
+                (_widestValue, _widestSize, _widestMetrics) = (_value, FontSize, metrics);
+            }
+            return new Vector2(_widest, Lines().Count * LineHeight);
         }
     }
 

@@ -127,7 +127,7 @@ public sealed class UiSystem
     internal void Raycast(Vector2 windowPixel, List<RaycastResult> results)
     {
         var canvases = CanvasesInDrawOrder();
-        var hits = new List<RaycastResult>();
+        var hits = _hitBuffer;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -137,7 +137,10 @@ public sealed class UiSystem
             HitNode(canvas.Transform, Matrix3x2.Identity, point, windowPixel, canvas, hits);
             for (var j = hits.Count - 1; j >= 0; j--) results.Add(hits[j]);
         }
+        hits.Clear();
     }
+
+    private readonly List<RaycastResult> _hitBuffer = new();
 
     private static void HitNode(Transform t, Matrix3x2 toCanvas, Vector2 canvasPoint, Vector2 windowPixel, Canvas canvas, List<RaycastResult> hits)
     {

@@ -40,9 +40,16 @@ public sealed class TimerScript : Component
         if (Exists(timer)) timer!.SetActive(false);
     }
 
+    private long _shownSecond = -1;
+
     public void UpdateLevelTimer(float totalSeconds)
     {
-        if (Exists(TimerCounter)) TimerCounter!.Value = Format(totalSeconds);
+        if (!Exists(TimerCounter)) return;
+        // The text changes once a second; formatting it every frame would make a string a frame.
+        var shown = (long)Math.Round(totalSeconds * 1000.0) / 1000;
+        if (shown == _shownSecond && TimerCounter!.Value.Length > 0) return;
+        _shownSecond = shown;
+        TimerCounter!.Value = Format(totalSeconds);
     }
 
     /// <summary>"01h:02m:05s"; whole days are not shown.</summary>
