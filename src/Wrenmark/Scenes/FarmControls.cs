@@ -58,7 +58,7 @@ public static partial class FarmScene
         var button = UiKit.RoundButton(bar, icon, new Vector2(x, 22), 132);
         button.GameObject.Name = name;
         var label = UiKit.Label(button.Transform, "", 30, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(250, 40), new Vector2(0, -88));
-        label.GameObject.AddComponent<TermLabel>().Term = term;
+        WindowParts.Localized(label, term);
         return button;
     }
 
@@ -107,7 +107,7 @@ public static partial class FarmScene
         modeHint.Hint = hint;
         var cancel = UiKit.DangerButton(strip.Transform, "", new Vector2(330, -4), new Vector2(320, 120));
         cancel.GameObject.Name = "Cancel";
-        cancel.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<TermLabel>().Term = "Build.Cancel";
+        WindowParts.Localized(cancel.GetComponentInChildren<Text>(includeInactive: true)!, "Build.Cancel");
         cancel.OnClick.AddListener(builder.OnCancel);
         return strip;
     }
@@ -169,10 +169,10 @@ public static partial class FarmScene
         bin.Sprite = GameArt.IconRemove;
         bin.RaycastTarget = false;
         var text = UiKit.Label(root.Transform, "", 32, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(400, 48), new Vector2(0, -70));
-        text.GameObject.AddComponent<TermLabel>().Term = "Build.RemoveHint";
+        WindowParts.Localized(text, "Build.RemoveHint");
         var start = UiKit.DangerButton(root.Transform, "", new Vector2(0, -142), new Vector2(340, 100));
         start.GameObject.Name = "StartRemoving";
-        start.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<TermLabel>().Term = "Build.Remove";
+        WindowParts.Localized(start.GetComponentInChildren<Text>(includeInactive: true)!, "Build.Remove");
         start.OnClick.AddListener(entry.StartRemoving);
     }, rect: true);
 
