@@ -32,6 +32,9 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private const int SettleFrames = 10;
     private int _framesSinceToggle = SettleFrames;
 
+    /// <summary>Below this the portrait column's text gets too small to read.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     public RaylibBackend(int width, int height, string title = "Wrenmark")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -40,7 +43,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (!Raylib.IsWindowReady()) throw new WindowError("The window could not be created (no usable OpenGL display?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(160, 160);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         try
         {
             _fonts = new RaylibFonts(SuperSample);

@@ -67,6 +67,17 @@ public sealed class Canvas : Component
     /// <summary>The window pixels this canvas covers (its root's letterboxed area).</summary>
     public RectF PixelRect => LetterboxFor(Runtime.Current.ScreenSize);
 
+    /// <summary>
+    /// When set, what lies outside the reference area still draws and takes the pointer, so a veil or
+    /// backdrop can reach the window's edges; a root canvas clips to its reference area by default.
+    /// </summary>
+    public bool ReachesWindowEdges { get; set; }
+
+    /// <summary>The window pixels this canvas draws into and takes the pointer in.</summary>
+    internal RectF DrawRect => ReachesWindowEdges
+        ? new RectF(0, 0, Runtime.Current.ScreenSize.X, Runtime.Current.ScreenSize.Y)
+        : PixelRect;
+
     /// <summary>Maps canvas units of the root canvas to window pixels (y down).</summary>
     internal Matrix3x2 CanvasToPixel
     {

@@ -93,7 +93,7 @@ public sealed class UiSystem
             var canvas = canvases[i];
             var ctx = _context ??= new UiDrawContext();
             ctx.Reset(list, canvas);
-            ctx.PushClip(canvas.PixelRect);
+            ctx.PushClip(canvas.DrawRect);
             DrawNode(canvas.Transform, Matrix3x2.Identity, ctx);
             ctx.PopClip();
         }
@@ -131,7 +131,7 @@ public sealed class UiSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (!canvas.PixelRect.Contains(windowPixel)) continue;
+            if (!canvas.DrawRect.Contains(windowPixel)) continue;
             var point = canvas.ScreenToCanvas(windowPixel);
             hits.Clear();
             HitNode(canvas.Transform, Matrix3x2.Identity, point, windowPixel, canvas, hits);

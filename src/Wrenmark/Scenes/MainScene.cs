@@ -87,9 +87,12 @@ public static partial class MainScene
     private static void BuildPopUpCanvas(PopUpManager manager)
     {
         var canvas = new GameObject("PopUpCanvas", rect: true);
-        canvas.AddComponent<Canvas>().SortingOrder = 10;
+        var popUpCanvas = canvas.AddComponent<Canvas>();
+        popUpCanvas.SortingOrder = 10;
+        popUpCanvas.ReachesWindowEdges = true;
 
-        var dark = Stretch("DarkBG", canvas.Transform);
+        // Far larger than the reference column, so the veil reaches the edges of any window shape.
+        var dark = Rect("DarkBG", canvas.Transform, Canvas.ReferenceResolution * 8);
         var darkImage = dark.AddComponent<Image>();
         darkImage.Color = new Color(0.1f, 0.06f, 0.04f, 0.6f);
         var darkButton = dark.AddComponent<Button>();

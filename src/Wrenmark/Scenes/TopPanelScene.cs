@@ -34,7 +34,25 @@ public static class TopPanelScene
         themes.Sprites = GameArt.Themes.ToList();
         themes.BackgroundImage = background;
         background.Sprite = themes.Sprites[0];
+
+        // Mirrored neighbours meet the picture edge to edge, so a window wider or taller than the
+        // portrait reference shows more of the same meadow instead of bars.
+        for (var column = -SurroundColumns; column <= SurroundColumns; column++)
+        for (var row = -1; row <= 1; row++)
+        {
+            if (column == 0 && row == 0 || row != 0 && column != 0) continue;
+            var copy = new GameObject($"Background_{column}_{row}", background.Transform).AddComponent<SpriteRenderer>();
+            copy.Transform.LocalPosition = new Vector3(column * ThemeArt.Width, row * ThemeArt.Height, 0);
+            copy.FlipX = column % 2 != 0;
+            copy.FlipY = row != 0;
+            copy.SortingOrder = background.SortingOrder;
+            copy.Sprite = background.Sprite;
+            themes.Surround.Add(copy);
+        }
     }
+
+    /// <summary>Copies each side: enough for a window about four times as wide as it is tall.</summary>
+    private const int SurroundColumns = 3;
 
     /// <summary>A wooden strip along the top, behind the avatar: egg and coin chips, and the menu button at the right.</summary>
     private static void BuildStrip(Transform canvas)
