@@ -13,23 +13,30 @@ internal static class CellArt
     public const float CellSize = 220;
     public const float LayerSize = 200;
 
-    public static void Ground(Painter p) => Tile(p, locked: false);
+    /// <summary>The colours of a tile's ground in one theme: lip, top and bottom of the face, light, tufts.</summary>
+    public sealed record GroundLook(Color Shade, Color Light, Color Dark, Color Pale, Color Deep);
 
-    public static void Locked(Painter p)
-    {
-        Tile(p, locked: true);
-        ItemArt.PadlockAt(p, V(110, 104), 0.95f);
-    }
+    public static readonly GroundLook Grass = new(Palette.GrassShade, Palette.GrassLight, Palette.GrassDark, Palette.GrassPale, Palette.GrassDeep);
 
-    private static void Tile(Painter p, bool locked)
+    /// <summary>The same lawn in low warm light.</summary>
+    public static readonly GroundLook Dusk = new(Palette.Hex(0x5E6A22), Palette.Hex(0xB8B84A), Palette.Hex(0x7E8A30), Palette.Hex(0xFFD98A), Palette.Hex(0x4E5A22));
+
+    public static readonly GroundLook Snow = new(Palette.Hex(0xA9C1D8), Palette.Hex(0xFFFFFF), Palette.Hex(0xDCE8F3), Palette.Hex(0xFFFFFF), Palette.Hex(0xB7CCDD));
+
+    public static Action<Painter> Ground(GroundLook look) => p => Tile(p, look, locked: false);
+
+    /// <summary>Locked ground stays quiet: dimmed, its padlock laid on by the scene.</summary>
+    public static Action<Painter> Locked(GroundLook look) => p => Tile(p, look, locked: true);
+
+    private static void Tile(Painter p, GroundLook look, bool locked)
     {
-        Color Tone(Color c) => locked ? Palette.Mix(Palette.Mix(c, Palette.SteelDark, 0.45f), Palette.Text, 0.28f) : c;
+        Color Tone(Color c) => locked ? Palette.Mix(Palette.Mix(c, Palette.SteelDark, 0.3f), Palette.Text, 0.18f) : c;
 
         var lip = Shape.RoundedRect(4, 12, 212, 204, 36);
         var face = Shape.RoundedRect(4, 4, 212, 202, 36);
-        p.Fill(lip, Tone(Palette.GrassShade));
-        p.Fill(face, Paint.Vertical(4, Tone(Palette.GrassLight), 206, Tone(Palette.GrassDark)));
-        p.FillSoft(Shape.RoundedRect(20, 16, 180, 70, 30), Tone(Palette.GrassPale).WithAlpha(0.22f), 10, Blend.Atop);
+        p.Fill(lip, Tone(look.Shade));
+        p.Fill(face, Paint.Vertical(4, Tone(look.Light), 206, Tone(look.Dark)));
+        p.FillSoft(Shape.RoundedRect(20, 16, 180, 70, 30), Tone(look.Pale).WithAlpha(0.22f), 10, Blend.Atop);
 
         // A few tufts and specks so the tile reads as grass without getting busy.
         var rnd = Seeded(locked ? 11 : 7);
@@ -40,12 +47,12 @@ internal static class CellArt
             var tuft = Shape.Path(3.2f, V(x - 6, y - 4), V(x - 2, y + 6)) |
                        Shape.Path(3.2f, V(x, y - 9), V(x + 1, y + 6)) |
                        Shape.Path(3.2f, V(x + 7, y - 3), V(x + 3, y + 6));
-            p.Fill(tuft & face, Tone(Palette.GrassDeep).WithAlpha(0.55f));
+            p.Fill(tuft & face, Tone(look.Deep).WithAlpha(0.55f));
         }
         for (var i = 0; i < 7; i++)
         {
             var c = V(rnd.Range(30, 190), rnd.Range(30, 186));
-            p.Fill(Shape.Ellipse(c.X, c.Y, rnd.Range(3, 5), rnd.Range(2, 3.5f)) & face, Tone(Palette.GrassPale).WithAlpha(0.6f));
+            p.Fill(Shape.Ellipse(c.X, c.Y, rnd.Range(3, 5), rnd.Range(2, 3.5f)) & face, Tone(look.Pale).WithAlpha(0.6f));
         }
     }
 

@@ -29,8 +29,12 @@ public static class GameArt
 
     public static IReadOnlyList<ArtPicture> Pictures { get; } =
     [
-        Item("CellGround", CellArt.CellSize, CellArt.CellSize, CellArt.Ground),
-        Item("CellLocked", CellArt.CellSize, CellArt.CellSize, CellArt.Locked),
+        Item("CellGround", CellArt.CellSize, CellArt.CellSize, CellArt.Ground(CellArt.Grass)),
+        Item("CellGroundDusk", CellArt.CellSize, CellArt.CellSize, CellArt.Ground(CellArt.Dusk)),
+        Item("CellGroundSnow", CellArt.CellSize, CellArt.CellSize, CellArt.Ground(CellArt.Snow)),
+        Item("CellLocked", CellArt.CellSize, CellArt.CellSize, CellArt.Locked(CellArt.Grass)),
+        Item("CellLockedDusk", CellArt.CellSize, CellArt.CellSize, CellArt.Locked(CellArt.Dusk)),
+        Item("CellLockedSnow", CellArt.CellSize, CellArt.CellSize, CellArt.Locked(CellArt.Snow)),
         Item("BackgroundSquare", 196, 196, CellArt.BackgroundSquare),
         Item("Hay", CellArt.LayerSize, CellArt.LayerSize, CellArt.Hay),
         Item("Hen", CellArt.LayerSize, CellArt.LayerSize, CellArt.Hen),
@@ -71,6 +75,19 @@ public static class GameArt
 
     public static Sprite CellGround => Get("CellGround");
     public static Sprite CellLocked => Get("CellLocked");
+
+    public static Sprite CellGroundDusk => Get("CellGroundDusk");
+    public static Sprite CellLockedDusk => Get("CellLockedDusk");
+    public static Sprite CellGroundSnow => Get("CellGroundSnow");
+    public static Sprite CellLockedSnow => Get("CellLockedSnow");
+
+    /// <summary>Free and locked ground for each theme, in the themes' order.</summary>
+    public static (Sprite Free, Sprite Locked) CellGroundFor(int theme) => theme switch
+    {
+        1 => (CellGroundDusk, CellLockedDusk),
+        2 => (CellGroundSnow, CellLockedSnow),
+        _ => (CellGround, CellLocked),
+    };
     public static Sprite BackgroundSquare => Get("BackgroundSquare");
     public static Sprite Hay => Get("Hay");
     public static Sprite Hen => Get("Hen");

@@ -34,6 +34,13 @@ public sealed class Cell : Component
     public GameObject? Lock;
     public GameObject? Chicken;
 
+    /// <summary>The padlock on the locked ground: faint, or clear with the price on cells next in line.</summary>
+    public SpriteRenderer? Padlock;
+    public GameObject? Price;
+
+    /// <summary>Warm enough to tell an owned cell, soft enough to keep the theme's ground.</summary>
+    public static readonly Color OwnedTint = new(1f, 0.96f, 0.78f);
+
     private bool _isLocked;
     private int _layedEggs;
     private ChickenResponse? _chickenResponse;
@@ -107,7 +114,7 @@ public sealed class Cell : Component
         ChickenResponse = cellInfo.chicken;
         if (cellInfo.chicken is null) LayedEggs = 0;
         // Marks the cell as once the player's; a reset does not take it back.
-        if (GetComponent<SpriteRenderer>() is { } own) own.Color = Color.Yellow;
+        if (GetComponent<SpriteRenderer>() is { } own) own.Color = OwnedTint;
     }
 
     /// <summary>Asks the server to place a chicken of this type here; the reply updates the field itself.</summary>
@@ -133,15 +140,37 @@ public sealed class Cell : Component
         SetShown(HightLight, isTrue);
     }
 
+    /// <summary>Locked cells bordering the farm show their price; the rest keep a faint padlock.</summary>
+    public void MarkUnlockableNext(bool next)
+    {
+        if (Exists(Padlock))
+        {
+            Padlock!.Color = next ? Color.White : new Color(1, 1, 1, 0.4f);
+            Padlock.Transform.LocalPosition = new System.Numerics.Vector3(0, next ? 22 : 0, 0);
+            var scale = next ? 0.8f : 0.55f;
+            Padlock.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+        }
+        SetShown(Price, next);
+    }
+
     protected override void OnMouseDown()
     {
         if (IsPointerOverInterface()) return;
+        // Read before the click goes out: the builder ends its mode on the press it handles.
+        var building = IsBuilding();
         OnClick.Raise(this);
         if (ChickenResponse is null && IsLocked && !IsIncognito())
             PopUpManager.Instance?.ShowPopUp(PopUpType.UnlockCell, this);
+        // The hen is the big target; its counter is small. In build mode a press places or removes instead.
+        else if (ChickenResponse is not null && LayedEggs > 0 && !building)
+            Harvest();
     }
 
-    private void OnCollectableClick(Collectable collectable)
+    private static bool IsBuilding() => Builder.Instance is { } b && (b.CurrentChicken is not null || b.IsRemoving);
+
+    private void OnCollectableClick(Collectable collectable) => Harvest();
+
+    private void Harvest()
     {
         if (ChickenResponse is null) return;
         if (IsIncognito())

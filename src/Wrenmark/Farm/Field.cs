@@ -22,6 +22,30 @@ public sealed class Field : Component
         foreach (var cell in Cells) cell.ResetToDefault();
         foreach (var info in cellInfos)
             if (info is not null) GetCellByPosition(info.Position)?.InitExisted(info);
+        MarkUnlockableNext();
+    }
+
+    /// <summary>Locked cells beside an open one are the ones to buy next; before any is open, none is marked.</summary>
+    public void MarkUnlockableNext()
+    {
+        foreach (var cell in Cells)
+        {
+            if (!cell.IsLocked)
+            {
+                cell.MarkUnlockableNext(false);
+                continue;
+            }
+            var p = cell.Position;
+            var next = IsOpen(p.x - 1, p.y) || IsOpen(p.x + 1, p.y) || IsOpen(p.x, p.y - 1) || IsOpen(p.x, p.y + 1);
+            cell.MarkUnlockableNext(next);
+        }
+    }
+
+    private bool IsOpen(int x, int y)
+    {
+        foreach (var cell in Cells)
+            if (cell.Position.x == x && cell.Position.y == y) return !cell.IsLocked;
+        return false;
     }
 
     public Cell? GetCellByPosition(GridPosition pos)
@@ -31,7 +55,11 @@ public sealed class Field : Component
         return null;
     }
 
-    public void UpdateCell(CellInfo cell) => GetCellByPosition(cell.Position)?.InitExisted(cell);
+    public void UpdateCell(CellInfo cell)
+    {
+        GetCellByPosition(cell.Position)?.InitExisted(cell);
+        MarkUnlockableNext();
+    }
 
     public void UpdateFieldInfo(List<PlaceChickenResponse> response)
     {

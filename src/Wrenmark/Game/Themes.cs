@@ -13,6 +13,12 @@ public sealed class Themes : Component
     public List<Sprite>? Sprites;
     public SpriteRenderer? BackgroundImage;
 
+    /// <summary>Mirrored copies round the picture that carry the scenery to the edges of wide and tall windows.</summary>
+    public List<SpriteRenderer> Surround { get; } = [];
+
+    /// <summary>Raised after the theme changes, with its id, so the field can dress to match.</summary>
+    public event Action<int>? Changed;
+
     private int _currentTheme;
 
     public int CurrentTheme => _currentTheme;
@@ -24,7 +30,10 @@ public sealed class Themes : Component
     {
         if (Sprites is null || id < 0 || id >= Sprites.Count) return;
         if (Exists(BackgroundImage)) BackgroundImage!.Sprite = Sprites[id];
+        foreach (var copy in Surround)
+            if (Exists(copy)) copy.Sprite = Sprites[id];
         PlayerPrefs.SetInt(CurrentThemeKey, id);
         _currentTheme = id;
+        Changed?.Invoke(id);
     }
 }

@@ -51,6 +51,7 @@ public static partial class FarmScene
             BuildCell(holder.Transform, x, y);
         var field = root.AddComponent<Field>();
         field.CellHolder = holder.Transform;
+        root.AddComponent<FieldTheme>().Board = root.Transform.Find("Board")?.GameObject.GetComponent<SpriteRenderer>();
         return field;
     }
 
@@ -65,6 +66,9 @@ public static partial class FarmScene
         cell.Position = new GridPosition(x, y);
 
         cell.Lock = Layer(go.Transform, "Lock", GameArt.CellLocked, GroundOrder + 1).GameObject;
+        cell.Padlock = Layer(cell.Lock.Transform, "Padlock", GameArt.Padlock, GroundOrder + 2);
+        cell.Price = PriceTag(cell.Lock.Transform);
+        cell.MarkUnlockableNext(false);
         cell.Background = Layer(go.Transform, "Background", GameArt.BackgroundSquare, GroundOrder + 2);
         cell.Hay = Layer(go.Transform, "Hay", GameArt.Hay, GroundOrder + 3).GameObject;
         var chicken = Layer(go.Transform, "Chicken", GameArt.Hen, GroundOrder + 4);
@@ -102,6 +106,26 @@ public static partial class FarmScene
     }
 
     private const float CellArtSize = 220;
+
+    /// <summary>A coin and the cell's price under the padlock.</summary>
+    private static GameObject PriceTag(Transform parent)
+    {
+        var tag = new GameObject("Price", parent);
+        tag.Transform.LocalPosition = new Vector3(0, -58, 0);
+        var coin = Layer(tag.Transform, "Coin", GameArt.Coin, GroundOrder + 2);
+        coin.Transform.LocalPosition = new Vector3(-58, 0, 0);
+        coin.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        var text = new GameObject("Value", tag.Transform).AddComponent<TextMesh>();
+        text.Transform.LocalPosition = new Vector3(14, 0, 0);
+        text.Text = UnlockCellPopUp.CellPrice.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', ' ');
+        text.FontSize = 36;
+        text.CharacterSize = 10;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.SortingOrder = GroundOrder + 2;
+        tag.SetActive(false);
+        return tag;
+    }
 
     /// <summary>A darker meadow under the cells inside a wooden border, so the field reads as one plot.</summary>
     private static void BuildBoard(Transform parent)

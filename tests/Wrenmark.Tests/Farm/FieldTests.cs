@@ -29,7 +29,7 @@ public sealed class FieldTests : FarmTest
         Assert.False(free.IsLocked);
         Assert.False(free.Lock!.ActiveSelf);
         Assert.False(free.Chicken!.ActiveSelf);
-        Assert.Equal(Color.Yellow, free.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Cell.OwnedTint, free.GetComponent<SpriteRenderer>()!.Color);
 
         var hen = CellAt(1, 0);
         Assert.Equal(2, hen.CellId);
@@ -56,7 +56,7 @@ public sealed class FieldTests : FarmTest
             Assert.False(c.Collectable!.GameObject.ActiveSelf);
         });
         // Once the player's, a cell keeps its tint.
-        Assert.Equal(Color.Yellow, CellAt(1, 0).GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Cell.OwnedTint, CellAt(1, 0).GetComponent<SpriteRenderer>()!.Color);
         Assert.Equal(Color.White, CellAt(3, 5).GetComponent<SpriteRenderer>()!.Color);
     }
 
@@ -154,6 +154,42 @@ public sealed class FieldTests : FarmTest
         Assert.Equal([CellAt(3, 5)], clicks);
         Assert.Equal(0, Host.PopUps.ActivePopUps());
         Assert.Null(Host.PopUps.GetPopUp(PopUpType.UnlockCell));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Pressing_the_hen_harvests_outside_build_mode_and_not_while_removing(bool removing, bool hasEggs)
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(2, 1, 1, FarmBodies.Chicken(55, 2, eggs: hasEggs ? 3 : 0))));
+        if (removing) Builder.IsRemoving = true;
+
+        PressCell(1, 1);
+        Host.Frames();
+
+        Assert.Equal(!removing && hasEggs ? 1 : 0, Posts("/api/me/chickens/55/harvest").Count);
+    }
+
+    [Fact]
+    public void Locked_cells_beside_open_ones_show_the_price_and_the_ground_follows_the_theme()
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(1, 0, 0), FarmBodies.Cell(2, 1, 0)));
+
+        bool Priced(int x, int y) => CellAt(x, y).Price!.ActiveSelf;
+        Assert.True(Priced(2, 0) && Priced(0, 1) && Priced(1, 1));
+        Assert.False(Priced(0, 0) || Priced(2, 1) || Priced(3, 5));
+
+        Field.UpdateCell(Json.TryParse(FarmBodies.Cell(3, 2, 0), ServerJson.Wire.CellInfo, out var opened) ? opened! : throw new InvalidOperationException());
+        Assert.True(Priced(3, 0) && Priced(2, 1));
+        Assert.False(Priced(2, 0));
+
+        var themes = Host.Game.GetComponent<Game.Themes>()!;
+        themes.ChangeTheme(2);
+        Assert.Equal(GameArt.CellGroundFor(2).Free, CellAt(0, 0).GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(GameArt.CellGroundFor(2).Locked, CellAt(3, 5).Lock!.GetComponent<SpriteRenderer>()!.Sprite);
+        themes.ChangeTheme(0);
+        Assert.Equal(GameArt.CellGround, CellAt(3, 5).GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     [Theory]
