@@ -146,26 +146,21 @@ public static class DesktopProgram
 
             var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height));
             loop.FirstFrame += () => Log.Info($"First frame shown ({runtime.ScreenSize.X}x{runtime.ScreenSize.Y})");
-            ConsoleCancelEventHandler onCancel = (_, e) =>
+            // Ctrl+C and a polite kill end the game as closing the window does, settings saved.
+            Action<PosixSignalContext> onStopSignal = c =>
             {
-                e.Cancel = true;
+                c.Cancel = true;
                 loop.RequestStop();
             };
-            Console.CancelKeyPress += onCancel;
+            using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, onStopSignal);
+            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onStopSignal);
             // Without a window, job control stands for going to the background: Ctrl+Z stops the
             // program as usual and "fg" resumes it, which the game hears as pause and resume.
             using var onStop = options.Headless && !OperatingSystem.IsWindows()
                 ? PosixSignalRegistration.Create(PosixSignal.SIGTSTP, _ => loop.ReportPause(true)) : null;
             using var onContinue = options.Headless && !OperatingSystem.IsWindows()
                 ? PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => loop.ReportPause(false)) : null;
-            try
-            {
-                loop.Run(options.Frames, options.Seconds);
-            }
-            finally
-            {
-                Console.CancelKeyPress -= onCancel;
-            }
+            loop.Run(options.Frames, options.Seconds);
             Log.Info($"Stopped after {loop.Frames} frames");
 
             var code = ExitOk;
