@@ -63,7 +63,7 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
-    public void The_window_size_is_remembered_and_full_screen_toggles_with_F11()
+    public void The_window_size_is_remembered_through_F11_and_a_terminate_signal()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
@@ -79,7 +79,8 @@ public sealed class WindowTests
             // Closed while in full screen: the size before it is what comes back.
             Xdotool("key", "--window", window, "F11");
             WaitForLog(log, "Full screen on", program, occurrence: 2);
-            program.Interrupt();
+            // A polite kill closes the window as its close button does.
+            program.Signal("TERM");
             var (code, _, stderr) = program.WaitForExit();
             Assert.True(code == 0, stderr);
         }
