@@ -161,7 +161,9 @@ public static class DesktopProgram
             using var onContinue = options.Headless && !OperatingSystem.IsWindows()
                 ? PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => loop.ReportPause(false)) : null;
             loop.Run(options.Frames, options.Seconds);
-            Log.Info($"Stopped after {loop.Frames} frames");
+            Log.Info(loop.SteadyBytesPerFrame is { } perFrame
+                ? $"Stopped after {loop.Frames} frames ({perFrame} B allocated per frame once settled)"
+                : $"Stopped after {loop.Frames} frames");
 
             var code = ExitOk;
             if (options.Screenshot is { } shot && backend is not null)

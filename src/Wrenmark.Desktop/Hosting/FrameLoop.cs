@@ -26,6 +26,14 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
 
     public int Frames { get; private set; }
 
+    // Counted from here on, after start-up has settled.
+    private const int SteadyFrom = 60;
+    private long _allocatedAtSteady;
+
+    /// <summary>Bytes the frame thread allocated per frame after the first <see cref="SteadyFrom"/> frames, if it ran that long.</summary>
+    public long? SteadyBytesPerFrame => Frames > SteadyFrom
+        ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / (Frames - SteadyFrom) : null;
+
     /// <summary>Raised once the first frame has been shown.</summary>
     public event Action? FirstFrame;
 
@@ -57,6 +65,7 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
                 Log.Warning("The screen could not be captured: no window shows the game.");
             Frames++;
             if (Frames == 1) FirstFrame?.Invoke();
+            if (Frames == SteadyFrom) _allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
 
             var now = clock.Elapsed.TotalSeconds;
             if (maxFrames is { } f && Frames >= f) break;

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Wrenmark.Api;
+using Wrenmark.Engine;
+using Wrenmark.Engine.World;
+using Wrenmark.Farm;
+
+// The client's costs that need no window, each beside its floor in this process, alternating.
+// Prints "row | ..." lines for bench/run's table and "alloc-floor N".
+var rounds = int.Parse(Option("--rounds"), CultureInfo.InvariantCulture);
+var inv = CultureInfo.InvariantCulture;
+
+// Reply parse of one refresh (the server's own replies, as bench/run saved them): the game's reading rules against a plain document parse of the same bytes.
+var me = File.ReadAllBytes(Option("--me"));
+var cells = File.ReadAllBytes(Option("--cells"));
+double ParseOurs()
+{
+    var w = Stopwatch.StartNew();
+    for (var i = 0; i < 2000; i++)
+    {
+        JsonSerializer.Deserialize(me, ServerJson.Wire.SignInResponse);
+        JsonSerializer.Deserialize(cells, ServerJson.Wire.ListCellInfo);
+    }
+    return w.Elapsed.TotalMilliseconds / 2000;
+}
+double ParseFloor()
+{
+    var w = Stopwatch.StartNew();
+    for (var i = 0; i < 2000; i++)
+    {
+        using var a = JsonDocument.Parse(me);
+        using var b = JsonDocument.Parse(cells);
+    }
+    return w.Elapsed.TotalMilliseconds / 2000;
+}
+ParseOurs(); ParseFloor();
+var (po, pf) = Alternate(ParseOurs, ParseFloor);
+Row("P2 reply parse of one refresh, api/me + cells (floor: JsonDocument of the same bytes)", $"{po:0.000} ms", $"{pf:0.000} ms", po / pf, "≤ 2×");
+
+// Field set-up: the whole field applied and one frame drawn, 10,000 cells against 1,000.
+double FieldSetup(int count)
+{
+    var runtime = new Runtime().MakeCurrent();
+    new GameObject("Camera").AddComponent<Camera>();
+    var holder = new GameObject("Cells");
+    var infos = new List<CellInfo>(count);
+    for (var i = 0; i < count; i++)
+    {
+        var go = new GameObject($"Cell{i}", holder.Transform);
+        go.AddComponent<SpriteRenderer>();
+        var cell = go.AddComponent<Cell>();
+        cell.Position = new GridPosition(i % 100, i / 100);
+        cell.Lock = Child(go, "Lock");
+        cell.Hay = Child(go, "Hay");
+        cell.Chicken = Child(go, "Chicken");
+        cell.Background = Child(go, "Background").GetComponent<SpriteRenderer>();
+        infos.Add(new CellInfo { id = i + 1, pos_x = i % 100, pos_y = i / 100 });
+    }
+    var fieldObject = new GameObject("Field");
+    fieldObject.SetActive(false);
+    var field = fieldObject.AddComponent<Field>();
+    field.CellHolder = holder.Transform;
+    fieldObject.SetActive(true);
+    runtime.Step(0.016f);
+    var w = Stopwatch.StartNew();
+    field.InitCells(infos);
+    runtime.Step(0.016f);
+    return w.Elapsed.TotalMilliseconds;
+}
+static GameObject Child(GameObject parent, string name)
+{
+    var go = new GameObject(name, parent.Transform);
+    go.AddComponent<SpriteRenderer>();
+    return go;
+}
+FieldSetup(1000);
+var (big, small) = Alternate(() => FieldSetup(10_000), () => FieldSetup(1000));
+Row("P3 field set-up and a frame, 10,000 cells (floor: 1,000 cells × 10, linear)", $"{big:0.0} ms", $"{small * 10:0.0} ms ({small:0.0} ms × 10)", big / small / 10, "≤ 1.1 (11×)");
+
+// Allocation floor: a frame of a runtime with nothing in it.
+{
+    var runtime = new Runtime().MakeCurrent();
+    for (var i = 0; i < 100; i++) runtime.Step(0.016f);
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < 1000; i++) runtime.Step(0.016f);
+    Console.WriteLine($"alloc-floor {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000}");
+}
+return 0;
+
+(double Ours, double Floor) Alternate(Func<double> ours, Func<double> floor)
+{
+    var o = new List<double>();
+    var f = new List<double>();
+    for (var i = 0; i < rounds; i++)
+    {
+        o.Add(ours());
+        f.Add(floor());
+    }
+    return (Median(o), Median(f));
+}
+string Option(string name) => args[Array.IndexOf(args, name) + 1];
+static double Median(List<double> v)
+{
+    v.Sort();
+    return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+}
+void Row(string name, string ours, string floor, double ratio, string goal) =>
+    Console.WriteLine(string.Create(inv, $"row | {name} | {ours} | {floor} | {ratio:0.00} | {goal} |"));

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+// A window set up as the game's is (same flags, frame cap and render texture at the same scale), drawing
+// nothing but a clear into the texture and the texture onto the window.
+// Usage: BareWindow <width>x<height> <scale> <frames|0> <seconds>; prints the frames drawn.
+var size = args[0].Split('x');
+int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
+var scale = int.Parse(args[1], CultureInfo.InvariantCulture);
+var maxFrames = int.Parse(args[2], CultureInfo.InvariantCulture);
+var seconds = double.Parse(args[3], CultureInfo.InvariantCulture);
+var stop = false;
+using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+Raylib.InitWindow(width, height, "floor");
+Raylib.SetTargetFPS(60);
+var target = Raylib.LoadRenderTexture(width * scale, height * scale);
+Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+var clock = Stopwatch.StartNew();
+var frames = 0;
+while (!stop && !Raylib.WindowShouldClose())
+{
+    Raylib.BeginTextureMode(target);
+    Raylib.ClearBackground(new Color(120, 170, 90, 255));
+    Raylib.EndTextureMode();
+    Raylib.BeginDrawing();
+    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+        new Rectangle(0, 0, width, height), default, 0, Color.White);
+    Raylib.EndDrawing();
+    frames++;
+    if (frames == 1) Console.WriteLine("First frame shown");
+    if (maxFrames > 0 && frames >= maxFrames) break;
+    if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds) break;
+}
+Raylib.UnloadRenderTexture(target);
+Raylib.CloseWindow();
+Console.WriteLine($"Stopped after {frames} frames");
