@@ -13,8 +13,11 @@ public sealed class WorldSystem
 {
     private static readonly ConditionalWeakTable<Runtime, WorldSystem> Systems = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Collider2D> _colliders = new();
+    // Sets: the draw order and the hit order come from sorting, and a field toggles thousands at once.
+    private readonly HashSet<Renderer> _renderers = new();
+    private readonly HashSet<Collider2D> _colliders = new();
+    private readonly Dictionary<Transform, int> _walkIndex = new();
+    private readonly List<(Renderer Renderer, int Walk)> _drawItems = new();
 
     private WorldSystem(Runtime runtime)
     {
@@ -52,16 +55,16 @@ public sealed class WorldSystem
 
     internal void Register(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void Unregister(Camera c) => _cameras.Remove(c);
-    internal void Register(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void Register(Renderer r) => _renderers.Add(r);
     internal void Unregister(Renderer r) => _renderers.Remove(r);
-    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Register(Collider2D c) => _colliders.Add(c);
     internal void Unregister(Collider2D c) => _colliders.Remove(c);
 
     internal IEnumerable<Collider2D> Colliders
     {
         get
         {
-            _colliders.RemoveAll(c => !c.IsAlive);
+            _colliders.RemoveWhere(static c => !c.IsAlive);
             return _colliders.Where(c => c.IsActiveAndEnabled).ToArray();
         }
     }
@@ -71,14 +74,25 @@ public sealed class WorldSystem
     /// <summary>Enabled renderers in draw order: sorting order, then hierarchy (later on top). The list is reused by the next call.</summary>
     public List<Renderer> RenderersInDrawOrder()
     {
-        _renderers.RemoveAll(static r => !r.IsAlive);
-        _ordered.Clear();
+        _renderers.RemoveWhere(static r => !r.IsAlive);
+        // One walk of the scene numbers every transform: sibling indices looked up per comparison are quadratic.
+        _walkIndex.Clear();
+        foreach (var root in Runtime.Roots) Number(root);
+        _drawItems.Clear();
         foreach (var r in _renderers)
-            if (r.IsActiveAndEnabled) _ordered.Add(r);
-        _ordered.Sort(static (a, b) => a.SortingOrder != b.SortingOrder
-            ? a.SortingOrder.CompareTo(b.SortingOrder)
-            : HierarchyOrder.Compare(a.Transform, b.Transform));
+            if (r.IsActiveAndEnabled && _walkIndex.TryGetValue(r.Transform, out var walk)) _drawItems.Add((r, walk));
+        _drawItems.Sort(static (a, b) => a.Renderer.SortingOrder != b.Renderer.SortingOrder
+            ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
+            : a.Walk.CompareTo(b.Walk));
+        _ordered.Clear();
+        foreach (var (r, _) in _drawItems) _ordered.Add(r);
         return _ordered;
+    }
+
+    private void Number(Transform t)
+    {
+        _walkIndex[t] = _walkIndex.Count;
+        foreach (var child in t.ChildList) Number(child);
     }
 
     private void Draw(DrawList list)

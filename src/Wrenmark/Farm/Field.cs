@@ -11,6 +11,10 @@ public sealed class Field : Component
     /// <summary>Every active cell under <see cref="CellHolder"/> when the field woke, in hierarchy order.</summary>
     public List<Cell> Cells = new();
 
+    private Dictionary<GridPosition, Cell>? _byPosition;
+    private List<Cell>? _indexed;
+    private int _indexedCount;
+
     protected override void Awake()
     {
         Cells = CellHolder is not null ? CellHolder.GameObject.GetComponentsInChildren<Cell>() : new List<Cell>();
@@ -48,11 +52,18 @@ public sealed class Field : Component
         return false;
     }
 
+    /// <summary>The first cell in <see cref="Cells"/> at <paramref name="pos"/>, as a scan in order would find it.</summary>
+    /// <remarks>Cells keep the position the scene gave them, so the index only follows changes to the list.</remarks>
     public Cell? GetCellByPosition(GridPosition pos)
     {
-        foreach (var cell in Cells)
-            if (cell.Position == pos) return cell;
-        return null;
+        if (_byPosition is null || !ReferenceEquals(_indexed, Cells) || _indexedCount != Cells.Count)
+        {
+            _byPosition = new Dictionary<GridPosition, Cell>(Cells.Count);
+            foreach (var cell in Cells) _byPosition.TryAdd(cell.Position, cell);
+            _indexed = Cells;
+            _indexedCount = Cells.Count;
+        }
+        return _byPosition.GetValueOrDefault(pos);
     }
 
     public void UpdateCell(CellInfo cell)

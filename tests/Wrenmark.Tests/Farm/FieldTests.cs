@@ -17,6 +17,21 @@ public sealed class FieldTests : FarmTest
     }
 
     [Fact]
+    public void Of_two_cells_at_one_position_the_first_in_the_list_takes_the_reply()
+    {
+        StartFarm();
+        var (first, second) = (Field.Cells[1], Field.Cells[0]);
+        second.Position = first.Position;
+        Field.Cells = [first, second];
+
+        Field.InitCells([new CellInfo { id = 9, pos_x = first.Position.x, pos_y = first.Position.y }]);
+
+        Assert.Equal((false, 9), (first.IsLocked, first.CellId));
+        Assert.True(second.IsLocked);
+        Assert.Same(first, Field.GetCellByPosition(first.Position));
+    }
+
+    [Fact]
     public void A_field_reply_shows_each_cell_as_the_server_has_it_and_an_empty_one_locks_them_all()
     {
         StartFarm(FarmBodies.List(
