@@ -126,7 +126,8 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         c.Items(await c.Send("JoinLobby", "3"));
         Assert.Equal("ERROR: SendChatMessage expects 1 item(s).", await c.Send("SendChatMessage", "a" + PorticoWire.Separator + "b"));
         Assert.StartsWith("ERROR: The message", await c.Send("SendChatMessage", "   "));
-        Assert.Equal(["Success"], c.Items(await c.Send("GetChat")));
+        var emptyRoom = c.Items(await c.Send("GetChat"));
+        Assert.Equal(["Success", .. Enumerable.Repeat("", 24)], emptyRoom);
 
         var big = new string('A', (int)PorticoRoutes.MaxRequestBytes + 1);
         // Asking before sending the body: the refusal then comes first, instead of racing a body the server stopped reading.

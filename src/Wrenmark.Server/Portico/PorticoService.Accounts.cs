@@ -33,10 +33,11 @@ internal sealed partial class PorticoService
         var now = game.Now;
         var account = await game.Store.WriteAsync(async s =>
         {
+            var owned = await GameTokenMatchesAsync(s, username, password);
             var found = await s.FindAccountByNameAsync(username);
-            if (found is null)
+            if (found is null || owned is false)
                 return null;
-            if (!PasswordHasher.Verify(password, found.PasswordHash, found.PasswordSalt, found.PasswordIterations))
+            if (owned is null && !PasswordHasher.Verify(password, found.PasswordHash, found.PasswordSalt, found.PasswordIterations))
             {
                 // A new password sent by mail takes over only once it is used, so asking for one locks nobody out.
                 if (await s.GetAccountResetAsync(found.Id) is not { } reset || reset.ExpiresAt <= now
@@ -72,7 +73,8 @@ internal sealed partial class PorticoService
         var mail = Bounded(items[0].Trim(), "email address", 3, 254);
         var username = Bounded(items[1], "user name", 3, 254);
         var password = Bounded(items[2], "password", 1, 256);
-        var name = Bounded(items[3], "name", 0, 64);
+        // The chat names its account after the player's e-mail.
+        var name = Bounded(items[3], "name", 0, 254);
         if (!mail.Contains('@'))
             throw new PorticoRefusal("Registration failed! This EMAIL is not valid.");
         if (username.Any(char.IsControl) || name.Any(char.IsControl))
@@ -82,6 +84,9 @@ internal sealed partial class PorticoService
         var now = game.Now;
         var id = await game.Store.WriteAsync(async s =>
         {
+            foreach (var address in new[] { mail, username }.Distinct(StringComparer.OrdinalIgnoreCase))
+                if (await GameTokenMatchesAsync(s, address, password) is false)
+                    throw new PorticoRefusal("Registration failed! This EMAIL belongs to a game account: sign in to the game to chat.");
             if (await s.FindAccountByNameAsync(username) is not null)
                 throw new PorticoRefusal("Registration failed! This NAME is already in use.");
             if (await s.FindAccountByMailAsync(mail) is not null)
@@ -139,6 +144,31 @@ internal sealed partial class PorticoService
             "It replaces your old one the first time you log in with it, and works for one day.\r\n");
         _log.LogInformation("New password for account {AccountId} written to the outbox", account.Id);
         return [Success, answer];
+    }
+
+    /// <summary>
+    /// Null when <paramref name="address"/> is no game account's e-mail. Otherwise the chat account of that
+    /// e-mail belongs to the player: whether <paramref name="sentHash"/>, the SHA-256 hex the client sends
+    /// in place of a password, is the hash of one of the player's live bearer tokens.
+    /// </summary>
+    private static async Task<bool?> GameTokenMatchesAsync(IStoreSession s, string address, string sentHash)
+    {
+        if (!address.Contains('@') || await s.FindPlayerByEmailAsync(address.Trim()) is not { } player)
+            return null;
+        byte[] sent;
+        try
+        {
+            sent = Convert.FromHexString(sentHash);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        var live = false;
+        // Every hash is compared, in constant time, so the answer's timing says nothing about which came close.
+        foreach (var hash in await s.ListTokenHashesAsync(player.Id))
+            live |= CryptographicOperations.FixedTimeEquals(hash, sent);
+        return live;
     }
 
     private async Task<string[]> LogoutAsync(PorticoRequest r)

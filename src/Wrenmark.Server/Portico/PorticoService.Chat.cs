@@ -6,7 +6,7 @@ namespace Wrenmark.Server.Portico;
 internal sealed partial class PorticoService
 {
     private const int MessagesShown = 8;
-    private const int MaxMessageLength = 500;
+    private const int MaxMessageLength = 140;
 
     /// <summary>Items: room id. Answers the room id and its host's user name.</summary>
     private async Task<string[]> JoinLobbyAsync(PorticoRequest r)
@@ -39,16 +39,31 @@ internal sealed partial class PorticoService
         if (string.IsNullOrWhiteSpace(text) || text.Any(c => char.IsControl(c) && c != '\n'))
             throw new PorticoRefusal("The message is empty or holds characters that cannot be shown.");
         var room = JoinedRoom(r);
-        await game.Store.WriteAsync(s => s.InsertChatMessageAsync(room, account.Id, text, game.Now));
+        await game.Store.WriteAsync(async s =>
+        {
+            // Answers show whole seconds and the chat sees a change by the newest time alone, so each message
+            // of a room takes a later second than the one before it.
+            var at = game.Now;
+            if ((await s.ListChatMessagesAsync(room, 1)).LastOrDefault() is { } newest)
+            {
+                var next = newest.CreatedAt.AddTicks(-(newest.CreatedAt.Ticks % TimeSpan.TicksPerSecond)).AddSeconds(1);
+                if (at < next) at = next;
+            }
+            return await s.InsertChatMessageAsync(room, account.Id, text, at);
+        });
         return await RoomAnswerAsync(room);
     }
 
     private static string JoinedRoom(PorticoRequest r) => r.Session?.Lobby ?? throw new PorticoRefusal("Join a room first.");
 
-    /// <summary>Time, sender and text of the newest messages, oldest first.</summary>
+    /// <summary>
+    /// Time, sender and text of the newest messages, oldest first. A room with fewer is padded in front with
+    /// empty triples, so the newest message's time is always item 22, which the chat reads as its change marker.
+    /// </summary>
     private async Task<string[]> RoomAnswerAsync(string room)
     {
         var messages = await game.Store.ReadAsync(s => s.ListChatMessagesAsync(room, MessagesShown));
-        return [Success, .. messages.SelectMany(m => new[] { Stamp(m.CreatedAt), m.Sender, m.Text })];
+        var padding = Enumerable.Repeat("", 3 * (MessagesShown - messages.Count));
+        return [Success, .. padding, .. messages.SelectMany(m => new[] { Stamp(m.CreatedAt), m.Sender, m.Text })];
     }
 }

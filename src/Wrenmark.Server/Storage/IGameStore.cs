@@ -37,6 +37,9 @@ internal interface IStoreSession : IAccountStoreSession
     Task AddTokenAsync(byte[] tokenHash, long playerId, DateTimeOffset at);
     Task DeleteTokensAsync(long playerId);
 
+    /// <summary>The hashes of the player's live bearer tokens.</summary>
+    Task<IReadOnlyList<byte[]>> ListTokenHashesAsync(long playerId);
+
     Task<IReadOnlyList<ChickenTypeRow>> ListChickenTypesAsync();
     Task<ChickenTypeRow?> GetChickenTypeAsync(long id);
     Task<long> InsertChickenTypeAsync(ChickenTypeRow type);

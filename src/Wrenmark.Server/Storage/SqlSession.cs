@@ -93,6 +93,9 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
 
     public Task DeleteTokensAsync(long playerId) => Execute("DELETE FROM tokens WHERE player_id = @p", ("@p", playerId));
 
+    public Task<IReadOnlyList<byte[]>> ListTokenHashesAsync(long playerId) =>
+        Query("SELECT hash FROM tokens WHERE player_id = @p", r => (byte[])r.GetValue(0), ("@p", playerId));
+
     public Task<IReadOnlyList<ChickenTypeRow>> ListChickenTypesAsync() =>
         Query($"SELECT {ChickenTypeColumns} FROM chicken_types ORDER BY id", ReadChickenType);
 

@@ -87,7 +87,10 @@ public sealed class AccountServerTests : IAsyncLifetime
         for (var i = 1; i <= 9; i++)
         {
             var said = Run((m, ok, err) => m.ExecuteOnServer("SendChatMessage", ok, err, "message " + i)).Answer;
-            Assert.Equal(1 + 3 * Math.Min(i, 8), said.Length);
+            // A young room is padded in front, so the newest message is always items 22 to 24.
+            Assert.Equal(25, said.Length);
+            Assert.Equal(["bob@farm.test", "message " + i], said[23..25]);
+            Assert.All(said[1..(1 + 3 * (8 - Math.Min(i, 8)))], item => Assert.Equal("", item));
         }
         var chat = Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Answer;
         Assert.Equal(25, chat.Length);
