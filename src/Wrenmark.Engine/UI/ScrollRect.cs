@@ -40,6 +40,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 80;
 
+    /// <summary>How far the wheel may push elastic content past its end, from where it springs back as after a drag; 0 stops it at the end.</summary>
+    public float WheelOverscroll { get; set; }
+
     /// <summary>Vertical speed of the content in canvas units per second.</summary>
     public float Velocity { get; set; }
     public bool IsDragging => _dragging;
@@ -116,7 +119,13 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content is null) return;
         UiSystem.Current.ApplyLayouts();
         var y = Content.LocalPosition.Y - eventData.ScrollDelta * ScrollSensitivity;
-        if (Movement != MovementType.Unrestricted) y += Offset(y - Content.LocalPosition.Y);
+        if (Movement != MovementType.Unrestricted)
+        {
+            var offset = Offset(y - Content.LocalPosition.Y);
+            y += offset;
+            if (Movement == MovementType.Elastic && WheelOverscroll > 0 && offset != 0)
+                y -= Math.Clamp(offset, -WheelOverscroll, WheelOverscroll);
+        }
         Velocity = 0;
         SetContentY(y);
     }

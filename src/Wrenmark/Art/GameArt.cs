@@ -58,6 +58,7 @@ public static class GameArt
         Icon("IconAction", IconArt.Action),
         Icon("IconVideo", IconArt.Video),
         Icon("IconChat", IconArt.Chat),
+        Icon("IconRefresh", IconArt.Refresh),
         Icon("IconMenu", IconArt.Menu),
         Icon("IconBuild", IconArt.Build),
         Icon("IconConverter", IconArt.Converter),
@@ -110,6 +111,7 @@ public static class GameArt
     public static Sprite IconAction => Get("IconAction");
     public static Sprite IconVideo => Get("IconVideo");
     public static Sprite IconChat => Get("IconChat");
+    public static Sprite IconRefresh => Get("IconRefresh");
     public static Sprite IconMenu => Get("IconMenu");
     public static Sprite IconBuild => Get("IconBuild");
     public static Sprite IconConverter => Get("IconConverter");

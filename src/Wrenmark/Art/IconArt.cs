@@ -63,6 +63,16 @@ internal static class IconArt
         Finish(p);
     }
 
+    /// <summary>Reading the chat again: a green ring of an arrow turning clockwise.</summary>
+    public static void Refresh(Painter p)
+    {
+        var green = Paint.Vertical(14, Palette.GrassLight, 82, Palette.Confirm);
+        p.Fill(Shape.Arc(V(48, 50), 28, Stroke, Deg(-60), Deg(230)), green);
+        var tip = V(48, 50) + new Vector2(MathF.Cos(Deg(-60)), MathF.Sin(Deg(-60))) * 28;
+        p.Fill(Shape.Polygon(tip + V(-16, -4), tip + V(14, -10), tip + V(6, 20)).Grow(2), green);
+        Finish(p);
+    }
+
     public static void Build(Painter p)
     {
         p.Fill(Shape.Capsule(26, 80, 56, 42, 6.5f), Paint.Linear(V(20, 60), Palette.WoodLight, V(34, 70), Palette.WoodDark));

@@ -151,6 +151,8 @@ public sealed partial class GameManager : Component
     public void RemoveUserTokenAndReloadScene()
     {
         RemoveUserToken();
+        // The chat signed in with that token; the next player on this machine must not inherit it.
+        Chat_Manager.instance?.EndSession();
         ReloadScene();
     }
 
@@ -309,7 +311,12 @@ public sealed partial class GameManager : Component
     partial void InitFieldCells(List<CellInfo> cells);
 
     /// <summary>Shows the chat button and launches the chat of a signed-in account.</summary>
-    private static void LaunchChat() => MissingFeature.Reached("the chat");
+    private static void LaunchChat()
+    {
+        if (Chat_Manager.instance is not { } chat) return;
+        chat.ShowChatButton();
+        chat.LaunchChat();
+    }
 
     /// <summary>Creates <c>PlayerSettings</c>, which applies the saved or system language.</summary>
     partial void CreatePlayerSettings();

@@ -44,6 +44,7 @@ public static partial class MainScene
         TopPanelScene.Build(options, game, uiCanvas);
         FarmScene.Build(game, uiCanvas);
         RewardsScene.Build(game, uiCanvas);
+        BuildChat(uiCanvas);
         BuildSupport(options, push);
     }
 

@@ -33,4 +33,6 @@ public enum PopUpType
     Link = 26,
     /// <summary>The in-game picture browser, where the system has no file chooser.</summary>
     PictureBrowser = 27,
+    /// <summary>The players' chat.</summary>
+    Chat = 28,
 }

@@ -40,5 +40,6 @@ public static class WindowTemplates
         (PopUpType.Avatar, AvatarPopUp.Template),
         (PopUpType.WriteUsPanel, WriteUsPopUp.Template(options.SupportEmail ?? "")),
         (PopUpType.PictureBrowser, PictureBrowserPopUp.Template),
+        (PopUpType.Chat, ChatPopUp.Template),
     ];
 }
