@@ -1,0 +1,144 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Wrenmark.Chat;
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.UI;
+using Wrenmark.Server;
+using Wrenmark.Tests.AccountServer;
+
+namespace Wrenmark.Tests.Chat;
+
+/// <summary>Players chatting through the reference server's account script, one client after another on one fake clock.</summary>
+public sealed class ChatEndToEndTests : IAsyncLifetime
+{
+    private const string Window = "PopUpCanvas/PopUpsHolder/ChatPopUp(Clone)/Body/";
+
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
+    private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-chat-" + Guid.NewGuid().ToString("N"));
+    private ReferenceServer _server = null!;
+
+    public async Task InitializeAsync() =>
+        _server = await ReferenceServer.StartAsync(new ServerOptions { DataDir = _serverData, Clock = _clock, PasswordIterations = 1000 });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try { Directory.Delete(_serverData, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private async Task<string> SignUp(string mail)
+    {
+        using var http = new HttpClient();
+        var reply = await http.PostAsync(_server.BaseUrl + "api/auth/sign_up", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["email"] = mail, ["password"] = "secret-" + mail, ["isFreeVersion"] = "true", ["device_id"] = "device-" + mail,
+        }));
+        using var json = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+        return json.RootElement.GetProperty("token").GetString()!;
+    }
+
+    /// <summary>The game on a machine where the player signed in before: it signs in by token and starts the chat.</summary>
+    private TestHost Play(string mail, string token)
+    {
+        var host = new TestHost(_server.BaseUrl, "device-" + mail, _clock);
+        host.Options = host.Options with { AccountUrl = _server.AccountUrl, AccountCertificate = _server.AccountCertificate };
+        PlayerPrefs.SetString(GameManager.DeviceIdKey, "device-" + mail);
+        PlayerPrefs.SetString(GameManager.UserTokenKey, token);
+        host.Start();
+        Assert.True(host.RunUntil(() => Chat_Manager.instance?.IsReady == true, 50), string.Join("\n", host.LogText));
+        host.PopUps.ShowPopUp(PopUpType.Chat, null);
+        host.RunSeconds(0.6);
+        return host;
+    }
+
+    private static List<(string Name, string Text, bool Own)> Rows(TestHost host)
+    {
+        host.Frames();
+        return Chat_Manager.instance!.MessagesGrid!.Children
+            .Where(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<ChatRow>() is not null)
+            .Select(c => (c.GameObject.FindChild("mName")!.GetComponent<Text>()!.Value,
+                c.GameObject.FindChild("mText")!.GetComponent<Text>()!.Value,
+                c.GameObject.GetComponent<Image>()!.Enabled))
+            .ToList();
+    }
+
+    private static void Say(TestHost host, string text)
+    {
+        host.Type(Window + "InputMessage", text);
+        host.Host.PressKey(Key.Enter);
+        host.Frames(2);
+    }
+
+    [Fact]
+    public async Task Two_players_chat_and_one_who_knows_an_email_but_no_token_cannot_log_in_as_its_player()
+    {
+        var annToken = await SignUp("ann@farm.test");
+        var bobToken = await SignUp("bob@farm.test");
+
+        using (var ann = Play("ann@farm.test", annToken))
+        {
+            // Ann's first visit registers her chat account: a login, its refusal, a registration, a login.
+            Assert.True(ann.Logged("SUCCESS REGISTRATION"));
+            Assert.True(ann.Logged("success join"));
+            Say(ann, "Good morning, farmers!");
+            Assert.Equal([("ann", "Good morning, farmers!", true)], Rows(ann));
+            Assert.DoesNotContain(ann.LogText, line => line.Contains(annToken));
+
+            // A sign-out ends the chat's conversation with it.
+            ann.Game.RemoveUserTokenAndReloadScene();
+            ann.Frames(2);
+            Assert.False(Wrenmark.Portico.Session.LoggedIn);
+        }
+
+        using (var bob = Play("bob@farm.test", bobToken))
+        {
+            Assert.Equal([("ann", "Good morning, farmers!", false)], Rows(bob));
+            Say(bob, "Morning, Ann!");
+            Assert.Equal([("bob", "Morning, Ann!", true), ("ann", "Good morning, farmers!", false)], Rows(bob));
+        }
+
+        using (var ann = Play("ann@farm.test", annToken))
+        {
+            Assert.False(ann.Logged("-----REGISTRATION START-----"));
+            Assert.Equal(["Morning, Ann!", "Good morning, farmers!"], Rows(ann).Select(r => r.Text));
+
+            // Nothing more is said: the five-second reads change nothing; a new message shows within one.
+            ann.RunSeconds(11);
+            Assert.Equal(2, Rows(ann).Count);
+        }
+
+        using var eve = new PorticoHarness(_server.AccountUrl, _server.AccountCertificate, _clock);
+        Assert.StartsWith("ERROR: Login failed!", eve.Run((m, ok, err) => m.Login("ann@farm.test", "ann@farm.test", ok, err)).Error);
+        Assert.StartsWith("ERROR: Login failed!", eve.Run((m, ok, err) => m.Login("ann@farm.test", "a-made-up-token", ok, err)).Error);
+        var cat = await SignUp("cat@farm.test");
+        Assert.StartsWith("ERROR: Registration failed!",
+            eve.Run((m, ok, err) => m.Register("cat@farm.test", "cat@farm.test", "cat@farm.test", "cat@farm.test", ok, err)).Error);
+        Assert.Equal("Success", eve.Run((m, ok, err) => m.Register("cat@farm.test", "cat@farm.test", cat, "cat@farm.test", ok, err)).Answer[0]);
+        Assert.Equal("Success", eve.LogIn("cat@farm.test", cat)[0]);
+    }
+
+    [Fact]
+    public async Task A_refused_message_goes_back_into_the_field_and_the_list_comes_back()
+    {
+        var token = await SignUp("dan@farm.test");
+        using var dan = Play("dan@farm.test", token);
+        Say(dan, "first");
+        Assert.Single(Rows(dan));
+
+        // The server takes one item; a text holding the separator arrives as two and is refused.
+        var refused = "two" + Portico_Security.separator + "items";
+        var field = TestHost.Find(Window + "InputMessage").GetComponent<InputField>()!;
+        field.Text = refused;
+        dan.Press(Window + "SendButton");
+        dan.Frames(3);
+
+        Assert.Equal(refused, field.Text);
+        Assert.Equal([("dan", "first", true)], Rows(dan));
+        var status = TestHost.Find(Window + "Status");
+        Assert.True(status.ActiveSelf);
+        Assert.Equal("Chat.NotSent", status.GetComponent<TermLabel>()!.Term);
+    }
+}

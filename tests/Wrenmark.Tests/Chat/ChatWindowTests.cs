@@ -1,0 +1,245 @@
+using Wrenmark.Chat;
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.UI;
+
+namespace Wrenmark.Tests.Chat;
+
+/// <summary>The chat's list, pull and input against answers handed in directly; no account server answers here.</summary>
+public sealed class ChatWindowTests : GameTest
+{
+    private const string Window = "PopUpCanvas/PopUpsHolder/ChatPopUp(Clone)/Body/";
+
+    private Chat_Manager Chat => Chat_Manager.instance ?? throw new InvalidOperationException("No chat");
+
+    private Chat_Manager OpenChat(string mail = "hen@farm.test")
+    {
+        StartGame(seed: () => PlayerPrefs.SetString(GameManager.UserMailKey, mail));
+        Host.PopUps.ShowPopUp(PopUpType.Chat, null);
+        Host.RunSeconds(0.6);
+        return Chat;
+    }
+
+    /// <summary>A full answer: eight messages, the i-th sent by <paramref name="sender"/>(i) at 10:00:0i.</summary>
+    private static string[] Answer(Func<int, string> sender, string day = "2026-03-01")
+    {
+        var items = new List<string> { "Success" };
+        for (var i = 1; i <= 8; i++) items.AddRange([$"{day} 10:00:0{i}", sender(i), "message " + i]);
+        return items.ToArray();
+    }
+
+    /// <summary>The rows top to bottom, as name, time and text.</summary>
+    private List<(string Name, string Time, string Text, bool Own)> Rows()
+    {
+        Host.Frames();
+        return Chat.MessagesGrid!.Children
+            .Where(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<ChatRow>() is not null)
+            .Select(c => (
+                c.GameObject.FindChild("mName")!.GetComponent<Text>()!.Value,
+                c.GameObject.FindChild("mTime")!.GetComponent<Text>()!.Value,
+                c.GameObject.FindChild("mText")!.GetComponent<Text>()!.Value,
+                c.GameObject.GetComponent<Image>()!.Enabled))
+            .ToList();
+    }
+
+    [Fact]
+    public void An_answer_shows_eight_rows_newest_on_top_with_short_names_and_the_players_own_highlighted()
+    {
+        var chat = OpenChat();
+        string[] senders = ["ann@farm.test", "hen@farm.test", "hen@other.test", "bob"];
+        chat.getChatSuccess(Answer(i => senders[i % 4]));
+
+        var rows = Rows();
+        Assert.Equal(8, rows.Count);
+        Assert.Equal(("ann", "10:00:08", "message 8", false), rows[0]);
+        Assert.Equal(("message 1"), rows[^1].Text);
+        // Another account with the same name before the "@" counts as the player's too.
+        Assert.Equal(["ann", "bob", "hen", "hen"], rows.Take(4).Select(r => r.Name).Order());
+        Assert.All(rows.Where(r => r.Name == "hen"), r => Assert.True(r.Own));
+        Assert.All(rows.Where(r => r.Name != "hen"), r => Assert.False(r.Own));
+        Assert.Equal(8, chat.messageUnits.Count);
+        Assert.Equal(new MessageUnit("10:00:01", senders[1].Split('@')[0], "message 1"), chat.messageUnits[0]);
+        Assert.Equal("2026-03-01 10:00:08", PlayerPrefs.GetString(Chat_Manager.ChatTimeCheckKey, ""));
+    }
+
+    [Fact]
+    public void Only_a_new_marker_rebuilds_the_list_except_for_the_first_answer()
+    {
+        StartGame(seed: () => PlayerPrefs.SetString(Chat_Manager.ChatTimeCheckKey, "2026-03-01 10:00:08"));
+        Host.PopUps.ShowPopUp(PopUpType.Chat, null);
+        Host.RunSeconds(0.6);
+
+        // The stored marker is that of this very answer, yet the first answer after start is shown.
+        Chat.getChatSuccess(Answer(i => "ann@farm.test"));
+        Assert.Equal(8, Rows().Count);
+
+        var sameMarker = Answer(i => "ann@farm.test");
+        sameMarker[3] = "edited";
+        Chat.getChatSuccess(sameMarker);
+        Assert.DoesNotContain(Rows(), r => r.Text == "edited");
+
+        Chat.getChatSuccess(Answer(i => "bob@farm.test", day: "2026-03-02"));
+        Assert.All(Rows(), r => Assert.Equal("bob", r.Name));
+        Assert.Equal("2026-03-02 10:00:08", PlayerPrefs.GetString(Chat_Manager.ChatTimeCheckKey, ""));
+    }
+
+    [Theory]
+    [InlineData(new[] { "Success" }, 0)]
+    [InlineData(new[] { "Success", "no-blank", "ann@farm.test", "hi" }, 1)]
+    [InlineData(new[] { "Success", "2026-03-01 10:00:00", "ann@farm.test", "hi", "2026-03-01 10:00:01", "bob" }, 1)]
+    [InlineData(new[] { "Success", "", "", "", "2026-03-01 10:00:00", "ann@farm.test", "hi" }, 1)]
+    public void Short_answers_show_the_whole_triples_they_hold_under_an_empty_marker(string[] answer, int rows)
+    {
+        var chat = OpenChat();
+        chat.getChatSuccess(answer);
+
+        var shown = Rows();
+        Assert.Equal(rows, shown.Count);
+        if (rows == 1) Assert.Equal(answer[1] == "no-blank" ? "no-blank" : "10:00:00", shown[0].Time);
+        Assert.Equal("", PlayerPrefs.GetString(Chat_Manager.ChatTimeCheckKey, "x"));
+    }
+
+    [Fact]
+    public void A_pull_past_the_upper_line_refreshes_once_when_let_go_below_the_lower_one()
+    {
+        var chat = OpenChat();
+        var content = chat.ChatContent!.Transform;
+        Host.Frames(3);
+        Assert.InRange(content.LocalPosition.Y, 1000, Chat_Manager.ReleaseY);
+
+        void MoveTo(float y)
+        {
+            content.LocalPosition = content.LocalPosition with { Y = y };
+            Host.Runtime.Step(0);
+        }
+
+        var before = Host.LogCount("refresh chat");
+        MoveTo(1400);
+        Assert.True(chat.ReadyToSwipe);
+        MoveTo(1360);
+        MoveTo(1360);
+        Assert.Equal(before, Host.LogCount("refresh chat"));
+
+        // A finger still on the screen holds the refresh back.
+        Host.Runtime.Input.SetPointer(new Vector2(10, 10), held: true);
+        MoveTo(1350);
+        Assert.Equal(before, Host.LogCount("refresh chat"));
+        Host.Runtime.Input.SetPointer(new Vector2(10, 10), held: false);
+        MoveTo(1350);
+        MoveTo(1300);
+        Assert.Equal(before + 1, Host.LogCount("refresh chat"));
+        Assert.Equal(1, Host.LogCount("swiped to refresh"));
+        Assert.False(chat.ReadyToSwipe);
+    }
+
+    [Fact]
+    public void The_wheel_at_the_end_of_the_list_pulls_like_a_finger_and_springs_back()
+    {
+        var chat = OpenChat();
+        Host.Frames(3);
+        var list = TestHost.Find(Window + "Messages");
+        var corners = list.Rect!.WorldCorners();
+        var canvas = list.GetComponentInParent<Canvas>()!;
+        var before = Host.LogCount("refresh chat");
+
+        var input = Host.Runtime.Input;
+        input.SetPointer(canvas.CanvasToScreen((corners[0] + corners[2]) / 2), held: false);
+        input.Wheel = -1;
+        Host.Frames();
+        Host.RunSeconds(1);
+        Assert.True(Host.Logged("ready to refresh"));
+        Assert.Equal(before + 1, Host.LogCount("refresh chat"));
+        Assert.InRange(chat.ChatContent!.Transform.LocalPosition.Y, 1000, Chat_Manager.ReleaseY);
+    }
+
+    [Fact]
+    public void Empty_and_blank_led_texts_stay_in_the_field_and_the_field_takes_140_characters()
+    {
+        var chat = OpenChat();
+        var field = TestHost.Find(Window + "InputMessage").GetComponent<InputField>()!;
+
+        Host.Type(Window + "InputMessage", new string('a', 150));
+        Assert.Equal(140, field.Text.Length);
+
+        foreach (var text in new[] { "", " hello", "\thello" })
+        {
+            field.Text = text;
+            Host.Press(Window + "SendButton");
+            Host.Frames();
+            Assert.Equal(text.Replace("\t", ""), field.Text.Replace("\t", ""));
+        }
+        Assert.False(Host.Logged("before send"));
+        Assert.NotNull(chat);
+    }
+
+    [Fact]
+    public void The_rules_panel_and_its_two_buttons_take_turns()
+    {
+        OpenChat();
+        var rules = TestHost.Find(Window + "RulesWindow");
+        var show = TestHost.Find(Window + "ShowRulesButton");
+        var hide = TestHost.Find(Window + "HideRulesButton");
+        Assert.Equal((false, true, false), (rules.ActiveSelf, show.ActiveSelf, hide.ActiveSelf));
+
+        Host.Press(Window + "ShowRulesButton");
+        Host.Frames();
+        Assert.Equal((true, false, true), (rules.ActiveSelf, show.ActiveSelf, hide.ActiveSelf));
+        Host.Press(Window + "HideRulesButton");
+        Host.Frames();
+        Assert.Equal((false, true, false), (rules.ActiveSelf, show.ActiveSelf, hide.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_guest_gets_no_chat_tab_and_no_chat_login()
+    {
+        Server.On("POST", "//api/auth/incognito", 200, Bodies.SignIn("guest-token", Bodies.Player(incognito: true)));
+        StartGame();
+        Host.Frames(5);
+        Assert.False(TestHost.Find("UICanvas/ChatButton").ActiveSelf);
+        Assert.False(Host.Logged("try to log in"));
+    }
+
+    [Fact]
+    public void A_signed_in_player_gets_the_tab_which_opens_the_chat()
+    {
+        Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player()));
+        StartGame(seed: () =>
+        {
+            PlayerPrefs.SetString(GameManager.DeviceIdKey, "device-a");
+            PlayerPrefs.SetString(GameManager.UserTokenKey, "saved-token");
+        });
+        Host.Frames(5);
+        Assert.True(TestHost.Find("UICanvas/ChatButton").ActiveSelf);
+        Assert.True(Host.Logged("try to log in"));
+        Host.Press("UICanvas/ChatButton");
+        Host.RunSeconds(0.6);
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.Chat));
+    }
+
+    [Fact]
+    public void A_failed_login_chain_sends_no_reads_and_is_tried_again_after_growing_waits()
+    {
+        using var rsa = System.Security.Cryptography.RSA.Create(2048);
+        var key = rsa.ExportParameters(false);
+        var certificate = Convert.ToBase64String(key.Modulus!) + Portico_Security.certificateSeparator + Convert.ToBase64String(key.Exponent!);
+        Server.On("POST", "/chat", r => new ScriptedReply(200, r.Fields.Single(f => f.Key == "Action").Value == "Login"
+            ? "ERROR: Login failed! Wrong user name or password."
+            : Chat_Manager.NameInUse));
+        Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player()));
+        StartGame(seed: () =>
+        {
+            Host.Options = Host.Options with { AccountUrl = Server.BaseUrl + "chat", AccountCertificate = certificate };
+            PlayerPrefs.SetString(GameManager.DeviceIdKey, "device-a");
+            PlayerPrefs.SetString(GameManager.UserTokenKey, "saved-token");
+        });
+
+        Host.RunSeconds(65);
+        var actions = Server.To("/chat").Select(r => r.Fields.Single(f => f.Key == "Action").Value).ToList();
+        // Tried at once, then after 5, 10 and 20 more seconds: each time a login and the registration it falls to.
+        Assert.Equal(Enumerable.Repeat(new[] { "Login", "Register" }, 4).SelectMany(a => a), actions);
+        Assert.Equal(4, Host.LogCount("This Name already exist"));
+        Assert.False(Chat.IsReady);
+    }
+}
