@@ -44,8 +44,6 @@ public sealed class TestHost : IDisposable
         if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont));
         Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
         Runtime.Scenes.Register(EmptyScene, () => { });
-        // The account-server conversation is the process's; each game starts without one.
-        Portico.ResetSession();
         // No dialog opens in a test: a pick waits here until the test answers it.
         GalleryPicker.Handler = (title, onPicked) => Picks.Add(onPicked);
     }

@@ -34,10 +34,8 @@ public sealed class Chat_Manager : Component
     /// <summary>Longest wait between two tries of a login chain that failed.</summary>
     public const float MaxRetrySeconds = 300;
 
-    private static Chat_Manager? _instance;
-
-    /// <summary>The live chat component; a destroyed one counts as absent.</summary>
-    public static Chat_Manager? instance => Exists(_instance) ? _instance : null;
+    /// <summary>The live chat component of the running game; a destroyed one counts as absent.</summary>
+    public static Chat_Manager? instance => CurrentSingle<Chat_Manager>();
 
     public List<MessageUnit> messageUnits = new();
     public Template? RowTemplate;
@@ -75,14 +73,9 @@ public sealed class Chat_Manager : Component
 
     protected override void Start()
     {
-        _instance = this;
+        ClaimSingle<Chat_Manager>();
         messageUnits = new List<MessageUnit>();
         if (Exists(inputMessage)) inputMessage!.CharacterLimit = MessageLimit;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     // ---- controls ----
