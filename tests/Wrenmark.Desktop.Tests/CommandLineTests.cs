@@ -118,6 +118,9 @@ public sealed class CommandLineTests
         Assert.True(SpinWait.SpinUntil(() => Log().Contains("First frame shown"), TimeSpan.FromSeconds(60)), Log());
 
         run.Signal("TSTP");
+        // A continue sent while the stop is still pending makes the kernel drop the stop unseen, so
+        // wait until the program has taken it: it either reports the pause or the system stops it.
+        Assert.True(SpinWait.SpinUntil(() => Log().Contains("Paused") || IsStopped(run.Id), TimeSpan.FromSeconds(30)), Log());
         run.Signal("CONT");
 
         Assert.True(SpinWait.SpinUntil(() => Log().Contains("Resumed"), TimeSpan.FromSeconds(30)), Log());
@@ -125,5 +128,16 @@ public sealed class CommandLineTests
         Assert.True(log.IndexOf("Paused", StringComparison.Ordinal) < log.IndexOf("Resumed", StringComparison.Ordinal));
         run.Interrupt();
         Assert.Equal(0, run.WaitForExit().Code);
+    }
+
+    // The state letter follows the parenthesised command name in /proc/<pid>/stat.
+    private static bool IsStopped(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].StartsWith('T');
+        }
+        catch (IOException) { return false; }
     }
 }
