@@ -47,10 +47,10 @@ public sealed class WindowTests
         var window = FindWindow(program);
 
         Xdotool("key", "--window", window, "Escape");
-        Click(window, CanvasToWindow(PressMe));
+        Click(window, CanvasToWindow(PressMe), log, program, press: 1);
         WaitForLog(log, "Gallery: Press me clicked (1)", program);
 
-        Click(window, CanvasToWindow(NameField));
+        Click(window, CanvasToWindow(NameField), log, program, press: 2);
         Xdotool("type", "--window", window, "--delay", "40", "hen");
         WaitForLog(log, "Gallery: name field = hen", program);
 
@@ -127,12 +127,13 @@ public sealed class WindowTests
         return changed;
     }
 
-    private static void Click(string window, Vector2 at)
+    /// <summary>Holds the button until a frame has seen it: a press and release between two frames never reaches the game.</summary>
+    private static void Click(string window, Vector2 at, string log, ProgramRun program, int press)
     {
         Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        // A held press spans frames; a bare click can fall between two of them, and a loaded
-        // machine under a software display can take a tenth of a second or more for one frame.
-        Xdotool("mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        Xdotool("mousedown", "1");
+        WaitForLog(log, $"Gallery: pointer down ({press})", program);
+        Xdotool("mouseup", "1");
     }
 
     private static string Xdotool(params string[] args)
@@ -164,7 +165,14 @@ public sealed class WindowTests
             changed.WaitOne(TimeSpan.FromMilliseconds(250));
         }
         var seen = File.Exists(path) ? ReadShared(path) : "(no log file)";
-        Assert.Fail($"'{text}' did not appear in the log. Log so far:\n{seen}");
+        // A program that ended says why on stderr; the log may not have been opened yet.
+        var ended = "";
+        if (program.HasExited)
+        {
+            var (code, _, stderr) = program.WaitForExit();
+            ended = $"\nThe program exited with {code}:\n{stderr}";
+        }
+        Assert.Fail($"'{text}' did not appear in the log. Log so far:\n{seen}{ended}");
     }
 
     private static int Occurrences(string haystack, string text)

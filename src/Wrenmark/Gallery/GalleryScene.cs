@@ -7,7 +7,7 @@ namespace Wrenmark.Gallery;
 
 /// <summary>
 /// The test scene (--scene gallery): every widget and the style kit on one screen, plus the
-/// immediate-mode window, for eyes and screenshots. Presses and typing are logged with a "Gallery:" prefix.
+/// immediate-mode window, for eyes and screenshots. Presses, pointer presses and typing are logged with a "Gallery:" prefix.
 /// </summary>
 public static class GalleryScene
 {
@@ -26,6 +26,7 @@ public static class GalleryScene
         Form(root);
         List(root);
         new GameObject("GalleryGui").AddComponent<GalleryDebugWindow>();
+        new GameObject("GalleryPointer").AddComponent<GalleryPointerLog>();
     }
 
     /// <summary>Canvas rectangle (centre, size) of the friends list; the immediate-mode window sits beside it.</summary>
