@@ -216,7 +216,12 @@ public sealed partial class ServerManager
     private static void Cloud(string term, int seconds) => PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(term), seconds);
 
     /// <summary>The rewarded-ad window marks the watched egg and recounts the rest.</summary>
-    private static void RefreshWatchAds(PopUpBase window) => MissingFeature.Reached("The rewarded-ad window");
+    private static void RefreshWatchAds(PopUpBase window)
+    {
+        if (window is not WatchAdsPopUp ads) return;
+        ads.OnAdsShowed();
+        ads.Refresh();
+    }
 
     /// <summary>Hands a server time to the gift countdown first, then to the action countdown.</summary>
     private static void SetControllersDateTime(DateTime serverTime)

@@ -13,7 +13,7 @@ namespace Wrenmark.Game;
 /// <summary>
 /// Coordinator of the running game: authorises at start, holds the balances and chicken types,
 /// refreshes player and field every <see cref="RefreshTime"/> seconds, keeps token and device id.
-/// Parts that arrive later (field, chat, settings, ads) plug in through the partial hooks at the end.
+/// Parts that arrive later (field, chat, settings) plug in through the partial hooks at the end.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -49,6 +49,9 @@ public sealed partial class GameManager : Component
     public GameObject? timer;
 
     public bool timerWasRefreshed;
+
+    /// <summary>The ad mediation on the same scene object.</summary>
+    public AdsManager? AdsManager;
 
     /// <summary>Set by the scene from the command line (--device-id); wins over the platform's identifier.</summary>
     public string? DeviceIdOverride;
@@ -305,7 +308,7 @@ public sealed partial class GameManager : Component
     /// </summary>
     private static void HideDarkBackground() => PopUpManager.Instance?.TurnDarkBGOffWhenNoneActive();
 
-    // ---- hooks for the parts that arrive with their own files (field, chat, settings, ads) ----
+    // ---- hooks for the parts that arrive with their own files (field, chat, settings), and the ads ----
 
     /// <summary>Hands a field reply to the field (<c>Field.InitCells</c>).</summary>
     partial void InitFieldCells(List<CellInfo> cells);
@@ -321,9 +324,7 @@ public sealed partial class GameManager : Component
     /// <summary>Creates <c>PlayerSettings</c>, which applies the saved or system language.</summary>
     partial void CreatePlayerSettings();
 
-    /// <summary>Takes the ad manager of the same scene object.</summary>
-    private static void TakeAdsManager() => MissingFeature.Reached("the ad manager");
+    private void TakeAdsManager() => AdsManager = GetComponent<AdsManager>();
 
-    /// <summary>Asks the ad controller for a rewarded video.</summary>
-    private static void ShowRewardedVideo() => MissingFeature.Reached("the rewarded video");
+    private static void ShowRewardedVideo() => AdmobController.instance?.ShowRewardBasedVideo();
 }

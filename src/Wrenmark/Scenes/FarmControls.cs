@@ -5,14 +5,14 @@ using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Scenes;
 
-// The bottom bar (build, converter, buy coins, cash out) and the build mode's controls: the build menu
+// The bottom bar (build, converter, ads, buy coins, cash out) and the build mode's controls: the build menu
 // with its dark back and entries, and the cancel strip.
 public static partial class FarmScene
 {
     public const float BottomBarHeight = 200;
 
-    /// <summary>x of the four bottom-bar slots: build, converter, buy coins, cash out.</summary>
-    public static readonly float[] BottomSlots = [-405, -135, 135, 405];
+    /// <summary>x of the five bottom-bar slots: build, converter, ads, buy coins, cash out.</summary>
+    public static readonly float[] BottomSlots = [-432, -216, 0, 216, 432];
 
     private static readonly Vector2 EntrySize = new(440, 400);
 
@@ -29,9 +29,11 @@ public static partial class FarmScene
 
         var converter = BarButton(bar, "ConverterButton", GameArt.IconConverter, "Converter.Open", BottomSlots[1]);
         converter.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.Converter;
-        BarButton(bar, "BuyCoinsButton", GameArt.IconBuyCoins, "CashIn.Open", BottomSlots[2]).GameObject
+        BarButton(bar, "WatchAdsButton", GameArt.IconVideo, "Ads.Open", BottomSlots[2]).GameObject
+            .AddComponent<UniversalButton>().PopUpType = PopUpType.WatchAds;
+        BarButton(bar, "BuyCoinsButton", GameArt.IconBuyCoins, "CashIn.Open", BottomSlots[3]).GameObject
             .AddComponent<UniversalButton>().PopUpType = PopUpType.CashIn;
-        BarButton(bar, "CashOutButton", GameArt.IconCashOut, "CashOut.Open", BottomSlots[3]).GameObject
+        BarButton(bar, "CashOutButton", GameArt.IconCashOut, "CashOut.Open", BottomSlots[4]).GameObject
             .AddComponent<UniversalButton>().PopUpType = PopUpType.CashOut;
 
         // Above the main canvas, below the windows.
@@ -57,7 +59,7 @@ public static partial class FarmScene
     {
         var button = UiKit.RoundButton(bar, icon, new Vector2(x, 22), 132);
         button.GameObject.Name = name;
-        var label = UiKit.Label(button.Transform, "", 30, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(250, 40), new Vector2(0, -88));
+        var label = UiKit.Label(button.Transform, "", 30, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(214, 40), new Vector2(0, -88));
         WindowParts.Localized(label, term);
         return button;
     }

@@ -34,6 +34,7 @@ public static partial class MainScene
         var game = gameObject.AddComponent<GameManager>();
         game.DeviceIdOverride = options.DeviceId;
         gameObject.AddComponent<GameController>();
+        BuildAds(options, gameObject);
 
         BuildCamera();
         var uiCanvas = BuildUiCanvas(server, game);

@@ -41,5 +41,6 @@ public static class WindowTemplates
         (PopUpType.WriteUsPanel, WriteUsPopUp.Template(options.SupportEmail ?? "")),
         (PopUpType.PictureBrowser, PictureBrowserPopUp.Template),
         (PopUpType.Chat, ChatPopUp.Template),
+        (PopUpType.WatchAds, WatchAdsPopUp.Template),
     ];
 }

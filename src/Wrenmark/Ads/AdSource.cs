@@ -1,0 +1,63 @@
+using System.Collections;
+using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Text;
+
+namespace Wrenmark.Ads;
+
+/// <summary>The game server's ad routes, reached with the current player's token.</summary>
+public static class AdSource
+{
+    public const string AdsPath = "api/me/ads/";
+
+    /// <summary>
+    /// Asks for one ad of <paramref name="kind"/>; <paramref name="done"/> gets the creative, or null
+    /// and why not ("No fill" when the network had nothing to show).
+    /// </summary>
+    public static void Fetch(string kind, Action<AdCreative?, string> done)
+    {
+        var server = ServerManager.Instance;
+        if (server is null)
+        {
+            done(null, "No game server");
+            return;
+        }
+        server.StartCoroutine(FetchOnceSignedIn(server, kind, done));
+    }
+
+    // Ads are per player: the first ones wait until the game has signed in (its refresh loop runs from then on).
+    private static IEnumerator FetchOnceSignedIn(ServerManager server, string kind, Action<AdCreative?, string> done)
+    {
+        while (string.IsNullOrEmpty(server.CurrentPlayer?.token) || GameManager.Instance?.timerWasRefreshed != true) yield return null;
+        var url = server.Url(AdsPath + kind + "?lang=" + Uri.EscapeDataString(Localization.Instance?.CurrentLanguage ?? "en"));
+        yield return server.Request(WebRequest.Get(url), ServerManager.Bearer.Current, r =>
+        {
+            if (r.ResponseCode == 204)
+                done(null, "No fill");
+            else if (ServerManager.IsError(r))
+                done(null, r.Error is { Length: > 0 } error ? error : "HTTP " + r.ResponseCode);
+            else if (Engine.Data.Json.TryParse(r.Text, AdJson.Wire.AdCreative, out var ad) && ad is not null)
+                done(ad, "");
+            else
+                done(null, "Unreadable ad");
+        });
+    }
+
+    /// <summary>Reports a rewarded ad played to its end; <paramref name="done"/> gets whether the server counted it.</summary>
+    public static void Complete(string ticket, Action<bool> done)
+    {
+        var server = ServerManager.Instance;
+        if (server is null)
+        {
+            done(false);
+            return;
+        }
+        server.Request(WebRequest.Post(server.Url(AdsPath + "complete"), ServerManager.FormOf(("ticket", ticket))),
+            ServerManager.Bearer.Current, r =>
+            {
+                var counted = !ServerManager.IsError(r) && Engine.Data.Json.TryParse(r.Text, AdJson.Wire.AdCompleteReply, out var reply)
+                    && reply is { rewarded: true };
+                if (!counted) Engine.Platform.Log.Warning("The ad network did not count the view: " + (r.Error ?? r.Text));
+                done(counted);
+            });
+    }
+}
