@@ -1,0 +1,118 @@
+using Wrenmark.Ads;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Data;
+
+namespace Wrenmark.Tests.Advertising;
+
+/// <summary>The ad controller's gate, its full-network operations and the mediation, against scripted ad routes.</summary>
+public sealed class AdControllerTests : GameTest
+{
+    private const string Ad = "{\"id\":\"v\",\"kind\":\"{0}\",\"headline\":\"H\",\"picture\":\"egg\",\"seconds\":15,\"ticket\":\"t\"}";
+
+    private AdmobController SignedIn()
+    {
+        foreach (var kind in (string[])["rewarded", "interstitial", "banner"])
+            Server.On("GET", "/api/me/ads/" + kind, 200, Ad.Replace("{0}", kind));
+        StartGame();
+        Host.Server.CurrentPlayer = new SignInResponse { token = "current-token", player = new Player() };
+        Host.Game.timerWasRefreshed = true;
+        Host.Frames(3);
+        return AdmobController.instance!;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Every_third_check_tries_an_interstitial_and_starts_counting_again(int removeAds, bool shown)
+    {
+        var controller = SignedIn();
+        PlayerPrefs.SetInt(AdmobController.RemoveAdsKey, removeAds);
+        controller.RequestInterstitial();
+        Host.Frames(3);
+        AdmobController.counter = 0;
+
+        controller.Ads_Check();
+        controller.Ads_Check();
+        Assert.False(Host.Logged("try to show Interstitial"));
+        Assert.Equal(2, AdmobController.counter);
+        controller.Ads_Check();
+        Assert.True(Host.Logged("try to show Interstitial"));
+        Assert.Equal(0, AdmobController.counter);
+        Assert.Equal(shown, AdOverlay.Current.IsPlaying);
+        Assert.Equal(!shown, Host.Logged("no show because remove ads"));
+    }
+
+    [Fact]
+    public void An_interstitial_shows_only_once_loaded_and_the_banner_calls_wait_for_a_banner()
+    {
+        var controller = SignedIn();
+        Assert.False(controller.ShowInterstitial());
+        controller.ShowBanner();
+        controller.HideBanner();
+        Assert.Null(controller.bannerView);
+
+        controller.RequestInterstitial();
+        Assert.False(controller.ShowInterstitial());
+        Host.Frames(3);
+        Assert.True(controller.ShowInterstitial());
+        Assert.True(AdOverlay.Current.IsPlaying);
+        AdOverlay.Current.Close();
+
+        // Nothing loaded at the third check: the chance passes.
+        AdmobController.counter = 2;
+        controller.Ads_Check();
+        Assert.Equal(0, AdmobController.counter);
+    }
+
+    [Fact]
+    public void A_failed_interstitial_is_asked_for_again_after_45_seconds()
+    {
+        var controller = SignedIn();
+        Server.On("GET", "/api/me/ads/interstitial", 503, "{}");
+        controller.RequestInterstitial();
+        Host.Frames(3);
+        Assert.True(controller.waitInt);
+        var asked = Server.To("/api/me/ads/interstitial").Count;
+        Host.RunSeconds(44);
+        Assert.Equal(asked, Server.To("/api/me/ads/interstitial").Count);
+        Server.On("GET", "/api/me/ads/interstitial", 200, Ad.Replace("{0}", "interstitial"));
+        Host.RunSeconds(1.5);
+        Assert.Equal(asked + 1, Server.To("/api/me/ads/interstitial").Count);
+        Assert.True(Host.Logged("Coroutine Video is work"));
+        Assert.False(controller.waitInt);
+    }
+
+    [Fact]
+    public void A_second_controller_removes_itself_and_the_first_stays()
+    {
+        var first = SignedIn();
+        var second = new GameObject("AdmobController2").AddComponent<AdmobController>();
+        Host.Frames();
+        Assert.False(second.GameObject.IsAlive);
+        Assert.Same(first, AdmobController.instance);
+
+        // A scene reload keeps the first as well.
+        Host.Game.ReloadScene();
+        Host.Frames(2);
+        Assert.Same(first, AdmobController.instance);
+        Assert.Single(GameObject.FindAll<AdmobController>());
+    }
+
+    [Fact]
+    public void The_mediation_shows_only_networks_it_has()
+    {
+        SignedIn();
+        var mediation = Host.Game.AdsManager!;
+        Assert.True(mediation.IsAdLoaded());
+        mediation.ShowTavrelAd();
+        mediation.ShowVungle();
+        mediation.ShowRandomAd();
+        Assert.False(AdOverlay.Current.IsPlaying);
+
+        var asked = Server.To("/api/me/ads/rewarded").Count;
+        mediation.ShowAdMob();
+        Host.Frames(2);
+        Assert.True(AdOverlay.Current.IsPlaying);
+        Assert.Equal(asked + 1, Server.To("/api/me/ads/rewarded").Count);
+    }
+}
