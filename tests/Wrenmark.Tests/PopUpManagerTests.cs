@@ -1,4 +1,5 @@
 using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Tests;
@@ -40,6 +41,22 @@ public sealed class PopUpManagerTests : GameTest
         Assert.Equal(["first", "again"], Window(PopUpType.Menu).Inits);
         Assert.Single(Windows.CreatedPopUps);
         Assert.Equal("PopUpCanvas/PopUpsHolder/MenuTestPopUp(Clone)", Window(PopUpType.Menu).GameObject.Path);
+    }
+
+    [Fact]
+    public void A_window_shown_again_comes_to_the_front_and_Escape_closes_it_first()
+    {
+        Open((PopUpType.Menu, true), (PopUpType.Instruction, true));
+        Windows.HideIfPosible(PopUpType.Menu);
+        Host.RunSeconds(0.6);
+        Windows.ShowPopUp(PopUpType.Menu, null);
+        Host.RunSeconds(0.6);
+        Assert.Same(Window(PopUpType.Menu), Windows.Topmost());
+
+        Host.Host.PressKey(Key.Escape);
+        Host.RunSeconds(0.6);
+        Assert.False(Windows.IsPopUpActive(PopUpType.Menu));
+        Assert.True(Windows.IsPopUpActive(PopUpType.Instruction));
     }
 
     [Theory]

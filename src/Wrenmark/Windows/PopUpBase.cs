@@ -42,6 +42,8 @@ public abstract class PopUpBase : Component, IFocusScope
         if (Exists(Loader)) Loader!.SetActive(false);
         if (Exists(Body)) Body!.SetActive(true);
         PopUpManager.Instance?.TurnDarkBG(true);
+        // The one shown last is drawn on top and is the one the keys answer to, whenever it was made.
+        Transform.SetAsLastSibling();
         _animation?.Kill(complete: false);
         _animation = null;
         switch (Intro)
