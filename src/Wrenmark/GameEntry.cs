@@ -21,11 +21,17 @@ public static class GameEntry
                 if (Localization.Instance is null) Localization.LoadResources();
                 MainScene.Register(runtime, options, push);
                 break;
+            case "admin":
+                if (Localization.Instance is null) Localization.LoadResources();
+                MainScene.Register(runtime, options, push);
+                AdminScene.Register(runtime, options, signInHere: true);
+                runtime.Scenes.LoadScene(AdminScene.Index);
+                return;
             case "gallery":
                 runtime.Scenes.Register(0, GalleryScene.Build);
                 break;
             default:
-                throw new ArgumentException($"Unknown scene '{options.Scene}'; known scenes: main, gallery.");
+                throw new ArgumentException($"Unknown scene '{options.Scene}'; known scenes: main, admin, gallery.");
         }
         runtime.Scenes.LoadScene(0);
     }

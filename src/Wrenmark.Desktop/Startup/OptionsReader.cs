@@ -28,7 +28,7 @@ public static class OptionsReader
         new("request-timeout-seconds", "RequestTimeoutSeconds", "S", "longest wait for a server reply, body included (default 30)"),
         new("device-id", "DeviceId", "ID", "use this device identifier (development)"),
         new("language", "Language", "CODE", "interface language, e.g. en or ru"),
-        new("scene", "Scene", "NAME", "show a test scene instead of the game (gallery)"),
+        new("scene", "Scene", "NAME", "show a test scene instead of the game (gallery, admin)"),
         new("window", "Window", "WxH", "window size in pixels, e.g. 540x960"),
         new("headless", "Headless", null, "run without a window (frames are still computed)"),
         new("frames", "Frames", "N", "stop after N frames"),

@@ -16,8 +16,12 @@ public static partial class MainScene
 {
     public const int Index = 0;
 
-    public static void Register(Runtime runtime, GameOptions options, IPushNotifications? push = null) =>
+    /// <summary>Registers the main scene and the administration scene its menu leads to.</summary>
+    public static void Register(Runtime runtime, GameOptions options, IPushNotifications? push = null)
+    {
         runtime.Scenes.Register(Index, () => Build(options, push));
+        AdminScene.Register(runtime, options, signInHere: false);
+    }
 
     public static void Build(GameOptions options, IPushNotifications? push = null)
     {
@@ -47,6 +51,7 @@ public static partial class MainScene
         RewardsScene.Build(game, uiCanvas);
         BuildChat(uiCanvas);
         BuildSupport(options, push);
+        ReportScene.Build();
     }
 
     /// <summary>One world unit is one reference unit: the view is the reference screen's height.</summary>

@@ -37,6 +37,11 @@ public sealed partial class MenuPopUp
         friends.OnClick.AddListener(window.OnInvitedFriendsClick);
         window.FriendsButton = friends.GameObject;
 
+        var report = MenuButton(column, "ReportButton", "Menu.Report", row);
+        report.OnClick.AddListener(window.OnReportClick);
+        window.ReportButton = report.GameObject;
+        window.ReportLabel = report.GetComponentInChildren<TermLabel>();
+
         var account = UiKit.SolidButton(column.Transform, "ExitAndSignInButton", "", UiKit.Confirm, Vector2.Zero, row);
         var accountButton = account.GameObject.AddComponent<ExitAndSignInButton>();
         accountButton.Text = account.GetComponentInChildren<Text>();

@@ -9,6 +9,9 @@ public sealed partial class MenuPopUp : PopUpBase
 {
     public GameObject? InviteButton;
     public GameObject? FriendsButton;
+    /// <summary>Report abuse for a player signed in to the account server; the administration for an administrator.</summary>
+    public GameObject? ReportButton;
+    public TermLabel? ReportLabel;
 
     /// <summary>The support address from the program's settings.</summary>
     public string SupportEmail = "";
@@ -31,6 +34,19 @@ public sealed partial class MenuPopUp : PopUpBase
         var registered = !(ServerManager.Instance?.CurrentPlayer.player?.Incognito ?? false);
         if (Exists(InviteButton)) InviteButton!.SetActive(registered);
         if (Exists(FriendsButton)) FriendsButton!.SetActive(registered);
+        var session = Portico.Session;
+        if (Exists(ReportButton)) ReportButton!.SetActive(session.LoggedIn);
+        if (Exists(ReportLabel))
+        {
+            ReportLabel!.Term = session.Role == Portico_UserRole.Admin ? "Menu.Administration" : "Menu.Report";
+            ReportLabel.Refresh();
+        }
+    }
+
+    public void OnReportClick()
+    {
+        Hide();
+        Portico_ShowReport.Instance?.Launch(AnimationSeconds + 0.1f);
     }
 
     public void OnSupportClick() =>

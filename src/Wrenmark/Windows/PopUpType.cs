@@ -35,4 +35,6 @@ public enum PopUpType
     PictureBrowser = 27,
     /// <summary>The players' chat.</summary>
     Chat = 28,
+    /// <summary>An abuse report: the player's message sent with a capture of the game.</summary>
+    Report = 29,
 }

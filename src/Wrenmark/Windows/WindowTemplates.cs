@@ -42,5 +42,6 @@ public static class WindowTemplates
         (PopUpType.PictureBrowser, PictureBrowserPopUp.Template),
         (PopUpType.Chat, ChatPopUp.Template),
         (PopUpType.WatchAds, WatchAdsPopUp.Template),
+        (PopUpType.Report, ReportPopUp.Template),
     ];
 }

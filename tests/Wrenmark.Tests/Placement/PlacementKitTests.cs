@@ -48,8 +48,11 @@ public sealed class PlacementKitTests : IDisposable
         return e;
     }
 
-    private static Vector2 Offset(PlaceUIElement e, PlaceCanvas c) =>
-        new(e.Transform.Position.X - c.Transform.Position.X, c.Transform.Position.Y - e.Transform.Position.Y);
+    private static Vector2 Offset(PlaceUIElement e, PlaceCanvas c)
+    {
+        var (at, origin) = (PlaceUIElement.WorldPivot(e.Transform), PlaceUIElement.WorldPivot(c.Transform));
+        return new(at.X - origin.X, origin.Y - at.Y);
+    }
 
     [Theory]
     [InlineData(2000, 1000, true, false)]   // landscape screen: landscape values
@@ -69,6 +72,9 @@ public sealed class PlacementKitTests : IDisposable
         // Sizes follow the parent, offsets the canvas.
         Assert.Equal(new Vector2(outer.Width / 2, outer.Height), inner.rectTransform!.Size);
         Assert.Equal(new Vector2(width * (h + 10) / 100, height * (v + 10) / 100), Offset(inner, canvas));
+        // The placed rectangle starts at the canvas's top left corner plus the offset.
+        var corners = outer.rectTransform.WorldCorners();
+        Assert.Equal(PlaceUIElement.WorldPivot(canvas.Transform) + new Vector2(width * h / 100, -height * v / 100), corners[1]);
     }
 
     [Fact]

@@ -49,12 +49,25 @@ public sealed class PlaceUIElement : UIElement
         Height = parent.Height * GetVerticalSize / 100;
         rectTransform.Size = new Vector2(Width, Height);
 
-        var origin = parent.Transform.Position;
-        var position = new Vector3(origin.X + PlaceCanvas.ScreenWidth * GetHorizontalPosition / 100,
-            origin.Y - PlaceCanvas.ScreenHeight * GetVerticalPosition / 100, 0);
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = Vector3.Zero;
-        Transform.Position = position;
+        var origin = WorldPivot(parent.Transform);
+        var position = new Vector2(origin.X + PlaceCanvas.ScreenWidth * GetHorizontalPosition / 100,
+            origin.Y - PlaceCanvas.ScreenHeight * GetVerticalPosition / 100);
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = Vector2.Zero;
+        SetWorldPivot(position);
         PlaceRegistered();
         return true;
+    }
+
+    /// <summary>Where a transform's pivot sits in canvas space, anchors included.</summary>
+    public static Vector2 WorldPivot(Transform t) => Vector2.Transform(Vector2.Zero, t.LocalToWorld);
+
+    private void SetWorldPivot(Vector2 world)
+    {
+        var up = Transform.Parent;
+        // Anchored at the parent's pivot, the local position is the plain offset from it.
+        if (up is RectTransform p && rectTransform is not null) rectTransform.Anchor = p.Pivot;
+        var local = world;
+        if (up is not null && Matrix3x2.Invert(up.LocalToWorld, out var inverse)) local = Vector2.Transform(world, inverse);
+        Transform.LocalPosition = new Vector3(local, 0);
     }
 }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Wrenmark.Engine;
+using Wrenmark.Engine.Media;
+using Wrenmark.Engine.UI;
+using Wrenmark.Server;
+using Wrenmark.Server.Portico;
+using static Wrenmark.Tests.Accounts.AccountScreen;
+
+namespace Wrenmark.Tests.Reports;
+
+/// <summary>Abuse reports from the game's menu to the administration scene, against the reference server.</summary>
+public sealed class ReportEndToEndTests : IAsyncLifetime
+{
+    private const string Player = "bob@farm.test";
+    private const string AdminName = "admin@farm.test";
+    private const string ReportWindow = Holder + "ReportPopUp(Clone)";
+    private const string Rows = "AdminCanvas/PlaceCanvas/Reports/ReportsList/Content";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "wrenmark-reports-" + Guid.NewGuid().ToString("N"));
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+    private ReferenceServer _server = null!;
+    private TestHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await ReferenceServer.StartAsync(new ServerOptions { DataDir = Path.Combine(_dir, "server"), Clock = _clock, PasswordIterations = 1000 });
+        _host = new TestHost(_server.BaseUrl, "device-report", _clock);
+        _host.Options = _host.Options with { AccountUrl = _server.AccountUrl, AccountCertificate = _server.AccountCertificate };
+        _host.Start();
+        _host.Frames();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _host.Dispose();
+        await _server.DisposeAsync();
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    /// <summary>Runs an account-server operation to its answer: the items, or the error text.</summary>
+    private (string[]? Answer, string? Error) Call(Action<Portico_Manager, Action<string[]>, Action<string>> operation)
+    {
+        (string[]? Answer, string? Error)? outcome = null;
+        operation(Portico.Manager!, a => outcome = (a, null), e => outcome = (null, e));
+        Assert.True(_host.RunUntil(() => outcome is not null));
+        return outcome!.Value;
+    }
+
+    private void LogIn(string name)
+    {
+        Portico.Session.ClearSession();
+        var answer = Call((m, ok, err) => m.Login(name, "secret-" + name, ok, err)).Answer!;
+        var s = Portico.Session;
+        (s.Session_id, s.LoggedIn, s.Username, s.Mail) = (answer[1], true, name, answer[3]);
+        s.Role = Portico_Security.ToEnum(answer[2], Portico_UserRole.Player);
+    }
+
+    /// <summary>The host's capture: a small picture of the game, as a window would write it.</summary>
+    private static bool WriteCapture(string path)
+    {
+        var frame = new Texture2D(64, 48);
+        for (var y = 0; y < 48; y++)
+            for (var x = 0; x < 64; x++) frame.SetPixel(x, y, x < 32 ? Palette.GrassDark : Palette.Hay);
+        File.WriteAllBytes(path, ImageCodec.EncodePng(frame));
+        frame.Release();
+        return true;
+    }
+
+    private Portico_Administration Admin() => TestHost.Find("AdminCanvas/PlaceCanvas").GetComponent<Portico_Administration>()!;
+
+    private static string Cell(int row, string name) =>
+        TestHost.Find(Rows).Transform.GetChild(row).Find(name)!.GetChild(0).GameObject.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public async Task A_player_reports_with_a_capture_and_an_administrator_sees_it_marks_it_done_and_bans_the_player()
+    {
+        // The scene was built in the set-up's flow.
+        _host.Runtime.MakeCurrent();
+        foreach (var name in new[] { Player, AdminName })
+            Assert.Null(Call((m, ok, err) => m.Register(name, name, "secret-" + name, "Name", ok, err)).Error);
+        Assert.True(await _server.Accounts.SetRoleByMailAsync(AdminName, PorticoRole.Admin));
+
+        LogIn(Player);
+        _host.Host.Capture = WriteCapture;
+        _host.PressAndSettle(MenuButton);
+        _host.Press(Menu + "/Body/Column/ReportButton");
+        Assert.True(_host.RunUntil(() => _host.IsOpen(PopUpType.Report)));
+        Assert.StartsWith("/9j/", Portico_ShowReport.ScreenshotTaken);
+        Assert.False(_host.IsOpen(PopUpType.Menu));
+        var alert = TestHost.Find("ReportCanvas/PlaceCanvas/ReportMessage/Text").GetComponent<Text>()!;
+        Assert.Equal("A screenshot has been taken, please explain the situation to the administrator.", alert.Value);
+        _host.RunSeconds(0.6);
+        _host.Type(ReportWindow + "/Body/MessageField", "He took my eggs");
+        _host.Press(ReportWindow + "/Body/SendButton");
+        Assert.True(_host.RunUntil(() => alert.Value == "Abuse reported, an administrator will study the case."));
+        _host.RunSeconds(0.6);
+        Assert.False(_host.IsOpen(PopUpType.Report));
+
+        // The administrator's menu entry leads to the administration scene, without a capture.
+        LogIn(AdminName);
+        File.Delete(Portico_ShowReport.ScreenshotPath);
+        _host.PressAndSettle(MenuButton);
+        Assert.Equal("Administration", TestHost.Find(Menu + "/Body/Column/ReportButton").GetComponentInChildren<Text>()!.Value);
+        _host.Press(Menu + "/Body/Column/ReportButton");
+        Assert.True(_host.RunUntil(() => GameObject.Find(Rows) is { Transform.ChildCount: 1 }));
+        Assert.False(File.Exists(Portico_ShowReport.ScreenshotPath));
+        Assert.Equal(Player, Cell(0, "Reporter"));
+        Assert.Equal("1 report(s).", Admin().AlertField!.Value);
+
+        var row = Rows + "/ReportRow(Clone)";
+        _host.RunSeconds(1);
+        _host.Press(row + "/ShowMessage");
+        Assert.Equal("He took my eggs", Admin().MessageText!.Value);
+        Assert.Equal(Vector3.One with { Z = 1 }, Admin().DisplayMessage!.Transform.LocalScale);
+        Admin().HideMessageWindow();
+        _host.Press(row + "/ShowScreenshot");
+        Assert.True(_host.RunUntil(() => Admin().ScreenshotImage!.Texture is not null));
+        Assert.Equal((64, 48), (Admin().ScreenshotImage!.Texture!.Width, Admin().ScreenshotImage!.Texture!.Height));
+        Assert.Equal(1, Admin().DisplayWindow!.Transform.LocalScale.X);
+        Admin().HideScreenshotWindow();
+
+        _host.Press(row + "/IsDone");
+        _host.Press("AdminCanvas/PlaceCanvas/Reports/SaveButton");
+        Assert.True(_host.RunUntil(() => Admin().AlertField!.Value == "1 report(s)." && Admin().reports.Count == 1));
+        Assert.True(Admin().reports[0].IsDoneCheckbox!.IsOn);
+
+        Admin().Username!.Text = Player;
+        _host.Press("AdminCanvas/PlaceCanvas/Tools/Users/Column/Actions/BanButton");
+        Assert.True(_host.RunUntil(() => Admin().AlertField!.Value == Player + " is banned."));
+
+        Portico.Session.ClearSession();
+        var refused = Call((m, ok, err) => m.Login(Player, "secret-" + Player, ok, err));
+        Assert.NotNull(refused.Error);
+    }
+}
