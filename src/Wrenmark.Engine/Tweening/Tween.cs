@@ -7,6 +7,9 @@ public abstract class Tween
 
     public float Duration { get; protected init; }
     public float Elapsed { get; private set; }
+
+    /// <summary>A repeating tween wraps round at its end instead of finishing.</summary>
+    protected bool Repeats { get; init; }
     public Ease Ease { get; set; } = Ease.OutQuad;
     public bool UnscaledTime { get; set; }
 
@@ -41,6 +44,12 @@ public abstract class Tween
         if (!IsActive) return dt;
         if (!TargetAlive()) { IsActive = false; return dt; }
         if (Elapsed == 0f) Begin();
+        if (Repeats && Duration > 0f)
+        {
+            Elapsed = (Elapsed + dt) % Duration;
+            Apply(Easing.Evaluate(Ease, Elapsed / Duration));
+            return -1f;
+        }
         var left = Elapsed + dt - Duration;
         Elapsed = Math.Min(Duration, Elapsed + dt);
         var t = Duration <= 0f ? 1f : Elapsed / Duration;
@@ -52,6 +61,9 @@ public abstract class Tween
     }
 
     private void Finish() => _onComplete?.Invoke();
+
+    /// <summary>Starts part way through, as a fraction of the duration.</summary>
+    protected void StartAt(float fraction) => Elapsed = Math.Clamp(fraction, 0f, 1f) * Duration;
 
     /// <summary>Captures the start value when the tween first runs.</summary>
     protected virtual void Begin() { }

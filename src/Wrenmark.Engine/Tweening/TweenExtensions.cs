@@ -16,6 +16,13 @@ public static class TweenExtensions
     public static Tween TweenScale(this Transform t, Vector3 to, float seconds) =>
         Start(new TransformTween(t, seconds, x => x.LocalScale, (x, v) => x.LocalScale = v, _ => to));
 
+    /// <summary>Hands a tween made by hand to the current runtime's runner.</summary>
+    public static T Play<T>(this T tween) where T : Tween
+    {
+        Runtime.Current.Tweens.Add(tween);
+        return tween;
+    }
+
     private static Tween Start(Tween tween)
     {
         Runtime.Current.Tweens.Add(tween);

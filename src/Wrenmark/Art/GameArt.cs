@@ -54,6 +54,7 @@ public static class GameArt
         Item("Spinner", 96, 96, ItemArt.Spinner),
         Item("RoundButton", 140, 140, ItemArt.RoundButton),
         Item("WoodFrame", 96, 96, ItemArt.WoodFrame),
+        Item("Cloud", ThemeArt.CloudWidth, ThemeArt.CloudHeight, ThemeArt.CloudPicture),
         Icon("IconGift", IconArt.Gift),
         Icon("IconAction", IconArt.Action),
         Icon("IconVideo", IconArt.Video),
@@ -107,6 +108,7 @@ public static class GameArt
     public static Sprite Spinner => Get("Spinner");
     public static Sprite RoundButton => Get("RoundButton");
     public static Sprite WoodFrame => Get("WoodFrame");
+    public static Sprite Cloud => Get("Cloud");
     public static Sprite IconGift => Get("IconGift");
     public static Sprite IconAction => Get("IconAction");
     public static Sprite IconVideo => Get("IconVideo");

@@ -74,8 +74,7 @@ internal static class ThemeArt
             (0, look.Sun.WithAlpha(0.6f)), (0.4f, look.Sun.WithAlpha(0.2f)), (1, look.Sun.WithAlpha(0))));
         p.Fill(Shape.Circle(look.SunAt, look.SunRadius), look.Sun);
 
-        foreach (var (x, y, s) in new[] { (170f, 120f, 1f), (620f, 220f, 0.8f), (980f, 330f, 0.7f), (330f, 380f, 0.6f) })
-            Cloud(p, V(x, y), s, look.Cloud.WithAlpha(sunset ? 0.75f : 0.95f), flat: sunset);
+        // The clouds are sprites of their own that drift over the sky.
 
         var far = Shape.Ellipse(180, 660, 420, 170) | Shape.Ellipse(700, 640, 460, 190) | Shape.Ellipse(1120, 690, 300, 160);
         p.Fill(far, look.FarHill);
@@ -108,6 +107,22 @@ internal static class ThemeArt
         }
         p.FillSoft(Shape.RoundedRect(-40, 760, Width + 80, 60, 30) & ground, look.GroundBottom.WithAlpha(0.25f), 20);
     }
+
+    public const float CloudWidth = 440, CloudHeight = 220;
+
+    /// <summary>Where the clouds float, in reference units from the top left, with their size.</summary>
+    public static readonly (float X, float Y, float Scale)[] Clouds = [(170, 120, 1), (620, 220, 0.8f), (980, 330, 0.7f), (330, 380, 0.6f), (1500, 170, 0.9f), (-420, 260, 0.75f)];
+
+    /// <summary>The tint of the clouds over each theme, in the themes' order.</summary>
+    public static Color CloudTint(int theme) => theme switch
+    {
+        1 => SunsetLook.Cloud.WithAlpha(0.8f),
+        2 => WinterLook.Cloud.WithAlpha(0.95f),
+        _ => MeadowLook.Cloud.WithAlpha(0.95f),
+    };
+
+    /// <summary>One white cloud, tinted per theme by the scene.</summary>
+    public static void CloudPicture(Painter p) => Cloud(p, V(CloudWidth / 2, 130), 1, Color.White, flat: false);
 
     private static void Cloud(Painter p, Vector2 c, float s, Color colour, bool flat)
     {

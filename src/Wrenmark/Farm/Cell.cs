@@ -1,6 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
 
@@ -38,10 +39,15 @@ public sealed class Cell : Component
     public SpriteRenderer? Padlock;
     public GameObject? Price;
 
+    /// <summary>Pictures shown only while their motion plays.</summary>
+    public SpriteRenderer? Dust;
+    public SpriteRenderer? Opening;
+
     /// <summary>Warm enough to tell an owned cell, soft enough to keep the theme's ground.</summary>
     public static readonly Color OwnedTint = new(1f, 0.96f, 0.78f);
 
     private bool _isLocked;
+    private int _harvesting;
     private int _layedEggs;
     private ChickenResponse? _chickenResponse;
 
@@ -60,6 +66,12 @@ public sealed class Cell : Component
         get => _layedEggs;
         set
         {
+            // The eggs of a harvest this cell asked for fly to the counter as they leave the cell.
+            if (_harvesting > 0 && value < _layedEggs)
+            {
+                Flights.Instance?.FlyEggs(new System.Numerics.Vector2(Transform.Position.X, Transform.Position.Y), _layedEggs - value);
+                _harvesting = 0;
+            }
             _layedEggs = value;
             if (Exists(Collectable)) Collectable!.SetEggsCount(value);
         }
@@ -140,6 +152,38 @@ public sealed class Cell : Component
         SetShown(HightLight, isTrue);
     }
 
+    /// <summary>A hen just placed drops onto its hay with a squash and a puff of dust.</summary>
+    public void Land()
+    {
+        Chicken?.GetComponent<HenIdle>()?.Land();
+        if (!Exists(Dust)) return;
+        var dust = Dust!;
+        dust.GameObject.SetActive(true);
+        new ValueTween(0.5f, t =>
+        {
+            var s = 0.5f + 0.9f * t;
+            dust.Transform.LocalScale = new System.Numerics.Vector3(s * 1.4f, s * 0.6f, 1);
+            dust.Color = DustColour.WithAlpha(0.8f * (1 - t));
+        }, dust.GameObject).Play().OnComplete(() => dust.GameObject.SetActive(false));
+    }
+
+    /// <summary>A cell just bought lets its padlock rise and fade.</summary>
+    public void Open()
+    {
+        if (!Exists(Opening)) return;
+        var padlock = Opening!;
+        padlock.GameObject.SetActive(true);
+        new ValueTween(0.6f, t =>
+        {
+            padlock.Transform.LocalPosition = new System.Numerics.Vector3(0, 22 + 40 * t, 0);
+            var s = 0.8f + 0.3f * t;
+            padlock.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1);
+            padlock.Color = Color.White.WithAlpha(1 - t);
+        }, padlock.GameObject).Play().OnComplete(() => padlock.GameObject.SetActive(false));
+    }
+
+    private static readonly Color DustColour = new(0.85f, 0.74f, 0.55f);
+
     /// <summary>Locked cells bordering the farm show their price; the rest keep a faint padlock.</summary>
     public void MarkUnlockableNext(bool next)
     {
@@ -178,6 +222,7 @@ public sealed class Cell : Component
             PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, null);
             return;
         }
+        _harvesting = LayedEggs;
         ServerManager.Instance?.HarvestEggs(ChickenResponse.id, null);
     }
 

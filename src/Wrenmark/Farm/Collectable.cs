@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
 
@@ -17,7 +18,14 @@ public sealed class Collectable : Component
     {
         EggsCount = count;
         if (EggsCounter is not null) EggsCounter.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+        var appears = count > 0 && !GameObject.ActiveSelf;
         GameObject.SetActive(count > 0);
+        // New eggs: the bubble pops in with a little overshoot.
+        if (appears)
+        {
+            Transform.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 1);
+            Transform.TweenScale(System.Numerics.Vector3.One, 0.35f).Ease = Engine.Tweening.Ease.OutBack;
+        }
     }
 
     protected override void OnMouseDown()

@@ -21,12 +21,23 @@ public sealed class Field : Component
     }
 
     /// <summary>A whole field from the server: cells it does not list end locked and empty.</summary>
+    private bool _shown;
+    private readonly List<Cell> _wasLocked = [];
+
     public void InitCells(List<CellInfo> cellInfos)
     {
+        _wasLocked.Clear();
+        foreach (var cell in Cells)
+            if (cell.IsLocked) _wasLocked.Add(cell);
         foreach (var cell in Cells) cell.ResetToDefault();
         foreach (var info in cellInfos)
             if (info is not null) GetCellByPosition(info.Position)?.InitExisted(info);
         MarkUnlockableNext();
+        // The first field only shows what is there; later ones show what changed.
+        if (_shown)
+            foreach (var cell in _wasLocked)
+                if (!cell.IsLocked) cell.Open();
+        _shown = true;
     }
 
     /// <summary>Locked cells beside an open one are the ones to buy next; before any is open, none is marked.</summary>
@@ -68,14 +79,21 @@ public sealed class Field : Component
 
     public void UpdateCell(CellInfo cell)
     {
-        GetCellByPosition(cell.Position)?.InitExisted(cell);
+        var target = GetCellByPosition(cell.Position);
+        var opened = target is { IsLocked: true };
+        target?.InitExisted(cell);
         MarkUnlockableNext();
+        if (opened && _shown) target!.Open();
     }
 
     public void UpdateFieldInfo(List<PlaceChickenResponse> response)
     {
         // An entry without its cell would land on (0, 0).
         foreach (var placed in response)
-            if (placed?.cell is not null) UpdateCell(placed.ConvertToCellInfo());
+            if (placed?.cell is not null)
+            {
+                UpdateCell(placed.ConvertToCellInfo());
+                GetCellByPosition(placed.ConvertToCellInfo().Position)?.Land();
+            }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Game;
@@ -22,9 +23,29 @@ public sealed class TopPanel : Component
         GameManager.OnCoinsCountChages.Remove(OnCoinsCountChange);
     }
 
-    public void OnEggsCountChange(int newValue) => Show(EggsCount, newValue);
+    /// <summary>How long a rise counts up: about as long as the eggs or coins take to fly in.</summary>
+    public const float CountSeconds = 0.8f;
 
-    public void OnCoinsCountChange(int newValue) => Show(CoinsCount, newValue);
+    private ValueTween? _eggsCount;
+    private ValueTween? _coinsCount;
+
+    public void OnEggsCountChange(int newValue) => CountTo(EggsCount, newValue, ref _eggsCount);
+
+    public void OnCoinsCountChange(int newValue) => CountTo(CoinsCount, newValue, ref _coinsCount);
+
+    /// <summary>A rise from a shown number counts up; anything else shows at once.</summary>
+    private void CountTo(Text? text, int value, ref ValueTween? running)
+    {
+        if (!Exists(text)) return;
+        running?.Kill();
+        running = null;
+        if (!int.TryParse(text!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) || value <= shown)
+        {
+            Show(text, value);
+            return;
+        }
+        running = new ValueTween(CountSeconds, t => Show(text, shown + (int)MathF.Round((value - shown) * t)), GameObject).Play();
+    }
 
     private static void Show(Text? text, int value)
     {

@@ -74,6 +74,15 @@ public static partial class FarmScene
         var chicken = Layer(go.Transform, "Chicken", GameArt.Hen, GroundOrder + 4);
         cell.Chicken = chicken.GameObject;
         cell.Jacket = Layer(chicken.Transform, "Jacket", GameArt.HenJacket, GroundOrder + 5);
+        var idle = chicken.GameObject.AddComponent<HenIdle>();
+        // Neighbours differ in period and phase, so the field never breathes in step.
+        idle.Period = 5.2f + 0.45f * ((x * 7 + y * 3) % 5);
+        idle.Phase = (x * 0.37f + y * 0.61f) % 1f;
+        cell.Dust = Layer(go.Transform, "Dust", GameArt.Glow, GroundOrder + 3);
+        cell.Dust.Transform.LocalPosition = new Vector3(0, -62, 0);
+        cell.Dust.GameObject.SetActive(false);
+        cell.Opening = Layer(go.Transform, "Opening", GameArt.Padlock, GroundOrder + 7);
+        cell.Opening.GameObject.SetActive(false);
         var highlight = Layer(go.Transform, "HightLight", GameArt.Highlight, GroundOrder + 6);
         highlight.Color = Color.Yellow;
         cell.HightLight = highlight.GameObject;

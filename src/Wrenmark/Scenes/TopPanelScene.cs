@@ -49,6 +49,52 @@ public static class TopPanelScene
             copy.Sprite = background.Sprite;
             themes.Surround.Add(copy);
         }
+        BuildClouds(background);
+    }
+
+    /// <summary>Above the interface and below the windows, so what flies passes over the top strip.</summary>
+    private static void BuildFlights(TopPanel panel)
+    {
+        var canvas = new GameObject("FlightCanvas", rect: true);
+        canvas.AddComponent<Canvas>().SortingOrder = 5;
+        var flights = canvas.AddComponent<Flights>();
+        var top = Canvas.ReferenceResolution.Y / 2 - StripHeight / 2;
+        flights.EggTarget = new Vector2(-110 - 106, top);
+        flights.CoinTarget = new Vector2(220 - 106, top);
+        flights.EggChip = panel.EggsCount!.Transform.Parent;
+        flights.CoinChip = panel.CoinsCount!.Transform.Parent;
+        for (var i = 0; i < Flights.MostPerFlight; i++)
+        {
+            flights.Eggs.Add(Flyer(canvas.Transform, "Egg" + i, GameArt.Egg, new Vector2(60, 76)));
+            flights.Coins.Add(Flyer(canvas.Transform, "Coin" + i, GameArt.Coin, new Vector2(72, 72)));
+        }
+    }
+
+    private static Image Flyer(Transform canvas, string name, Sprite sprite, Vector2 size)
+    {
+        var image = UiKit.Node(canvas, name, Vector2.Zero, size).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.GameObject.SetActive(false);
+        return image;
+    }
+
+    private static void BuildClouds(SpriteRenderer background)
+    {
+        var sky = new GameObject("Sky").AddComponent<Sky>();
+        for (var i = 0; i < ThemeArt.Clouds.Length; i++)
+        {
+            var (x, y, scale) = ThemeArt.Clouds[i];
+            var cloud = new GameObject("Cloud" + i, sky.Transform).AddComponent<SpriteRenderer>();
+            cloud.Sprite = GameArt.Cloud;
+            cloud.SortingOrder = background.SortingOrder + 1;
+            cloud.Transform.LocalPosition = new Vector3(x - ThemeArt.Width / 2, ThemeArt.Height / 2 - y, 0);
+            cloud.Transform.LocalScale = new Vector3(scale, scale, 1);
+            sky.Clouds.Add(cloud);
+            // Nearer, bigger clouds pass a little faster.
+            sky.Speeds.Add(9 + 9 * scale);
+        }
     }
 
     /// <summary>Copies each side: enough for a window about four times as wide as it is tall.</summary>
@@ -78,6 +124,8 @@ public static class TopPanelScene
         hit.Color = Color.Clear;
         hit.CornerRadius = 42;
         coins.AddComponent<UniversalButton>().PopUpType = PopUpType.CashIn;
+
+        BuildFlights(panel);
 
         var menu = UiKit.RoundButton(strip.Transform, GameArt.IconMenu, new Vector2(450, 0), 136);
         menu.GameObject.Name = "MenuButton";
