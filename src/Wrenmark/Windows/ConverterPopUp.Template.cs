@@ -25,6 +25,8 @@ public sealed partial class ConverterPopUp
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(_ => window.OnSliderValueChange());
         window.Slider = slider;
+        window.Summary = UiKit.Label(body, "", 34, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(820, 60), new Vector2(0, -200));
+        window.Summary.GameObject.Name = "Summary";
 
         var convert = WindowParts.Named(UiKit.ConfirmButton(body, "", new Vector2(0, -300), new Vector2(420, 120)), "ConvertButton", "Converter.Convert");
         convert.OnClick.AddListener(window.OnConvertButtonClick);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Windows;
@@ -16,8 +17,11 @@ public sealed partial class ConverterPopUp : PopUpBase
     /// <summary>Interactive only while the slider is above 0.</summary>
     public Button? ConvertButton;
 
-    /// <summary>Eggs of the convertible amount left after this conversion.</summary>
+    /// <summary>Eggs the player keeps after this conversion.</summary>
     public int eggs;
+
+    /// <summary>What the exchange takes from what the player has, in words.</summary>
+    public Text? Summary;
 
     /// <summary>Coins this conversion yields.</summary>
     public int coins;
@@ -33,14 +37,17 @@ public sealed partial class ConverterPopUp : PopUpBase
         OnSliderValueChange();
     }
 
-    /// <summary>The remainder below 120 eggs is not part of the shown egg count.</summary>
+    /// <summary>The eggs below a whole coin stay with the player and count among those kept.</summary>
     public void OnSliderValueChange()
     {
-        var max = Slider?.MaxValue ?? 0;
         var value = Slider?.Value ?? 0;
         if (ConvertButton is not null) ConvertButton.Interactable = value > 0;
-        eggs = (int)(max * EggsPerCoin) - (int)(value * EggsPerCoin);
+        var have = GameManager.Instance?.Eggs ?? 0;
+        var used = (int)value * EggsPerCoin;
+        eggs = Math.Max(0, have - used);
         coins = (int)value;
+        if (Summary is not null)
+            Summary.Value = string.Format(CultureInfo.InvariantCulture, Localization.Tr("Converter.Summary"), have, used);
         if (EggsCounter is not null) EggsCounter.Value = eggs.ToString(CultureInfo.InvariantCulture);
         if (CoinCounter is not null) CoinCounter.Value = coins.ToString(CultureInfo.InvariantCulture);
     }
@@ -48,6 +55,8 @@ public sealed partial class ConverterPopUp : PopUpBase
     public void OnConvertButtonClick()
     {
         ServerManager.Instance?.ConvertEggs(coins, null);
+        // The coins leave from the window's coin, towards the counter that will count them in.
+        if (coins > 0) Flights.Instance?.FlyCoins(new System.Numerics.Vector2(220, 190), coins);
         Hide();
     }
 }

@@ -5,8 +5,8 @@ namespace Wrenmark.Tests.Farm;
 public sealed class FarmWindowTests : FarmTest
 {
     [Theory]
-    [InlineData(250, 2, "240")]
-    [InlineData(119, 0, "0")]
+    [InlineData(250, 2, "250")]
+    [InlineData(119, 0, "119")]
     public void The_converter_offers_whole_coins_of_the_egg_balance_and_starts_at_zero(int eggs, int max, string eggsShown)
     {
         Server.On("POST", "/api/me/convert", 200, Bodies.Player(coins: 2, eggs: 10));
@@ -24,7 +24,9 @@ public sealed class FarmWindowTests : FarmTest
         if (max == 0) return;
 
         window.Slider.Value = 2;
-        Assert.Equal(("0", "2"), (window.EggsCounter.Value, window.CoinCounter.Value));
+        // The 10 eggs below a whole coin stay with the 250 - 240 kept.
+        Assert.Equal(("10", "2"), (window.EggsCounter.Value, window.CoinCounter.Value));
+        Assert.Equal("You have 250 eggs; 240 go into the exchange", window.Summary!.Value);
         Assert.True(window.ConvertButton.Interactable);
         PressUi(window.ConvertButton.GameObject);
         Host.Frames();
