@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Chat;
+using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.UI;
@@ -140,5 +141,34 @@ public sealed class ChatEndToEndTests : IAsyncLifetime
         var status = TestHost.Find(Window + "Status");
         Assert.True(status.ActiveSelf);
         Assert.Equal("Chat.NotSent", status.GetComponent<TermLabel>()!.Term);
+    }
+
+    [Fact]
+    public void The_test_chat_signs_in_its_own_account_reads_once_and_appends_shrunken_rows_as_they_came()
+    {
+        using var harness = new PorticoHarness(_server.AccountUrl, _server.AccountCertificate, _clock);
+        Assert.Equal("Success", harness.Run((m, ok, err) => m.Register("poster@farm.test", "poster@farm.test", "pw-poster", "Poster", ok, err)).Answer[0]);
+        harness.LogIn("poster@farm.test", "pw-poster");
+        harness.Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, Chat_Manager.RoomId)).Answer.ToString();
+        harness.Run((m, ok, err) => m.ExecuteOnServer("SendChatMessage", ok, err, "hello, tester")).Answer.ToString();
+        harness.Session.ClearSession();
+
+        var grid = new GameObject("Grid", rect: true);
+        var chat = new GameObject("ChatManager").AddComponent<ChatManager>();
+        chat.TestAccount = "tester@farm.test";
+        chat.TestPassword = "pw-tester";
+        chat.MessagesGrid = grid.Transform;
+        harness.Host.RunUntil(() => grid.Transform.Children.Count > 0, 50);
+        harness.Host.Settle();
+        harness.Host.Step(50);
+
+        var row = Assert.Single(grid.Transform.Children).GameObject;
+        Assert.Equal("poster@farm.test", row.FindChild("mName")!.GetComponent<Text>()!.Value);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", row.FindChild("mTime")!.GetComponent<Text>()!.Value);
+        Assert.False(row.GetComponent<Image>()!.Enabled);
+        Assert.Equal(ChatManager.RowShrink, row.Transform.LocalScale.X, 5);
+        Assert.Contains("SUCCESS REGISTRATION", harness.Logs.Select(l => l.Message));
+        Assert.Contains("datalength is 25", harness.Logs.Select(l => l.Message));
+        Assert.Contains("text_m is hello, tester", harness.Logs.Select(l => l.Message));
     }
 }
