@@ -31,10 +31,12 @@ internal sealed partial class PorticoService
             throw new PorticoRefusal(LoginFailed);
 
         var now = game.Now;
+        byte[]? gameToken = null;
         var account = await game.Store.WriteAsync(async s =>
         {
             var owned = await GameTokenMatchesAsync(s, username, password);
             var found = await s.FindAccountByNameAsync(username);
+            gameToken = owned is true ? Convert.FromHexString(password) : null;
             if (found is null || owned is false)
                 return null;
             if (owned is null && !PasswordHasher.Verify(password, found.PasswordHash, found.PasswordSalt, found.PasswordIterations))
@@ -54,7 +56,7 @@ internal sealed partial class PorticoService
             return found;
         }) ?? throw new PorticoRefusal(LoginFailed);
 
-        var session = await Sessions.OpenAsync(account.Id, r.Key, r.Iv, r.Token);
+        var session = await Sessions.OpenAsync(account.Id, r.Key, r.Iv, r.Token, gameToken);
         _log.LogInformation("Account {AccountId} logged in", account.Id);
         return
         [

@@ -30,11 +30,12 @@ internal sealed class PorticoSessions(IGameStore store, TimeProvider clock, Time
 
     public TimeSpan Idle { get; } = idle;
 
-    public async Task<PorticoSession> OpenAsync(long accountId, byte[] key, byte[] iv, string token)
+    /// <param name="gameToken">Hash of the game bearer token a player logged in with, which the session then lasts no longer than.</param>
+    public async Task<PorticoSession> OpenAsync(long accountId, byte[] key, byte[] iv, string token, byte[]? gameToken = null)
     {
         var now = clock.GetUtcNow();
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        var row = new AccountSessionRow(Hash(id), accountId, Seal(key, iv, token), null, 0, now);
+        var row = new AccountSessionRow(Hash(id), accountId, Seal(key, iv, token), null, 0, now, gameToken);
         await store.WriteAsync(async s =>
         {
             await s.DeleteIdleAccountSessionsAsync(now, Idle);

@@ -38,5 +38,6 @@ internal sealed record ChatMessageRow(long Id, string Sender, string Text, DateT
 /// A logged-in account-server session as the store keeps it: found by the hash of its id, its key,
 /// vector and token sealed under the server's key, so a copy of the database opens no conversation.
 /// </summary>
+/// <remarks><see cref="TokenHash"/>: the game bearer token a player's chat login was made with; the session ends with it.</remarks>
 internal sealed record AccountSessionRow(
-    byte[] IdHash, long AccountId, byte[] Sealed, string? Lobby, long UnsavedMs, DateTimeOffset LastSeen);
+    byte[] IdHash, long AccountId, byte[] Sealed, string? Lobby, long UnsavedMs, DateTimeOffset LastSeen, byte[]? TokenHash = null);

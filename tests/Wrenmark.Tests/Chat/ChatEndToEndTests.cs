@@ -171,4 +171,25 @@ public sealed class ChatEndToEndTests : IAsyncLifetime
         Assert.Contains("datalength is 25", harness.Logs.Select(l => l.Message));
         Assert.Contains("text_m is hello, tester", harness.Logs.Select(l => l.Message));
     }
+
+    [Fact]
+    public async Task A_chat_session_ends_with_the_game_token_it_logged_in_with()
+    {
+        var token = await SignUp("eli@farm.test");
+        using var eli = new PorticoHarness(_server.AccountUrl, _server.AccountCertificate, _clock);
+        Assert.Equal("Success", eli.Run((m, ok, err) => m.Register("eli@farm.test", "eli@farm.test", token, "eli@farm.test", ok, err)).Answer[0]);
+        eli.LogIn("eli@farm.test", token);
+        eli.Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, Chat_Manager.RoomId)).Answer.ToString();
+
+        // A password reset ends every game token of the player, and with them the chat's conversation.
+        using var http = new HttpClient();
+        await http.PostAsync(_server.BaseUrl + "api/auth/forgot", new FormUrlEncodedContent(new Dictionary<string, string> { ["email"] = "eli@farm.test" }));
+        var mail = File.ReadAllText(Directory.GetFiles(Path.Combine(_serverData, "outbox")).Single());
+        var link = System.Text.RegularExpressions.Regex.Match(mail, @"http\S+/reset/\S+").Value;
+        await http.PostAsync(link, new FormUrlEncodedContent(new Dictionary<string, string> { ["password"] = "a-new-secret" }));
+
+        Assert.Equal("ERROR: Your session has expired, please log in again.", eli.Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Error);
+        eli.Session.ClearSession();
+        Assert.StartsWith("ERROR: Login failed!", eli.Run((m, ok, err) => m.Login("eli@farm.test", token, ok, err)).Error);
+    }
 }

@@ -233,5 +233,7 @@ internal static class Migrations
         );
         CREATE INDEX ad_views_player ON ad_views(player_id, completed_at);
         """,
+        // A player's chat session lasts as long as the game token it logged in with.
+        "ALTER TABLE account_sessions ADD COLUMN token_hash bytea;",
     ];
 }
