@@ -193,10 +193,10 @@ public sealed class AdOverlay : Component
         overlay.Hint = UiKit.Label(root.Transform, "", 40, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(900, 70), new Vector2(0, -770));
         overlay.Hint.GameObject.Name = "Hint";
 
-        var tag = UiKit.Fill(root.Transform, "AdTag", new Vector2(110, -90), new Vector2(140, 72), Palette.WoodDark.WithAlpha(0.8f), 36);
+        var tag = UiKit.Fill(root.Transform, "AdTag", new Vector2(150, -90), new Vector2(220, 72), Palette.WoodDark.WithAlpha(0.8f), 36);
         tag.GameObject.Rect!.Anchor = new Vector2(0, 1);
         tag.RaycastTarget = false;
-        WindowParts.Label(tag.Transform, "Ads.Ad", 36, new Vector2(140, 60), Vector2.Zero).Color = Color.White;
+        WindowParts.Label(tag.Transform, "Ads.Ad", 36, new Vector2(210, 60), Vector2.Zero).Color = Color.White;
 
         var chip = UiKit.Fill(root.Transform, "CountdownChip", new Vector2(-250, -90), new Vector2(170, 84), Palette.WoodDark.WithAlpha(0.8f), 42);
         chip.GameObject.Rect!.Anchor = new Vector2(1, 1);

@@ -45,13 +45,13 @@ public sealed class BannerView
         _picture = UiKit.Node(Strip.Transform, "Picture", new Vector2(-width / 2 + 64, -3), new Vector2(72, 72)).AddComponent<Image>();
         _picture.PreserveAspect = true;
         _picture.RaycastTarget = false;
-        _headline = UiKit.Label(Strip.Transform, "", 34, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(width - 330, 44), new Vector2(-20, 14));
+        _headline = UiKit.Label(Strip.Transform, "", 34, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(width - 360, 44), new Vector2(-40, 14));
         _headline.GameObject.Name = "Headline";
-        _sponsor = UiKit.Label(Strip.Transform, "", 26, Palette.Text, bold: false, TextAnchor.MiddleLeft, new Vector2(width - 330, 34), new Vector2(-20, -26));
+        _sponsor = UiKit.Label(Strip.Transform, "", 26, Palette.Text, bold: false, TextAnchor.MiddleLeft, new Vector2(width - 360, 34), new Vector2(-40, -26));
         _sponsor.GameObject.Name = "Sponsor";
-        var tag = UiKit.Fill(Strip.Transform, "AdTag", new Vector2(width / 2 - 70, -3), new Vector2(96, 48), Palette.WoodDark.WithAlpha(0.85f), 24);
+        var tag = UiKit.Fill(Strip.Transform, "AdTag", new Vector2(width / 2 - 96, -3), new Vector2(150, 48), Palette.WoodDark.WithAlpha(0.85f), 24);
         tag.RaycastTarget = false;
-        WindowParts.Label(tag.Transform, "Ads.Ad", 28, new Vector2(96, 44), Vector2.Zero).Color = Color.White;
+        WindowParts.Label(tag.Transform, "Ads.Ad", 26, new Vector2(144, 44), Vector2.Zero).Color = Color.White;
         Strip.SetActive(false);
     }
 

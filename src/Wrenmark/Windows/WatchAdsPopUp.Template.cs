@@ -12,7 +12,7 @@ public sealed partial class WatchAdsPopUp
 
     public static readonly Template Template = new("WatchAdsPopUp", root =>
     {
-        var (window, body) = WindowFrame.Build<WatchAdsPopUp>(root, PopUpType.WatchAds, new Vector2(920, 900), "Ads.Title");
+        var (window, body) = WindowFrame.Build<WatchAdsPopUp>(root, PopUpType.WatchAds, new Vector2(920, 880), "Ads.Title");
         UiKit.Fill(body, "PictureBack", new Vector2(0, 250), new Vector2(170, 170), Palette.Hay, 85).RaycastTarget = false;
         WindowParts.Icon(body, "Picture", GameArt.IconVideo, new Vector2(0, 252), new Vector2(120, 120));
         WindowParts.Message(body, "Ads.Info", new Vector2(0, 95), new Vector2(800, 130));
@@ -29,6 +29,9 @@ public sealed partial class WatchAdsPopUp
         var timer = UiKit.Label(body, "", 40, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(800, 60), new Vector2(0, -300));
         timer.GameObject.Name = "AdsTimer";
         window.AdsTimer = timer;
+        var waiting = WindowParts.Label(body, "Ads.NoVideo", 36, new Vector2(800, 60), new Vector2(0, -300), "NoVideo");
+        waiting.Color = Palette.Text.WithAlpha(0.7f);
+        window.NoVideo = waiting.GameObject;
     }, rect: true);
 
     /// <summary>A round hay button with an egg and a small play badge; greyed while it cannot be pressed.</summary>

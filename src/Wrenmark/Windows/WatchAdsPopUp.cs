@@ -17,6 +17,9 @@ public sealed partial class WatchAdsPopUp : PopUpBase
     public List<Button> EggsButtons = [];
     public Text? AdsTimer;
 
+    /// <summary>Says why the eggs are off while no video is ready and no countdown runs.</summary>
+    public GameObject? NoVideo;
+
     public DateTime _adsTimeToRefresh;
     public Coroutine? timer;
     public int lastClickedId;
@@ -65,7 +68,7 @@ public sealed partial class WatchAdsPopUp : PopUpBase
     public void SetEggStatusById(int eggId, bool enabled)
     {
         if (eggId < 0 || eggId >= EggsButtons.Count) return;
-        UiKit.SetInteractable(EggsButtons[eggId], enabled);
+        SetLook(EggsButtons[eggId], enabled);
         PlayerPrefs.SetInt(EggKey(ServerManager.Instance?.CurrentPlayer?.player?.email, eggId), enabled ? 1 : 0);
     }
 
@@ -74,7 +77,7 @@ public sealed partial class WatchAdsPopUp : PopUpBase
     {
         if (!isAdsAvailable)
         {
-            foreach (var button in EggsButtons) UiKit.SetInteractable(button, false);
+            foreach (var button in EggsButtons) SetLook(button, false);
             return;
         }
         var player = ServerManager.Instance?.CurrentPlayer?.player;
@@ -101,6 +104,20 @@ public sealed partial class WatchAdsPopUp : PopUpBase
         if (available == isAdsAvailable) return;
         isAdsAvailable = available;
         SetButtons(null);
+        ShowWhyNoVideo();
+    }
+
+    // A spent or unready egg fades as well as greying, so it reads as off at a glance.
+    private static void SetLook(Button button, bool enabled)
+    {
+        UiKit.SetInteractable(button, enabled);
+        foreach (var name in (string[])["Icon", "Badge"])
+            if (button.GameObject.FindChild(name)?.GetComponent<Image>() is { } image) image.Color = image.Color.WithAlpha(enabled ? 1f : 0.45f);
+    }
+
+    private void ShowWhyNoVideo()
+    {
+        if (Exists(NoVideo)) NoVideo!.SetActive(!isAdsAvailable && (!Exists(AdsTimer) || AdsTimer!.Value.Length == 0));
     }
 
     /// <summary>Minutes and seconds left, two digits each; whole hours are dropped.</summary>
@@ -127,6 +144,7 @@ public sealed partial class WatchAdsPopUp : PopUpBase
                     SetButtons(null);
                 }
             }
+            ShowWhyNoVideo();
             yield return new WaitForSeconds(1);
         }
     }
