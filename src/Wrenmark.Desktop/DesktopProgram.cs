@@ -94,16 +94,10 @@ public static class DesktopProgram
         Resources.AddAssembly(typeof(GameEntry).Assembly);
         var game = options.Game with { DataDir = dataDir };
         EmbeddedServer? server = null;
-        if (game.ServerUrl is null)
-        {
-            server = await EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds, options.Ads, options.AdSeconds);
-            game = game with { ServerUrl = server.BaseUrl, AvatarUrl = game.AvatarUrl ?? server.BaseUrl };
-            if (game.AccountUrl is null)
-                game = game with { AccountUrl = server.AccountUrl, AccountCertificate = game.AccountPublicKeyFile is null ? server.AccountCertificate : null };
-        }
-        // A game server of ours serves the account script as well.
-        game = game with { AccountUrl = game.AccountUrl ?? game.ServerUrl!.TrimEnd('/') + AccountScriptPath };
-        Log.Info($"Account server at {game.AccountUrl}");
+        // The embedded server starts while the window opens; the game needs it only once both are up.
+        var serverStart = game.ServerUrl is null
+            ? Task.Run(() => EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds, options.Ads, options.AdSeconds))
+            : null;
 
         IHostBackend? backend = null;
         SettingsStore? settings = null;
@@ -126,6 +120,18 @@ public static class DesktopProgram
                 }
             }
             else InstallHeadlessFontMetrics();
+
+            if (serverStart is not null)
+            {
+                // Waited for here, not awaited: the window belongs to this thread.
+                server = serverStart.GetAwaiter().GetResult();
+                game = game with { ServerUrl = server.BaseUrl, AvatarUrl = game.AvatarUrl ?? server.BaseUrl };
+                if (game.AccountUrl is null)
+                    game = game with { AccountUrl = server.AccountUrl, AccountCertificate = game.AccountPublicKeyFile is null ? server.AccountCertificate : null };
+            }
+            // A game server of ours serves the account script as well.
+            game = game with { AccountUrl = game.AccountUrl ?? game.ServerUrl!.TrimEnd('/') + AccountScriptPath };
+            Log.Info($"Account server at {game.AccountUrl}");
 
             // The frames run on the thread the awaits above left us on.
             runtime.MakeCurrent();
@@ -185,6 +191,12 @@ public static class DesktopProgram
             settings?.Save();
             push?.Dispose();
             backend?.Dispose();
+            if (server is null && serverStart is not null)
+            {
+                // The window failed first; the server still has to stop, and its own failure is secondary.
+                try { server = await serverStart; }
+                catch (Exception e) { Log.Warning($"The embedded server did not start either: {e.Message}"); }
+            }
             if (server is not null) await server.DisposeAsync();
         }
     }
