@@ -7,7 +7,9 @@ namespace Wrenmark.Server.Storage;
 /// Every value goes in as a parameter.
 /// </summary>
 /// <param name="lockClause">What makes a SELECT in a write unit hold the rows it read; empty in read units and where the transaction already holds the whole database.</param>
-internal sealed partial class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct)
+/// <param name="statements">The connection's kept statements, if its store keeps them; otherwise each command is made and dropped.</param>
+internal sealed partial class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct,
+    StatementCache? statements = null)
     : IStoreSession
 {
     private const string PlayerColumns =
@@ -293,9 +295,10 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
 
     private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        var command = statements?.Get(sql) ?? connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -306,32 +309,45 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
         return command;
     }
 
+    // A kept statement stays with its connection; a one-off command goes.
+    private ValueTask Done(DbCommand command) => statements is null ? command.DisposeAsync() : ValueTask.CompletedTask;
+
     private async Task<int> Execute(string sql, params (string, object?)[] parameters)
     {
-        await using var command = Command(sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct);
+        var command = Command(sql, parameters);
+        try { return await command.ExecuteNonQueryAsync(ct); }
+        finally { await Done(command); }
     }
 
     private async Task<long> Insert(string sql, params (string, object?)[] parameters)
     {
-        await using var command = Command(sql + " RETURNING id", parameters);
-        return Convert.ToInt64(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+        var command = Command(sql + " RETURNING id", parameters);
+        try { return Convert.ToInt64(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture); }
+        finally { await Done(command); }
     }
 
     private async Task<IReadOnlyList<T>> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] parameters)
     {
-        await using var command = Command(sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        var rows = new List<T>();
-        while (await reader.ReadAsync(ct))
-            rows.Add(read(reader));
-        return rows;
+        var command = Command(sql, parameters);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var rows = new List<T>();
+            while (await reader.ReadAsync(ct))
+                rows.Add(read(reader));
+            return rows;
+        }
+        finally { await Done(command); }
     }
 
     private async Task<T?> QueryOne<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] parameters)
     {
-        await using var command = Command(sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? read(reader) : default;
+        var command = Command(sql, parameters);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            return await reader.ReadAsync(ct) ? read(reader) : default;
+        }
+        finally { await Done(command); }
     }
 }

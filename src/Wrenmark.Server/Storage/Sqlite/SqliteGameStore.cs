@@ -11,6 +11,23 @@ internal sealed class SqliteGameStore : IGameStore
     // process's writers queued in order instead of spinning on SQLITE_BUSY.
     private readonly SemaphoreSlim _writeLock = new(1, 1);
 
+    // Connections stay open with their prepared statements between requests; a few per core are kept.
+    private readonly System.Collections.Concurrent.ConcurrentBag<Kept> _idle = new();
+    private readonly int _keepAtMost = 2 * Environment.ProcessorCount;
+    private volatile bool _disposed;
+
+    private sealed class Kept(SqliteConnection connection) : IDisposable
+    {
+        public SqliteConnection Connection { get; } = connection;
+        public StatementCache Statements { get; } = new(connection);
+
+        public void Dispose()
+        {
+            Statements.Dispose();
+            Connection.Dispose();
+        }
+    }
+
     public SqliteGameStore(string databasePath)
     {
         _connectionString = new SqliteConnectionStringBuilder
@@ -31,11 +48,23 @@ internal sealed class SqliteGameStore : IGameStore
     {
         ct.ThrowIfCancellationRequested();
         await Task.Yield();
-        await using var connection = Open();
-        await using var transaction = (DbTransaction)connection.BeginTransaction(deferred: true);
-        var result = await work(new SqlSession(connection, transaction, "", ct));
-        await transaction.CommitAsync(ct);
-        return result;
+        var kept = Rent();
+        try
+        {
+            T result;
+            await using (var transaction = (DbTransaction)kept.Connection.BeginTransaction(deferred: true))
+            {
+                result = await work(new SqlSession(kept.Connection, transaction, "", ct, kept.Statements));
+                await transaction.CommitAsync(ct);
+            }
+            GiveBack(kept);
+            return result;
+        }
+        catch
+        {
+            kept.Dispose();
+            throw;
+        }
     }
 
     public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
@@ -43,12 +72,24 @@ internal sealed class SqliteGameStore : IGameStore
         await _writeLock.WaitAsync(ct);
         try
         {
-            await using var connection = Open();
-            // IMMEDIATE takes the write lock at BEGIN, so the whole unit is serialised and a player needs no row lock.
-            await using var transaction = (DbTransaction)connection.BeginTransaction(deferred: false);
-            var result = await work(new SqlSession(connection, transaction, "", ct));
-            await transaction.CommitAsync(ct);
-            return result;
+            var kept = Rent();
+            try
+            {
+                T result;
+                // IMMEDIATE takes the write lock at BEGIN, so the whole unit is serialised and a player needs no row lock.
+                await using (var transaction = (DbTransaction)kept.Connection.BeginTransaction(deferred: false))
+                {
+                    result = await work(new SqlSession(kept.Connection, transaction, "", ct, kept.Statements));
+                    await transaction.CommitAsync(ct);
+                }
+                GiveBack(kept);
+                return result;
+            }
+            catch
+            {
+                kept.Dispose();
+                throw;
+            }
         }
         finally
         {
@@ -56,8 +97,20 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
+    private Kept Rent() => _idle.TryTake(out var kept) ? kept : new Kept(Open());
+
+    private void GiveBack(Kept kept)
+    {
+        if (_disposed || _idle.Count >= _keepAtMost) kept.Dispose();
+        else _idle.Add(kept);
+        // Closed after a give-back raced the store's disposal.
+        if (_disposed && _idle.TryTake(out var late)) late.Dispose();
+    }
+
     public void Dispose()
     {
+        _disposed = true;
+        while (_idle.TryTake(out var kept)) kept.Dispose();
         using (var connection = new SqliteConnection(_connectionString))
         {
             SqliteConnection.ClearPool(connection);
