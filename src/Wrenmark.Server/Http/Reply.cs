@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Wrenmark.Server.Game;
 
 namespace Wrenmark.Server.Http;
@@ -9,13 +10,17 @@ internal static class Reply
     public static readonly JsonSerializerOptions Json = new()
     {
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        // Generated where listed, reflection for the rest.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(Wire.WireJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static Task JsonAsync(HttpContext ctx, object value, int status = StatusCodes.Status200OK)
     {
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = "application/json; charset=utf-8";
-        return ctx.Response.WriteAsync(JsonSerializer.Serialize(value, value.GetType(), Json));
+        var body = JsonSerializer.SerializeToUtf8Bytes(value, value.GetType(), Json);
+        ctx.Response.ContentLength = body.Length;
+        return ctx.Response.Body.WriteAsync(body).AsTask();
     }
 
     public static Task ErrorAsync(HttpContext ctx, GameError error) => JsonAsync(ctx, error.Body, error.Status);
