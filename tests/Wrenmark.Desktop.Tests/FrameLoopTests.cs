@@ -27,14 +27,18 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
-    public void Minimising_or_losing_focus_pauses_and_coming_back_resumes_and_reported_changes_all_arrive()
+    public void Minimising_or_losing_focus_pauses_and_slows_the_frames_and_coming_back_resumes_and_reported_changes_all_arrive()
     {
         var runtime = new Runtime().MakeCurrent();
         var listener = new GameObject("listener").AddComponent<Listener>();
-        var loop = new FrameLoop(runtime, new Window(3, 4, 7), Vector2.Zero);
+        var rests = new List<TimeSpan>();
+        var loop = new FrameLoop(runtime, new Window(3, 4, 7), Vector2.Zero) { Rest = rests.Add };
 
         loop.Run(maxFrames: 10, maxSeconds: null);
         Assert.Equal([true, false, true, false], listener.Heard);
+        // Only the background frames rest, each up to the low rate.
+        Assert.Equal(3, rests.Count);
+        Assert.All(rests, r => Assert.InRange(r.TotalSeconds, 0, FrameLoop.BackgroundFrameSeconds));
 
         // A stop and a continue between two frames are both heard, in order.
         loop.ReportPause(true);

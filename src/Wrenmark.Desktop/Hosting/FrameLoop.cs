@@ -11,13 +11,16 @@ namespace Wrenmark.Desktop.Hosting;
 /// Runs frames in real time until the window closes, a stop is asked for, or the frame or second
 /// limit is reached. Without a backend it paces itself at 60 frames a second and draws nothing.
 /// Going to the background and back (the window minimised or losing focus, or a pause reported
-/// from outside, such as a job-control signal) reaches the game as pause and resume.
+/// from outside, such as a job-control signal) reaches the game as pause and resume, and a window in
+/// the background is drawn only a few times a second.
 /// </summary>
 internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 headlessSize)
 {
     private const double FrameSeconds = 1.0 / 60;
     // A stall (a dragged window, a debugger) must not hand the game one huge step.
     private const double LongestStep = 0.25;
+    // Minimised or unfocused, the window still shows the game, at a rate that costs next to nothing.
+    public const double BackgroundFrameSeconds = 1.0 / 5;
 
     private volatile bool _stop;
     private readonly ConcurrentQueue<bool> _reported = new();
@@ -33,6 +36,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     /// <summary>Bytes the frame thread allocated per frame after the first <see cref="SteadyFrom"/> frames, if it ran that long.</summary>
     public long? SteadyBytesPerFrame => Frames > SteadyFrom
         ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / (Frames - SteadyFrom) : null;
+
+    /// <summary>How the loop rests between frames; a test hands in one that only counts.</summary>
+    public Action<TimeSpan> Rest { get; init; } = Thread.Sleep;
 
     /// <summary>Raised once the first frame has been shown.</summary>
     public event Action? FirstFrame;
@@ -73,7 +79,13 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             if (backend is null)
             {
                 var wait = Frames * FrameSeconds - now;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                if (wait > 0) Rest(TimeSpan.FromSeconds(wait));
+                now = clock.Elapsed.TotalSeconds;
+            }
+            else if (_backgroundPaused)
+            {
+                var wait = BackgroundFrameSeconds - (now - last);
+                if (wait > 0) Rest(TimeSpan.FromSeconds(wait));
                 now = clock.Elapsed.TotalSeconds;
             }
             dt = Math.Clamp(now - last, 0, LongestStep);
