@@ -6,24 +6,26 @@ using Wrenmark.Server.Tests;
 
 // Loopback load: players doing the client's refresh (api/me, then api/me/cells) back to back, against one
 // instance on SQLite, one on PostgreSQL and two on PostgreSQL sharing a database. Bounded in time and count.
-// Usage: dotnet run -c Release --project bench/Wrenmark.LoadBench [-- --seconds 10 --players 100]
+// The configurations take turns for several rounds and each reports its median round, and each is set
+// against the SQLite instance measured in the same run, since other work on the machine moves every figure.
+// Usage: dotnet run -c Release --project bench/Wrenmark.LoadBench [-- --seconds 10 --players 100 --rounds 3]
 var seconds = Setting("--seconds", 10);
 var playerCount = Setting("--players", 100);
+var rounds = Math.Max(1, Setting("--rounds", 3));
 const int MaxRequestsPerPlayer = 200_000;
 
-var rows = new List<string>();
-rows.Add(await RunAsync("1 instance, SQLite", StoreKind.Sqlite, 1));
+var configurations = new List<(string Name, StoreKind Store, int Instances)> { ("1 instance, SQLite", StoreKind.Sqlite, 1) };
 if (PostgresCluster.Unavailable is { } reason)
-{
     Console.WriteLine($"PostgreSQL rows skipped: {reason}");
-    rows.Add($"| PostgreSQL rows | skipped: {reason} | | | |");
-}
 else
-{
-    rows.Add(await RunAsync("1 instance, PostgreSQL", StoreKind.Postgres, 1));
-    rows.Add(await RunAsync("2 instances, PostgreSQL", StoreKind.Postgres, 2));
-}
+    configurations.AddRange([("1 instance, PostgreSQL", StoreKind.Postgres, 1), ("2 instances, PostgreSQL", StoreKind.Postgres, 2)]);
 
+var measured = configurations.ToDictionary(c => c.Name, _ => new List<Figures>());
+for (var round = 0; round < rounds; round++)
+    foreach (var (name, store, instances) in configurations)
+        measured[name].Add(await RunAsync(name, store, instances));
+
+var floor = Median(measured[configurations[0].Name]);
 var report = new StringBuilder()
     .AppendLine("# Server load")
     .AppendLine()
@@ -31,19 +33,26 @@ var report = new StringBuilder()
         $"{playerCount} players, each repeating the refresh (GET api/me, GET api/me/cells) as soon as it is answered, " +
         $"for {seconds} s after a 2 s warm-up; servers and players in one process on 127.0.0.1, " +
         $"{Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, " +
-        $"{DateTime.UtcNow:yyyy-MM-dd}, load average at the end {LoadAverage()}. Latency is per request.")
+        $"{DateTime.UtcNow:yyyy-MM-dd}, load average at the end {LoadAverage()}. Median of {rounds} alternating rounds; " +
+        $"latency is per request; the ratio is requests/s against the SQLite instance of the same run.")
     .AppendLine()
-    .AppendLine("| configuration | requests | requests/s | p50 ms | p99 ms |")
+    .AppendLine("| configuration | requests/s | p50 ms | p99 ms | vs SQLite |")
     .AppendLine("|---|---|---|---|---|");
-foreach (var row in rows)
-    report.AppendLine(row);
+foreach (var (name, _, _) in configurations)
+{
+    var m = Median(measured[name]);
+    report.AppendLine(CultureInfo.InvariantCulture,
+        $"| {name} | {m.PerSecond:N0} | {m.P50:0.00} | {m.P99:0.00} | {m.PerSecond / floor.PerSecond:0.00} |");
+}
+if (PostgresCluster.Unavailable is { } skipped)
+    report.AppendLine(CultureInfo.InvariantCulture, $"| PostgreSQL rows | skipped: {skipped} | | | |");
 var results = Path.Combine(RepositoryRoot(), "bench", "results");
 Directory.CreateDirectory(results);
 await File.WriteAllTextAsync(Path.Combine(results, "load.md"), report.ToString());
 Console.WriteLine(report);
 return 0;
 
-async Task<string> RunAsync(string name, StoreKind store, int instances)
+async Task<Figures> RunAsync(string name, StoreKind store, int instances)
 {
     var root = Directory.CreateTempSubdirectory("wrenmark-load-").FullName;
     var cluster = store == StoreKind.Postgres ? await PostgresCluster.GetAsync() : null;
@@ -76,10 +85,10 @@ async Task<string> RunAsync(string name, StoreKind store, int instances)
         var elapsed = watch.Elapsed.TotalSeconds;
         Array.Sort(latencies);
         double Percentile(double p) => latencies.Length == 0 ? 0 : latencies[(int)Math.Min(latencies.Length - 1, p * latencies.Length)];
-        var row = string.Create(CultureInfo.InvariantCulture,
-            $"| {name} | {latencies.Length:N0} | {latencies.Length / elapsed:N0} | {Percentile(0.50):0.00} | {Percentile(0.99):0.00} |");
-        Console.WriteLine(row);
-        return row;
+        var figures = new Figures(latencies.Length / elapsed, Percentile(0.50), Percentile(0.99));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {figures.PerSecond:N0} requests/s, p50 {figures.P50:0.00} ms, p99 {figures.P99:0.00} ms"));
+        return figures;
     }
     finally
     {
@@ -119,6 +128,8 @@ int Setting(string name, int fallback)
     return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
 }
 
+static Figures Median(List<Figures> all) => all.OrderBy(f => f.PerSecond).ElementAt(all.Count / 2);
+
 // Other work on the machine moves these figures more than anything here; the report says how busy it was.
 static string LoadAverage() =>
     File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
@@ -130,3 +141,5 @@ static string RepositoryRoot()
             return dir.FullName;
     return Directory.GetCurrentDirectory();
 }
+
+internal sealed record Figures(double PerSecond, double P50, double P99);
