@@ -107,12 +107,7 @@ public sealed partial class ServerManager
     public void OnPlaceChickenResponse(WebRequest response)
     {
         RaiseIfNetworkError(response);
-        if (response.ResponseCode == 401)
-        {
-            Log.Info(response.Error ?? "");
-            ShowRegistrationRequired();
-            return;
-        }
+        if (AskedToRegister(response)) return;
         if (IsError(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListPlaceChickenResponse, out var placed)) return;
         WithoutNulls(placed, "a placement reply");
@@ -170,11 +165,7 @@ public sealed partial class ServerManager
     public void OnBuyCellWithGoldResponse(WebRequest response)
     {
         RaiseIfNetworkError(response);
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (LoggedError(response)) return;
         Log.Info(Redacted(response.Text));
         GameManager.Instance?.UpdateAllInfo();
     }
@@ -187,11 +178,7 @@ public sealed partial class ServerManager
     {
         RaiseIfNetworkError(response);
         if (AskedToRegister(response)) return;
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (LoggedError(response)) return;
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit)) return;
         if (deposit.data?.invoice_url is { Length: > 0 } invoice) OpenPaymentPage(invoice);

@@ -141,11 +141,7 @@ public sealed partial class ServerManager
     {
         RaiseIfNetworkError(response);
         if (AskedToRegister(response)) return;
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (LoggedError(response)) return;
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit) || deposit.data is null)
         {
@@ -184,11 +180,7 @@ public sealed partial class ServerManager
     public void OnInvitedFriendsResponse(WebRequest response, Action<List<FriendResponse>>? callback)
     {
         RaiseIfNetworkError(response);
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (LoggedError(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListFriendResponse, out var friends)) return;
         callback?.Invoke(friends);
     }
@@ -205,11 +197,7 @@ public sealed partial class ServerManager
                 Cloud("Promo.404", 2);
                 return;
         }
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (LoggedError(response)) return;
         Cloud("Promo.Success", 2);
     }
 

@@ -45,11 +45,7 @@ public sealed partial class ServerManager
     public void OnChikenTypesGet(WebRequest response)
     {
         RaiseIfNetworkError(response);
-        if (IsError(response))
-        {
-            Log.Info(response.Error ?? "");
-            return;
-        }
+        if (LoggedError(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListOfChickenTypes, out var types)) return;
         if (types.items is not null) WithoutNulls(types.items, "the chicken types");
         // Withdrawn types never reach the game.

@@ -170,6 +170,14 @@ public sealed partial class ServerManager : Component
 
     internal static bool IsError(WebRequest r) => IsNetworkError(r) || IsHttpError(r);
 
+    /// <summary>An error reply the handler only logs before it stops.</summary>
+    internal static bool LoggedError(WebRequest r)
+    {
+        if (!IsError(r)) return false;
+        Log.Info(r.Error ?? "");
+        return true;
+    }
+
     /// <summary>Step 1 of every handler: a request without a reply raises <see cref="OnConnectionError"/> once.</summary>
     internal static bool RaiseIfNetworkError(WebRequest r)
     {
