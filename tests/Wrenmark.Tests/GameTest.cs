@@ -31,6 +31,16 @@ public abstract class GameTest : IAsyncLifetime
     /// <summary>Requests that arrived after <paramref name="mark"/> requests had.</summary>
     protected IReadOnlyList<RecordedRequest> Since(int mark) => Server.Requests.Skip(mark).ToList();
 
+    /// <summary>Checks the first request after <paramref name="mark"/> as it went on the wire.</summary>
+    protected void AssertFirstSentSince(int mark, string method, string target, string? authorization, string fields)
+    {
+        var sent = Since(mark).First();
+        Assert.Equal(method, sent.Method);
+        Assert.Equal(target, sent.RawTarget);
+        Assert.Equal(authorization, sent.Header("authorization"));
+        Assert.Equal(fields, sent.FieldList);
+    }
+
     public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync()

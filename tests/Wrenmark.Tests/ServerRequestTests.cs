@@ -43,11 +43,7 @@ public sealed class ServerRequestTests : GameTest
         }
         Host.Frames();
 
-        var sent = Since(mark).First();
-        Assert.Equal(method, sent.Method);
-        Assert.Equal(target, sent.RawTarget);
-        Assert.Equal(authorization, sent.Header("authorization"));
-        Assert.Equal(fields, sent.FieldList);
+        AssertFirstSentSince(mark, method, target, authorization, fields);
     }
 
     [Theory]

@@ -26,11 +26,7 @@ public sealed class FarmRequestTests : FarmTest
         Perform(sm, operation);
         Host.Frames();
 
-        var sent = Since(mark).First();
-        Assert.Equal("POST", sent.Method);
-        Assert.Equal(target, sent.RawTarget);
-        Assert.Equal("Bearer player-token", sent.Header("authorization"));
-        Assert.Equal(fields, sent.FieldList);
+        AssertFirstSentSince(mark, "POST", target, "Bearer player-token", fields);
         Assert.True(Host.Logged(Host.Server.SERVER_URL + target.TrimStart('/')));
     }
 
