@@ -28,6 +28,31 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_loop_starts_at_its_phase_wraps_round_without_ending_and_stops_when_killed_or_its_owner_goes()
+    {
+        var go = new GameObject("Hen");
+        var phases = new List<float>();
+        var loop = new LoopTween(1f, phases.Add, phase: 0.25f, owner: go).Play();
+        var other = new LoopTween(1f, _ => { }, owner: go).Play();
+
+        Host.Step(5);
+        Assert.Equal(0.75f, phases[^1], 3);
+        Host.Step(5);
+        Assert.Equal(0.25f, phases[^1], 3);
+        Assert.True(loop.IsActive);
+
+        loop.Kill();
+        var seen = phases.Count;
+        Host.Step(3);
+        Assert.Equal(seen, phases.Count);
+
+        EngineObject.Destroy(go);
+        Host.Step(2);
+        Assert.False(other.IsActive);
+        Assert.Equal(0, Runtime.Current.Tweens.Count);
+    }
+
+    [Fact]
     public void Kill_without_completion_stops_where_it_is()
     {
         var go = new GameObject("W");

@@ -17,6 +17,8 @@ public sealed class Flights : Component
 
     public static Flights? Instance => CurrentSingle<Flights>();
 
+    protected override void Awake() => ClaimSingle<Flights>();
+
     public readonly List<Image> Eggs = [];
     public readonly List<Image> Coins = [];
     public Vector2 EggTarget;

@@ -287,6 +287,17 @@ public static class UiKit
         if (lip is not null) lip.Color = Shade(colour, 0.72f);
     }
 
+    /// <summary>Gives a kit button a new face colour, its lip shaded to match.</summary>
+    public static void SetColour(Button button, Color colour)
+    {
+        if (button.GameObject.FindChild("Face")?.GetComponent<Image>() is { } face)
+        {
+            OriginalColours.AddOrUpdate(face, colour);
+            face.Color = colour;
+        }
+        if (button.GameObject.FindChild("Lip")?.GetComponent<Image>() is { } lip) lip.Color = Shade(colour, 0.72f);
+    }
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Image, object> OriginalColours = new();
 
     public static Color Shade(Color c, float factor) =>

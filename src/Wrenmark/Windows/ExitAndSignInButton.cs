@@ -39,6 +39,8 @@ public sealed class ExitAndSignInButton : Component
         if (Localization.Instance is not { } localization) return;
         state = IsGuest() ? ExitOrSignIn.SignUp : ExitOrSignIn.Exit;
         if (Exists(Text)) Text!.Value = localization.Get(state == ExitOrSignIn.SignUp ? "Menu.SignInUp" : "Menu.Logout");
+        // Green invites; leaving is no reward, so it wears the quiet wood.
+        if (GetComponent<Button>() is { } button) UiKit.SetColour(button, state == ExitOrSignIn.SignUp ? UiKit.Confirm : UiKit.Wood);
     }
 
     public void OnClick()

@@ -58,6 +58,11 @@ public sealed partial class MenuPopUp
             button.OnClick.AddListener(() => window.ChangeTheme(theme));
         }
 
+        var motion = UiKit.SolidButton(column.Transform, "MotionButton", "", UiKit.Wood, Vector2.Zero, new Vector2(ColumnWidth, 96));
+        var motionToggle = motion.GameObject.AddComponent<MotionButton>();
+        motionToggle.Text = motion.GetComponentInChildren<Text>();
+        motion.OnClick.AddListener(motionToggle.OnClick);
+
         Caption(column, "Menu.Language");
         var languageRow = UiKit.Node(column.Transform, "Languages", Vector2.Zero, new Vector2(ColumnWidth, 104));
         for (var i = 0; i < Languages.Count; i++)

@@ -15,6 +15,7 @@ public sealed partial class UnlockCellPopUp
         var (gold, price) = FarmWindowParts.CoinButton(body, new Vector2(0, -40), window.OnGoldClick);
         price.Value = CellPrice.ToString(CultureInfo.InvariantCulture);
         window.DefaultButton = gold;
+        window.PriceButton = gold.Transform;
         WindowParts.Label(body, "Pay.Or", 38, new Vector2(800, 60), new Vector2(0, -170));
         FarmWindowParts.PaymentRow(body, -290, type => type switch
         {

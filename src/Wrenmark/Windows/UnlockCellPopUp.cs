@@ -1,4 +1,6 @@
+using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
+using Wrenmark.Engine.Tweening;
 
 namespace Wrenmark.Windows;
 
@@ -9,6 +11,11 @@ public sealed partial class UnlockCellPopUp : PopUpBase
     public const int CellPrice = 5000;
 
     public Cell? _cell;
+
+    /// <summary>Shakes its head when the coins fall short.</summary>
+    public Transform? PriceButton;
+
+    private Sequence? _shake;
 
     public override void Init(object? args)
     {
@@ -31,6 +38,18 @@ public sealed partial class UnlockCellPopUp : PopUpBase
             return;
         }
         PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2);
+        Shake();
+    }
+
+    private void Shake()
+    {
+        if (PriceButton is not { } button || !button.GameObject.IsAlive) return;
+        _shake?.Kill();
+        var home = button.LocalPosition with { X = 0 };
+        button.LocalPosition = home;
+        _shake = new Sequence();
+        foreach (var dx in new[] { -18f, 16f, -10f, 6f, 0f })
+            _shake.Append(button.TweenLocalMove(home with { X = dx }, 0.05f));
     }
 
     public void OnPayeerClick() => PayWith(DepositTypes.Payeer);
