@@ -29,7 +29,7 @@ public static class MainSceneAllocations
             runtime.DataDir = Path.Combine(dir, "data");
             Log.WriteToStderr = false;
             Resources.AddAssembly(typeof(GameEntry).Assembly);
-            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont));
+            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), boldTtf: FontFaces.Read(GameFiles.BoldFont));
             var host = new HeadlessHost(runtime);
             GameEntry.Start(runtime, new GameOptions { ServerUrl = server.BaseUrl, AvatarUrl = server.BaseUrl, DeviceId = "bench-device" });
 

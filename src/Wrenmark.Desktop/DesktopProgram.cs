@@ -226,11 +226,12 @@ public static class DesktopProgram
     {
         try
         {
-            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample);
+            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample,
+                FontFaces.Read(GameFiles.BoldFont));
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Warning($"Font metrics of {GameFiles.RegularFont} not read ({e.Message}); text layout is approximate.");
+            Log.Warning($"Font metrics of {GameFiles.RegularFont} and {GameFiles.BoldFont} not read ({e.Message}); text layout is approximate.");
         }
     }
 }

@@ -97,10 +97,13 @@ public sealed class WindowTests
     public void Headless_text_metrics_match_the_window_font()
     {
         Resources.AddAssembly(typeof(GameEntry).Assembly);
-        var headless = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample);
+        var headless = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample, FontFaces.Read(GameFiles.BoldFont));
         using var window = new RaylibBackend(320, 240, "Wrenmark metrics");
+        foreach (var bold in new[] { false, true })
         foreach (var (text, size) in new[] { ("Wrenmark", 20f), ("Ферма: 1 250 ₽", 33f), ("Two\nlines", 48f), ("x", 7f), ("Σ¿?", 64f), ("~~~", 300f) })
-            Assert.Equal(window.Fonts.Measure(text, size), headless.Measure(text, size));
+            Assert.Equal(window.Fonts.Measure(text, size, bold), headless.Measure(text, size, bold));
+        // Bold is measured in its own face: a label is centred on the width it is drawn at.
+        Assert.True(headless.Measure("Wrenmark", 40, bold: true).X > headless.Measure("Wrenmark", 40).X);
     }
 
     // Gallery controls in canvas units (1080 × 1920, y up from the centre): half that in a 540 × 960 window.

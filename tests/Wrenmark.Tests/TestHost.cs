@@ -41,7 +41,7 @@ public sealed class TestHost : IDisposable
         Resources.AddAssembly(typeof(GameEntry).Assembly);
         if (Localization.Instance is null) Localization.LoadResources();
         // Lay text out as the window does, so a press at a label's centre lands where a player's would.
-        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont));
+        if (FontMetrics.Current is not TrueTypeMetrics) FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), boldTtf: FontFaces.Read(GameFiles.BoldFont));
         Options = new GameOptions { ServerUrl = serverUrl, AvatarUrl = serverUrl, DeviceId = deviceId, DataDir = _dataDir };
         Runtime.Scenes.Register(EmptyScene, () => { });
         // No dialog opens in a test: a pick waits here until the test answers it.

@@ -45,11 +45,11 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         return bold ? _bold[index] : _regular[index];
     }
 
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize, bool bold = false)
     {
         if (fontSize <= 0 || string.IsNullOrEmpty(text)) return new Vector2(0, Math.Max(fontSize, 0));
         var pixel = fontSize * _superSample;
-        var font = Pick(pixel, bold: false);
+        var font = Pick(pixel, bold);
         var lines = text.Split('\n');
         float widest = 0;
         foreach (var line in lines)

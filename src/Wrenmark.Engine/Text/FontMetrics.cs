@@ -5,8 +5,8 @@ namespace Wrenmark.Engine.Text;
 /// <summary>Measures text for layout. The window host installs the real font's metrics.</summary>
 public interface IFontMetrics
 {
-    /// <summary>Width and height in pixels of one line of text at the given size.</summary>
-    Vector2 Measure(string text, float fontSize);
+    /// <summary>Width and height in pixels of the text at the given size, in the face it is drawn in.</summary>
+    Vector2 Measure(string text, float fontSize, bool bold = false);
 }
 
 public static class FontMetrics
@@ -28,11 +28,14 @@ public static class FontMetrics
 /// <summary>Headless metrics: an average glyph width close to a sans-serif face's.</summary>
 public sealed class ApproximateFontMetrics : IFontMetrics
 {
-    public Vector2 Measure(string text, float fontSize)
+    // A bold face runs a little wider than its regular one.
+    private const float BoldWidth = 1.06f;
+
+    public Vector2 Measure(string text, float fontSize, bool bold = false)
     {
         float w = 0;
         foreach (var ch in text)
             w += ch == ' ' ? 0.28f : char.IsUpper(ch) || char.IsDigit(ch) ? 0.62f : 0.52f;
-        return new Vector2(w * fontSize, fontSize * 1.2f);
+        return new Vector2(w * fontSize * (bold ? BoldWidth : 1), fontSize * 1.2f);
     }
 }

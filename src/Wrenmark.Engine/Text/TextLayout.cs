@@ -5,18 +5,20 @@ public static class TextLayout
 {
     public static float LineHeight(float fontSize) => FontMetrics.Current.Measure("Ag", fontSize).Y;
 
-    public static float Width(string text, float fontSize) => text.Length == 0 ? 0 : FontMetrics.Current.Measure(text, fontSize).X;
+    /// <summary>Width in the face the text is drawn in: bold runs wider than regular.</summary>
+    public static float Width(string text, float fontSize, bool bold = false) =>
+        text.Length == 0 ? 0 : FontMetrics.Current.Measure(text, fontSize, bold).X;
 
     /// <summary>
     /// Lines of the text: always split at line breaks; with a positive <paramref name="maxWidth"/> also wrapped
     /// at spaces, and a word wider than the line is broken between characters.
     /// </summary>
-    public static List<string> Lines(string text, float fontSize, float maxWidth)
+    public static List<string> Lines(string text, float fontSize, float maxWidth, bool bold = false)
     {
         var lines = new List<string>();
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (maxWidth <= 0 || float.IsInfinity(maxWidth) || Width(raw, fontSize) <= maxWidth)
+            if (maxWidth <= 0 || float.IsInfinity(maxWidth) || Width(raw, fontSize, bold) <= maxWidth)
             {
                 lines.Add(raw);
                 continue;
@@ -25,17 +27,17 @@ public static class TextLayout
             foreach (var word in raw.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (Width(candidate, fontSize) <= maxWidth)
+                if (Width(candidate, fontSize, bold) <= maxWidth)
                 {
                     line = candidate;
                     continue;
                 }
                 if (line.Length > 0) lines.Add(line);
                 line = word;
-                while (line.Length > 1 && Width(line, fontSize) > maxWidth)
+                while (line.Length > 1 && Width(line, fontSize, bold) > maxWidth)
                 {
                     var cut = 1;
-                    while (cut < line.Length && Width(line[..(cut + 1)], fontSize) <= maxWidth) cut++;
+                    while (cut < line.Length && Width(line[..(cut + 1)], fontSize, bold) <= maxWidth) cut++;
                     lines.Add(line[..cut]);
                     line = line[cut..];
                 }

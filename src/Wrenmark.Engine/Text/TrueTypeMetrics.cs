@@ -13,10 +13,13 @@ public sealed class TrueTypeMetrics : IFontMetrics
     private readonly float _unitsPerPixelHeight;
     private readonly ushort _fallback;
     private readonly float _superSample;
+    private readonly TrueTypeMetrics? _bold;
 
     /// <param name="superSample">The window's pixels per layout pixel, which decides the rasterised size used.</param>
-    public TrueTypeMetrics(byte[] ttf, float superSample = 1f)
+    /// <param name="boldTtf">The bold face; without it bold text is measured in the regular one.</param>
+    public TrueTypeMetrics(byte[] ttf, float superSample = 1f, byte[]? boldTtf = null)
     {
+        if (boldTtf is not null) _bold = new TrueTypeMetrics(boldTtf, superSample);
         _superSample = superSample;
         var tables = ReadTables(ttf);
         var hhea = tables["hhea"];
@@ -42,8 +45,9 @@ public sealed class TrueTypeMetrics : IFontMetrics
     /// <summary>Every character the face has a glyph for.</summary>
     public IReadOnlySet<int> Codepoints { get; }
 
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize, bool bold = false)
     {
+        if (bold && _bold is not null) return _bold.Measure(text, fontSize);
         if (fontSize <= 0 || string.IsNullOrEmpty(text)) return new Vector2(0, Math.Max(fontSize, 0));
         var pixelSize = fontSize * _superSample;
         var baseSize = FontFaces.PickBaseSize(pixelSize);

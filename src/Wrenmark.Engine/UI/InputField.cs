@@ -252,7 +252,7 @@ public sealed class InputField : Selectable, IDragHandler
     {
         var display = DisplayText;
         var offsets = new float[display.Length + 1];
-        for (var i = 1; i <= display.Length; i++) offsets[i] = TextLayout.Width(display[..i], tc.FontSize);
+        for (var i = 1; i <= display.Length; i++) offsets[i] = TextLayout.Width(display[..i], tc.FontSize, tc.Bold);
         var rect = rt.LocalRect;
         var total = offsets[^1];
         float startX;

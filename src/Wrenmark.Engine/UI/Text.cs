@@ -32,6 +32,7 @@ public sealed class Text : Graphic
     private float[] _widths = [];
     private string? _laidValue;
     private float _laidSize, _laidWidth;
+    private bool _laidBold;
     private IFontMetrics? _laidMetrics;
 
     /// <summary>The lines as laid out at the rectangle's current width; not to be changed by the caller.</summary>
@@ -39,18 +40,19 @@ public sealed class Text : Graphic
     {
         var width = Wrap && RectTransform is { } rt ? rt.Size.X : 0;
         var metrics = FontMetrics.Current;
-        if (_lines is not null && ReferenceEquals(_laidValue, _value) && _laidSize == FontSize && _laidWidth == width && ReferenceEquals(_laidMetrics, metrics))
+        if (_lines is not null && ReferenceEquals(_laidValue, _value) && _laidSize == FontSize && _laidWidth == width && _laidBold == Bold && ReferenceEquals(_laidMetrics, metrics))
             return _lines;
-        _lines = TextLayout.Lines(_value, FontSize, width);
+        _lines = TextLayout.Lines(_value, FontSize, width, Bold);
         if (_widths.Length < _lines.Count) _widths = new float[_lines.Count];
-        for (var i = 0; i < _lines.Count; i++) _widths[i] = _lines[i].Length == 0 ? 0 : TextLayout.Width(_lines[i], FontSize);
-        (_laidValue, _laidSize, _laidWidth, _laidMetrics) = (_value, FontSize, width, metrics);
+        for (var i = 0; i < _lines.Count; i++) _widths[i] = _lines[i].Length == 0 ? 0 : TextLayout.Width(_lines[i], FontSize, Bold);
+        (_laidValue, _laidSize, _laidWidth, _laidBold, _laidMetrics) = (_value, FontSize, width, Bold, metrics);
         return _lines;
     }
 
     private float _widest;
     private string? _widestValue;
     private float _widestSize;
+    private bool _widestBold;
     private IFontMetrics? _widestMetrics;
 
     /// <summary>Width of the widest line without wrapping, and the height of the wrapped text.</summary>
@@ -59,10 +61,10 @@ public sealed class Text : Graphic
         get
         {
             var metrics = FontMetrics.Current;
-            if (!ReferenceEquals(_widestValue, _value) || _widestSize != FontSize || !ReferenceEquals(_widestMetrics, metrics))
+            if (!ReferenceEquals(_widestValue, _value) || _widestSize != FontSize || _widestBold != Bold || !ReferenceEquals(_widestMetrics, metrics))
             {
-                _widest = TextLayout.Lines(_value, FontSize, 0).Select(l => TextLayout.Width(l, FontSize)).DefaultIfEmpty(0).Max();
-                (_widestValue, _widestSize, _widestMetrics) = (_value, FontSize, metrics);
+                _widest = TextLayout.Lines(_value, FontSize, 0).Select(l => TextLayout.Width(l, FontSize, Bold)).DefaultIfEmpty(0).Max();
+                (_widestValue, _widestSize, _widestBold, _widestMetrics) = (_value, FontSize, Bold, metrics);
             }
             return new Vector2(_widest, Lines().Count * LineHeight);
         }

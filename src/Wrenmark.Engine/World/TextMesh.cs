@@ -31,7 +31,7 @@ public sealed class TextMesh : Renderer
         var em = Em;
         var lines = _text.Replace("\r\n", "\n").Split('\n');
         var lh = TextLayout.LineHeight(MeasureSize) * em / MeasureSize;
-        var widths = lines.Select(l => TextLayout.Width(l, MeasureSize) * em / MeasureSize).ToArray();
+        var widths = lines.Select(l => TextLayout.Width(l, MeasureSize, Bold) * em / MeasureSize).ToArray();
         var blockW = widths.Max();
         var blockH = lines.Length * lh;
         var h = Anchor.Horizontal();
