@@ -10,7 +10,7 @@ namespace Wrenmark.Support;
 
 /// <summary>
 /// A debugging overlay: every message logged while the game runs, coloured by level, in a scrollable
-/// window with the frame rate in its title, opened by a small button at the top left or F12. It lives on
+/// window with the frame rate in its title, opened by a small button at the top right, under the top bar, or F12. It lives on
 /// its own object that survives scene loads, so the entries outlast a log-out.
 /// </summary>
 public sealed class RuntimeLogWindow : GuiBehaviour
@@ -35,7 +35,7 @@ public sealed class RuntimeLogWindow : GuiBehaviour
     public bool collapse;
     public bool isLogWindowOpenned;
     public float horizontalPositionRatio = 0.0125f;
-    public float verticalPositionRatio = 0.083333336f;
+    public float verticalPositionRatio = 0.11f;
     public float guiToggleSizeMlt = 0.5f;
     public float fondDivK = 33;
     public int fontSize = 12;
@@ -100,8 +100,10 @@ public sealed class RuntimeLogWindow : GuiBehaviour
     {
         _laidOutFor = screen;
         var unit = screen.Y / 20;
-        _toggleRect = new RectF(horizontalPositionRatio * screen.X, verticalPositionRatio * screen.Y,
-            unit * guiToggleSizeMlt * 2, unit * guiToggleSizeMlt);
+        var width = unit * guiToggleSizeMlt * 2;
+        // At the right edge under the top bar, where the game draws nothing: the avatar and the
+        // balances keep the top left and the top row.
+        _toggleRect = new RectF(screen.X - Margin(screen) - width, verticalPositionRatio * screen.Y, width, unit * guiToggleSizeMlt);
         fontSize = (int)(screen.Y / fondDivK);
     }
 
@@ -147,14 +149,17 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
         if (!isLogWindowOpenned) return;
 
-        var place = new RectF(_toggleRect.X, _toggleRect.YMax + _toggleRect.Height / 2, screen.X - 2 * _toggleRect.X, 0);
-        var bottom = screen.Y - _toggleRect.X - style.Padding;
+        var margin = Margin(screen);
+        var place = new RectF(margin, _toggleRect.YMax + _toggleRect.Height / 2, screen.X - 2 * margin, 0);
+        var bottom = screen.Y - margin - style.Padding;
         // The list takes what the title and the button row leave; their share is known after one drawing.
         var rest = windowRect.Height > 0 && _listHeight > 0 ? windowRect.Height - _listHeight : style.LineHeight * 4;
         _listHeight = Math.Max(style.LineHeight, bottom - place.Y - rest);
         windowRect = Gui.Window(WindowId, place, Contents,
             "log. fps = " + fps_value.ToString("0.00", CultureInfo.InvariantCulture));
     }
+
+    private float Margin(Vector2 screen) => horizontalPositionRatio * screen.X;
 
     private void Contents(int id)
     {

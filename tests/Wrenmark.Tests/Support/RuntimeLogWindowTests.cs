@@ -46,9 +46,9 @@ public sealed class RuntimeLogWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960, 6.75f, 80f, 48f, 24f, 29, 14)]
-    [InlineData(1920, 1080, 24f, 90f, 54f, 27f, 32, 16)]
-    [InlineData(1080, 1920, 13.5f, 160f, 96f, 48f, 58, 29)]
+    [InlineData(540, 960, 485.25f, 105.6f, 48f, 24f, 29, 14)]
+    [InlineData(1920, 1080, 1842f, 118.8f, 54f, 27f, 32, 16)]
+    [InlineData(1080, 1920, 970.5f, 211.2f, 96f, 48f, 58, 29)]
     public void The_toggle_and_the_fonts_follow_the_screen(int width, int height, float x, float y, float w, float h, int font, int title)
     {
         _runtime.ScreenSize = new Vector2(width, height);

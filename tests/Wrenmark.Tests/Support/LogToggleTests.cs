@@ -1,0 +1,31 @@
+using System.Numerics;
+using Wrenmark.Engine;
+using Wrenmark.Engine.UI;
+using Wrenmark.Support;
+
+namespace Wrenmark.Tests.Support;
+
+public sealed class LogToggleTests : GameTest
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    public void The_log_toggle_covers_nothing_of_the_main_screen(int width, int height)
+    {
+        StartGame();
+        Host.Runtime.ScreenSize = new Vector2(width, height);
+        Host.Frames();
+        var toggle = GameObject.FindFirst<RuntimeLogWindow>()!.ToggleRect;
+
+        // Every picture the player sees on the main screen, backgrounds that fill the screen aside.
+        var screen = width * height;
+        var covered = GameObject.FindAll<Image>()
+            .Where(i => i.GameObject.Path.StartsWith("UICanvas/", StringComparison.Ordinal) && i.Color.A > 0)
+            .Where(i => i.GameObject.Rect!.ScreenRect is var r && r.Width * r.Height < screen / 4f && Overlap(r, toggle))
+            .Select(i => i.GameObject.Path);
+        Assert.Empty(covered);
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
