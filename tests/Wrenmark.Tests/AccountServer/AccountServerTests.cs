@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Wrenmark.Engine.Media;
 using Wrenmark.Server;
 using Wrenmark.Server.Portico;
 
@@ -7,7 +8,9 @@ namespace Wrenmark.Tests.AccountServer;
 /// <summary>The account-server client against the reference server's account script, on one fake clock.</summary>
 public sealed class AccountServerTests : IAsyncLifetime
 {
-    private const string Jpeg = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAgGBgcGBQgHBwcJCQgKDBQNDAsLDBkSEw8UHR8eHR0f";
+    // The head of a JPEG without its picture: it passes a look at the first bytes, not a decode.
+    private const string CutJpeg = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAgGBgcGBQgHBwcJCQgKDBQNDAsLDBkSEw8UHR8eHR0f";
+    private static readonly string Jpeg = Convert.ToBase64String(ImageCodec.EncodeJpeg(new Texture2D(8, 6)));
 
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
     private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-portico-" + Guid.NewGuid().ToString("N"));
@@ -100,6 +103,7 @@ public sealed class AccountServerTests : IAsyncLifetime
 
         Assert.Equal(["Success"], Run((m, ok, err) => m.UpdateAchievement("First egg", 40, ok, err)).Answer[..1]);
         Assert.Equal(["Success", "First egg", "40"], Run((m, ok, err) => m.GetAchievements(ok, err)).Answer);
+        Assert.Equal("ERROR: The screenshot is not a JPEG or PNG picture.", Run((m, ok, err) => m.Report("He called my hens names", CutJpeg, ok, err)).Error);
         Assert.Equal("Success", Run((m, ok, err) => m.Report("He called my hens names", Jpeg, ok, err)).Answer[0]);
         Assert.Equal("Success", Run((m, ok, err) => m.CreateTables(ok, err)).Answer[0]);
         Assert.Equal("Success", Run((m, ok, err) => m.Forgot("bob@farm.test", ok, err)).Answer[0]);
