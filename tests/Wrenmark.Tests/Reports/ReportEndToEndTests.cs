@@ -134,4 +134,36 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         var refused = Call((m, ok, err) => m.Login(Player, "secret-" + Player, ok, err));
         Assert.NotNull(refused.Error);
     }
+
+    [Fact]
+    public void A_missed_capture_and_refused_reports_are_shown_on_the_message_panel()
+    {
+        _host.Runtime.MakeCurrent();
+        Assert.Null(Call((m, ok, err) => m.Register(Player, Player, "secret-" + Player, "Name", ok, err)).Error);
+        LogIn(Player);
+        var alert = TestHost.Find("ReportCanvas/PlaceCanvas/ReportMessage/Text").GetComponent<Text>()!;
+
+        // No window writes the capture: the flow waits its 0.2 and 2 seconds, then says so.
+        Portico_ShowReport.Instance!.Launch();
+        _host.RunSeconds(1.5);
+        Assert.Equal("", alert.Value);
+        _host.RunSeconds(1);
+        Assert.Equal("Screenshot missed. Please retry.", alert.Value);
+        Assert.False(_host.IsOpen(PopUpType.Report));
+
+        // A server refusal has its prefix replaced; the client's own text has none to replace.
+        Portico_ShowReport.ScreenshotTaken = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAgGBgcGBQgHBwcJCQgKDBQNDAsLDBkSEw8UHR8eHR0f";
+        _host.Open(PopUpType.Report);
+        var sender = _host.Window<ReportPopUp>(PopUpType.Report).Sender!;
+        sender.MessageField!.Text = "He took my eggs";
+        sender.Report();
+        Assert.True(_host.RunUntil(() => alert.Value == "Report failed: The screenshot is not a JPEG or PNG picture."));
+        Assert.True(_host.Logged(alert.Value));
+        Assert.True(_host.RunUntil(() => !_host.IsOpen(PopUpType.Report)));
+
+        _host.Open(PopUpType.Report);
+        sender.MessageField.Text = "no";
+        sender.Report();
+        Assert.Equal("Please explain the situation to report an abuse.", alert.Value);
+    }
 }
