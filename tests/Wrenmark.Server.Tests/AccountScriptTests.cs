@@ -1,6 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using Wrenmark.Engine.Media;
 using Wrenmark.Server.Portico;
 
 namespace Wrenmark.Server.Tests;
@@ -150,8 +151,10 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
 
         player.Items(await player.Send("UnlockAchievement", "First egg", "62.6"));
         Assert.Equal(["Success", "First egg", "63"], player.Items(await player.Send("Achievements")));
-        player.Items(await player.Send("Report", "Rude hen names", Convert.ToBase64String([0x89, .. "PNG\r\n\x1A\n"u8, 0, 0])));
+        player.Items(await player.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)))));
         Assert.StartsWith("ERROR: The screenshot", await player.Send("Report", "Rude hen names", Convert.ToBase64String("not a picture"u8)));
+        // The signature alone is no picture an administrator could open.
+        Assert.StartsWith("ERROR: The screenshot", await player.Send("Report", "Rude hen names", Convert.ToBase64String([0x89, .. "PNG\r\n\x1A\n"u8, 0, 0])));
 
         var listed = admin.Items(await admin.Send("Administration"));
         Assert.Equal(6, listed.Length);
