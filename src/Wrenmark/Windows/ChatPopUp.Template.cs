@@ -22,7 +22,8 @@ public sealed partial class ChatPopUp
     {
         var (window, body) = WindowFrame.Build<ChatPopUp>(root, PopUpType.Chat, Size, "Chat.Title");
 
-        var refresh = UiKit.RoundButton(body, GameArt.IconRefresh, new Vector2(-Size.X / 2 + 76, Size.Y / 2 - 58), 84);
+        // Beside the close button: the top left corner is where the log window's button sits.
+        var refresh = UiKit.RoundButton(body, GameArt.IconRefresh, new Vector2(Size.X / 2 - 150, Size.Y / 2 - 58), 84);
         refresh.GameObject.Name = "RefreshButton";
         refresh.OnClick.AddListener(window.OnRefreshClick);
 
