@@ -50,6 +50,9 @@ public sealed class AdOverlay : Component
         }
     }
 
+    /// <summary>The overlay while it plays an ad; null otherwise, without making one.</summary>
+    public static AdOverlay? Playing => CurrentSingle<AdOverlay>() is { IsPlaying: true } live ? live : null;
+
     /// <summary>Shows <paramref name="ad"/> for its length; a playing ad is closed first, as a skip.</summary>
     public void Play(AdCreative ad, bool rewarded, Action? onEnded, Action<bool>? onClosed)
     {

@@ -59,6 +59,12 @@ public sealed class PopUpManager : Component
         var input = Runtime.Current.Input;
         var escape = input.IsPressed(Key.Escape);
         if (!escape && !input.IsPressed(Key.Enter)) return;
+        // A playing ad covers every window: Escape skips it, and nothing under it answers.
+        if (AdOverlay.Playing is { } ad)
+        {
+            if (escape) ad.Close();
+            return;
+        }
         if (Topmost() is not { } window) return;
         if (escape)
         {

@@ -1,6 +1,7 @@
 using Wrenmark.Ads;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Text;
 
 namespace Wrenmark.Tests.Advertising;
@@ -106,6 +107,19 @@ public sealed class WatchAdsPopUpTests : GameTest
         Assert.Equal("", window.AdsTimer!.Value);
         Assert.Equal(opened, Host.LogCount("Ads count = <color=red>2</color>"));
         Assert.True(opened >= 1);
+    }
+
+    [Fact]
+    public void Escape_while_an_ad_plays_skips_the_ad_and_leaves_the_window_open()
+    {
+        var window = Open(3);
+        window.OnEggClick(2);
+        Assert.True(AdOverlay.Current.IsPlaying);
+        Host.Host.PressKey(Key.Escape);
+        Host.RunSeconds(0.6);
+        Assert.False(AdOverlay.Current.IsPlaying);
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.WatchAds));
+        Assert.Equal(2, window.lastClickedId);
     }
 
     [Fact]
