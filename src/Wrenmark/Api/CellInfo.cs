@@ -1,20 +1,9 @@
-using System.Text.Json.Serialization;
-
 namespace Wrenmark.Api;
 
 /// <summary>One cell of the field, with its chicken when one is placed.</summary>
-public sealed class CellInfo
+public sealed class CellInfo : CellRecord
 {
-    public int id;
-    public int player_id;
-    public int pos_x;
-    public int pos_y;
-    public string? created_at;
-    public string? updated_at;
     public ChickenResponse? chicken;
-
-    [JsonIgnore]
-    public GridPosition Position => new(pos_x, pos_y);
 
     public bool IsChickenExist() => chicken is not null;
 

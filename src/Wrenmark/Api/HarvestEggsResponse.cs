@@ -13,22 +13,13 @@ public sealed class HarvestEggsResponse
     public CellInfoWithPlayer? cell;
 
     /// <summary>The harvested cell; its chicken has no laid eggs left, whatever "eggs_laid" said.</summary>
-    public CellInfo ConvertToCellInfo() => new()
+    public CellInfo ConvertToCellInfo() => CellRecord.ToCellInfo(cell, new ChickenResponse
     {
-        id = cell?.id ?? 0,
-        player_id = cell?.player_id ?? 0,
-        pos_x = cell?.pos_x ?? 0,
-        pos_y = cell?.pos_y ?? 0,
-        created_at = cell?.created_at,
-        updated_at = cell?.updated_at,
-        chicken = new ChickenResponse
-        {
-            id = id,
-            cell_id = cell_id,
-            chicken_id = chicken_id,
-            created_at = created_at,
-            updated_at = updated_at,
-            chicken_type = chicken_type,
-        },
-    };
+        id = id,
+        cell_id = cell_id,
+        chicken_id = chicken_id,
+        created_at = created_at,
+        updated_at = updated_at,
+        chicken_type = chicken_type,
+    });
 }
