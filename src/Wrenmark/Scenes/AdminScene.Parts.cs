@@ -15,17 +15,17 @@ public static partial class AdminScene
         back.CornerRadius = 22;
         back.Color = Portico_Administration.RemoveCleared;
         var x = -RowWidth / 2;
-        Cell(root, "ReportId", ref x, 80, 34, bold: true);
-        Cell(root, "ReportDate", ref x, 220, 28, bold: false);
-        Cell(root, "Reporter", ref x, 250, 30, bold: false);
+        Cell(root, "ReportId", ref x, 60, 34, bold: true);
+        Cell(root, "ReportDate", ref x, 190, 26, bold: false);
+        Cell(root, "Reporter", ref x, 190, 28, bold: false);
         RowButton(root, "ShowMessage", "Admin.Message", UiKit.Primary, ref x, 110);
         RowButton(root, "ShowScreenshot", "Admin.Screenshot", UiKit.Primary, ref x, 110);
-        var done = UiKit.Toggle(root.Transform, "", false, new Vector2(x + 70, 0), 140);
+        var done = UiKit.Toggle(root.Transform, "", false, new Vector2(x + 85, 0), 170);
         done.GameObject.Name = "IsDone";
         var doneLabel = done.GetComponentInChildren<Text>()!;
-        doneLabel.FontSize = 28;
+        doneLabel.FontSize = 26;
         WindowParts.Localized(doneLabel, "Admin.Done");
-        x += 150;
+        x += 180;
         RowButton(root, "Remove", "Admin.Remove", UiKit.Danger, ref x, 110);
     }, rect: true);
 
@@ -53,12 +53,12 @@ public static partial class AdminScene
         admin.DisplayMessage = message;
         admin.MessageText = text;
 
-        var (window, windowBody) = Viewer(canvas, "DisplayWindow", new Vector2(1720, 1140), "Admin.ScreenshotTitle", admin.HideScreenshotWindow);
+        var (window, windowBody) = Viewer(canvas, "DisplayWindow", new Vector2(1040, 1400), "Admin.ScreenshotTitle", admin.HideScreenshotWindow);
         var picture = UiKit.Node(windowBody, "Screenshot", new Vector2(0, -50), new Vector2(862, 415)).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         admin.DisplayWindow = window;
         admin.ScreenshotImage = picture;
-        admin.ScreenshotBox = new Vector2(1600, 920);
+        admin.ScreenshotBox = new Vector2(960, 1160);
     }
 
     /// <summary>A viewer over the panel, shown by its scale: a veil that closes it when tapped and a framed panel.</summary>

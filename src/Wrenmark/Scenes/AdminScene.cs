@@ -34,7 +34,11 @@ public static partial class AdminScene
         placeObject.SetActive(false);
         var place = placeObject.AddComponent<PlaceCanvas>();
         place.AllowScreenRotation = true;
-        place.FollowWindow = true;
+        // The interface is drawn within the reference area, so the panel fills that.
+        var rt = placeObject.Rect!;
+        rt.Pivot = new Vector2(0, 1);
+        rt.Size = Canvas.ReferenceResolution;
+        rt.AnchoredPosition = new Vector2(-Canvas.ReferenceResolution.X / 2, Canvas.ReferenceResolution.Y / 2);
 
         var admin = placeObject.AddComponent<Portico_Administration>();
         admin.PreviousScene = signInHere ? -1 : MainScene.Index;
@@ -45,8 +49,8 @@ public static partial class AdminScene
         var title = UiKit.Label(header.Transform, "", UiKit.TitleSize, Color.White, bold: true, TextAnchor.MiddleLeft, new Vector2(700, 100));
         Anchor(title.Transform, new Vector2(0, 0.5f), new Vector2(380, 0));
         WindowParts.Localized(title, "Admin.Title");
-        var back = WindowParts.Named(UiKit.SolidButton(header.Transform, "", "", UiKit.Wood, Vector2.Zero, new Vector2(300, 100)), "BackButton", "Admin.Back");
-        Anchor(back.Transform, new Vector2(1, 0.5f), new Vector2(-180, 0));
+        var back = WindowParts.Named(UiKit.SolidButton(header.Transform, "", "", UiKit.Wood, Vector2.Zero, new Vector2(380, 100)), "BackButton", "Admin.Back");
+        Anchor(back.Transform, new Vector2(1, 0.5f), new Vector2(-220, 0));
         back.OnClick.AddListener(() => Runtime.Current.Scenes.LoadScene(MainScene.Index));
 
         var reportsPanel = Region(place, "Reports", (1.5f, 10.5f, 60, 88), (2, 8.5f, 96, 55));
@@ -73,14 +77,14 @@ public static partial class AdminScene
         admin.ReportsGrid = grid;
 
         var tools = Region(place, "Tools", (63, 10.5f, 35.5f, 88), (2, 65, 96, 33.5f));
-        var news = Region(tools, "News", (0, 0, 100, 43), (0, 0, 49, 100));
+        var news = Region(tools, "News", (0, 0, 100, 43), (0, 0, 48, 100));
         Backdrop(news, Palette.Cream, UiKit.PanelRadius);
         var newsColumn = Column(news, "Admin.News");
         admin.NewTitle = Field(newsColumn, "NewTitle", "Admin.NewsTitle", 120);
         admin.NewText = Field(newsColumn, "NewText", "Admin.NewsText", 1000);
         Button(newsColumn, "AddNewButton", "Admin.Publish", UiKit.Confirm, new Vector2(FieldWidth, 100)).OnClick.AddListener(admin.AddNew);
 
-        var users = Region(tools, "Users", (0, 45, 100, 43), (49, 0, 51, 100));
+        var users = Region(tools, "Users", (0, 45, 100, 43), (48.5f, 0, 48, 100));
         Backdrop(users, Palette.Cream, UiKit.PanelRadius);
         var usersColumn = Column(users, "Admin.Users");
         admin.Username = Field(usersColumn, "Username", "Admin.Username", 64);
@@ -142,6 +146,10 @@ public static partial class AdminScene
         return field;
     }
 
-    private static Button Button(GameObject parent, string name, string term, Color color, Vector2 size, Vector2 position = default) =>
-        WindowParts.Named(UiKit.SolidButton(parent.Transform, "", "", color, position, size), name, term);
+    private static Button Button(GameObject parent, string name, string term, Color color, Vector2 size, Vector2 position = default)
+    {
+        var button = WindowParts.Named(UiKit.SolidButton(parent.Transform, "", "", color, position, size), name, term);
+        if (size.X < 200) button.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 32;
+        return button;
+    }
 }
