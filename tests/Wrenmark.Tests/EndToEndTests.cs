@@ -1,29 +1,19 @@
-using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Server;
 
 namespace Wrenmark.Tests;
 
 /// <summary>The headless game against the reference server, both on one fake clock.</summary>
-public sealed class EndToEndTests : IAsyncLifetime
+public sealed class EndToEndTests() : ReferenceServerTest("wrenmark-e2e-")
 {
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
-    private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-e2e-" + Guid.NewGuid().ToString("N"));
-    private ReferenceServer? _server;
-
-    public async Task InitializeAsync() =>
-        _server = await ReferenceServer.StartAsync(new ServerOptions { DataDir = _serverData, Clock = _clock, LayIntervalSeconds = 5, PasswordIterations = 1000 });
-
-    public async Task DisposeAsync()
+    protected override void Configure(ServerOptions options)
     {
-        if (_server is not null) await _server.DisposeAsync();
-        try { Directory.Delete(_serverData, recursive: true); }
-        catch (IOException) { }
+        options.LayIntervalSeconds = 5;
     }
 
     [Fact]
     public void A_new_device_plays_as_a_guest_and_is_refreshed_after_twenty_seconds()
     {
-        using var host = new TestHost(_server!.BaseUrl, "e2e-device-1", _clock);
+        using var host = new TestHost(Reference.BaseUrl, "e2e-device-1", Clock);
         var fields = new List<List<CellInfo>>();
         Action<List<CellInfo>> onField = fields.Add;
         ServerManager.OnUserGetFieldInfo.Add(onField);

@@ -1,32 +1,17 @@
-using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine.Data;
 using Wrenmark.Server;
 
 namespace Wrenmark.Tests.Avatar;
 
 /// <summary>The avatar against the reference server: uploaded once, seen again after a restart.</summary>
-public sealed class AvatarEndToEndTests : IAsyncLifetime
+public sealed class AvatarEndToEndTests() : ReferenceServerTest("wrenmark-avatar-e2e-")
 {
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
-    private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-avatar-e2e-" + Guid.NewGuid().ToString("N"));
-    private ReferenceServer? _server;
-
-    public async Task InitializeAsync() =>
-        _server = await ReferenceServer.StartAsync(new ServerOptions { DataDir = _serverData, Clock = _clock, PasswordIterations = 1000 });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null) await _server.DisposeAsync();
-        try { Directory.Delete(_serverData, recursive: true); }
-        catch (IOException) { }
-    }
-
     [Fact]
     public void An_uploaded_picture_is_the_avatar_after_a_restart()
     {
         const string device = "avatar-e2e-device";
         string token;
-        using (var host = new TestHost(_server!.BaseUrl, device, _clock))
+        using (var host = new TestHost(Reference.BaseUrl, device, Clock))
         {
             host.Start();
             Assert.True(host.RunUntil(() => host.Server.CurrentPlayer.player?.Incognito == true, 50));
@@ -42,7 +27,7 @@ public sealed class AvatarEndToEndTests : IAsyncLifetime
             Assert.NotEmpty(token);
         }
 
-        using (var host = new TestHost(_server.BaseUrl, device, _clock))
+        using (var host = new TestHost(Reference.BaseUrl, device, Clock))
         {
             PlayerPrefs.SetString("deviceId", device);
             PlayerPrefs.SetString("user_token", token);

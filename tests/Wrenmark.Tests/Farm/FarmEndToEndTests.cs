@@ -1,33 +1,23 @@
-using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine.Data;
 using Wrenmark.Server;
 
 namespace Wrenmark.Tests.Farm;
 
 /// <summary>The farm against the reference server, both on one fake clock, driven through the real controls.</summary>
-public sealed class FarmEndToEndTests : IAsyncLifetime
+public sealed class FarmEndToEndTests() : ReferenceServerTest("wrenmark-farm-e2e-")
 {
     private const int LaySeconds = 5;
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
-    private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-farm-e2e-" + Guid.NewGuid().ToString("N"));
-    private ReferenceServer? _server;
 
-    public async Task InitializeAsync() => _server = await ReferenceServer.StartAsync(new ServerOptions
+    protected override void Configure(ServerOptions options)
     {
-        DataDir = _serverData, Clock = _clock, LayIntervalSeconds = LaySeconds, PasswordIterations = 1000, AdminToken = "t",
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null) await _server.DisposeAsync();
-        try { Directory.Delete(_serverData, recursive: true); }
-        catch (IOException) { }
+        options.LayIntervalSeconds = LaySeconds;
+        options.AdminToken = "t";
     }
 
     [Fact]
     public async Task A_guest_registers_places_a_hen_harvests_converts_and_buys_a_cell_through_the_payment_page()
     {
-        using var host = new TestHost(_server!.BaseUrl, "farm-e2e-device", _clock);
+        using var host = new TestHost(Reference.BaseUrl, "farm-e2e-device", Clock);
         var urls = new List<string>();
         using var capture = FarmInput.CaptureUrls(urls);
         host.Start();
@@ -57,7 +47,7 @@ public sealed class FarmEndToEndTests : IAsyncLifetime
         host.RunSeconds(1);
 
         // Time passes on both sides; the next refresh shows the eggs.
-        _clock.Advance(TimeSpan.FromSeconds(120 / brown.spawn_eggs * LaySeconds));
+        Clock.Advance(TimeSpan.FromSeconds(120 / brown.spawn_eggs * LaySeconds));
         host.RunSeconds(host.Game.RefreshTime + 0.5);
         Assert.True(free.Collectable.GameObject.ActiveSelf);
         var laid = free.LayedEggs;
@@ -86,7 +76,7 @@ public sealed class FarmEndToEndTests : IAsyncLifetime
         host.RunSeconds(1);
         host.PressUi(host.PopUps.GetPopUp(PopUpType.UnlockCell)!.Body!.FindChild("TestButton")!);
         Assert.True(host.RunUntil(() => urls.Count == 1));
-        Assert.StartsWith(_server.BaseUrl + "pay/", urls[0]);
+        Assert.StartsWith(Reference.BaseUrl + "pay/", urls[0]);
         using (var browser = new HttpClient())
             (await browser.PostAsync(urls[0] + "/pay", new FormUrlEncodedContent([]))).EnsureSuccessStatusCode();
         Assert.True(locked.IsLocked);

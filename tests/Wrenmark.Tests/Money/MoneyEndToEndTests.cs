@@ -1,6 +1,5 @@
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine.Text;
 using Wrenmark.Server;
 using Wrenmark.Tests.Farm;
@@ -8,30 +7,25 @@ using Wrenmark.Tests.Farm;
 namespace Wrenmark.Tests.Money;
 
 /// <summary>The economy against the reference server, both on one fake clock, through the real controls.</summary>
-public sealed class MoneyEndToEndTests : IAsyncLifetime
+public sealed class MoneyEndToEndTests() : ReferenceServerTest("wrenmark-money-e2e-")
 {
     private const string Admin = "operator-token";
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
-    private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-money-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly HttpClient _http = new();
-    private ReferenceServer? _server;
 
-    public async Task InitializeAsync() => _server = await ReferenceServer.StartAsync(new ServerOptions
+    protected override void Configure(ServerOptions options)
     {
-        DataDir = _serverData, Clock = _clock, PasswordIterations = 1000, AdminToken = Admin,
-    });
+        options.AdminToken = Admin;
+    }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         _http.Dispose();
-        if (_server is not null) await _server.DisposeAsync();
-        try { Directory.Delete(_serverData, recursive: true); }
-        catch (IOException) { }
+        await base.DisposeAsync();
     }
 
     private async Task<JsonNode> Post(string url, string? token, params (string, string)[] fields)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, url.StartsWith("http") ? url : _server!.BaseUrl + url)
+        using var request = new HttpRequestMessage(HttpMethod.Post, url.StartsWith("http") ? url : Reference.BaseUrl + url)
         {
             Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
         };
@@ -67,7 +61,7 @@ public sealed class MoneyEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_player_takes_the_gift_once_buys_coins_through_the_payment_page_withdraws_them_and_sees_an_action()
     {
-        using var host = new TestHost(_server!.BaseUrl, "money-e2e-device", _clock);
+        using var host = new TestHost(Reference.BaseUrl, "money-e2e-device", Clock);
         var urls = new List<string>();
         using var capture = FarmInput.CaptureUrls(urls);
         host.Start();
@@ -93,7 +87,7 @@ public sealed class MoneyEndToEndTests : IAsyncLifetime
         var shop = Open<CashInPopUp>(host, "UICanvas/TopPanel/Coins");
         host.PressUi(Offer<BuyCoinsButton>(shop, DepositTypes.Test, 1000).GameObject);
         Assert.True(host.RunUntil(() => urls.Count == 1));
-        Assert.StartsWith(_server.BaseUrl + "pay/", urls[0]);
+        Assert.StartsWith(Reference.BaseUrl + "pay/", urls[0]);
         await Post(urls[0] + "/pay", null);
         await Post(urls[0] + "/pay", null);
         shop.Hide();
@@ -139,6 +133,6 @@ public sealed class MoneyEndToEndTests : IAsyncLifetime
         Assert.Equal("Spring fair", timer.Title!.Value);
 
         Assert.DoesNotContain(host.LogText, l => l.Contains(token, StringComparison.Ordinal));
-        Assert.DoesNotContain(host.LogText, l => l.Contains(urls[0][(_server.BaseUrl.Length + 4)..], StringComparison.Ordinal));
+        Assert.DoesNotContain(host.LogText, l => l.Contains(urls[0][(Reference.BaseUrl.Length + 4)..], StringComparison.Ordinal));
     }
 }
