@@ -15,8 +15,6 @@ public sealed class PlaceCanvas : UIElement
 
     public bool AllowScreenRotation;
     public List<UIAnimation>? AnimationToLaunchAtStartup;
-    /// <summary>Sizes the canvas to the whole window in canvas units, so a wide window gets a landscape layout.</summary>
-    public bool FollowWindow;
 
     public DateTime lastRefreshDate = DateTime.MinValue;
     private int privateForceRefresh;
@@ -53,7 +51,6 @@ public sealed class PlaceCanvas : UIElement
     public void Refresh()
     {
         if (rectTransform is null) return;
-        if (FollowWindow) FitWindow(rectTransform);
         currentWidth = rectTransform.Size.X;
         currentHeight = rectTransform.Size.Y;
         if (MathF.Round(currentWidth) == 0 || MathF.Round(currentHeight) == 0) return;
@@ -70,18 +67,5 @@ public sealed class PlaceCanvas : UIElement
             lastRefreshDate = Time.Now;
         }
         if ((Time.Now - lastRefreshDate).TotalMilliseconds < RefreshMilliseconds) PlaceRegistered();
-    }
-
-    // The root canvas is letterboxed to its reference size; the window around it is this much in its units.
-    private static void FitWindow(RectTransform rt)
-    {
-        var screen = Runtime.Current.ScreenSize;
-        var scale = Canvas.ScaleFor(screen);
-        if (scale <= 0) return;
-        var size = screen / scale;
-        rt.Anchor = new Vector2(0.5f, 0.5f);
-        rt.Pivot = new Vector2(0, 1);
-        rt.Size = size;
-        rt.AnchoredPosition = new Vector2(-size.X / 2, size.Y / 2);
     }
 }
