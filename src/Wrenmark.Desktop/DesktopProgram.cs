@@ -98,6 +98,10 @@ public static class DesktopProgram
         var serverStart = game.ServerUrl is null
             ? Task.Run(() => EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds, options.Ads, options.AdSeconds))
             : null;
+        // Connected while the window opens, and waited for on this thread: an await here would resume
+        // the frames on a pool thread, away from the window's GL context.
+        var pushStart = FreedesktopNotifications.ConnectAsync(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"),
+            runtime.MainThread, TimeSpan.FromSeconds(2));
 
         IHostBackend? backend = null;
         SettingsStore? settings = null;
@@ -133,13 +137,10 @@ public static class DesktopProgram
             game = game with { AccountUrl = game.AccountUrl ?? game.ServerUrl!.TrimEnd('/') + AccountScriptPath };
             Log.Info($"Account server at {game.AccountUrl}");
 
-            // The frames run on the thread the awaits above left us on.
-            runtime.MakeCurrent();
             runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
             settings = new SettingsStore(Path.Combine(dataDir, SettingsFile));
             PlayerPrefs.Use(settings, runtime);
-            push = await FreedesktopNotifications.ConnectAsync(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"),
-                runtime.MainThread, TimeSpan.FromSeconds(2));
+            push = pushStart.GetAwaiter().GetResult();
             try
             {
                 GameEntry.Start(runtime, game, push);
@@ -189,6 +190,7 @@ public static class DesktopProgram
         finally
         {
             settings?.Save();
+            push ??= pushStart.IsCompletedSuccessfully ? pushStart.Result : null;
             push?.Dispose();
             backend?.Dispose();
             if (server is null && serverStart is not null)

@@ -32,6 +32,20 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void With_a_session_bus_the_frames_still_run_on_the_window_thread()
+    {
+        if (!SessionBus.Available) return;
+        using var bus = new SessionBus();
+        using var dir = new TempDir();
+        var shot = dir.File("bus.png");
+        var (code, _, stderr) = ProgramRun.Run(["--scene", "gallery", "--frames", "5", "--screenshot", shot, "--data-dir", dir.File("data"), "--window", "540x960"],
+            env => env["DBUS_SESSION_BUS_ADDRESS"] = bus.Address);
+
+        Assert.True(code == 0, stderr);
+        Assert.True(File.Exists(shot));
+    }
+
+    [XvfbFact]
     public void Escape_leaves_the_window_open_and_a_click_and_typing_reach_the_gallery_and_its_picture()
     {
         using var dir = new TempDir();

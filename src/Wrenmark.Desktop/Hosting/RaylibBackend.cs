@@ -35,6 +35,15 @@ public sealed unsafe class RaylibBackend : IHostBackend
     /// <summary>Below this the portrait column's text gets too small to read.</summary>
     public const int MinWidth = 360, MinHeight = 640;
 
+    // GL calls from any other thread draw nothing or crash, far from the cause; fail at the cause instead.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
+    private void OnWindowThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("The window was used from a thread other than the one that opened it.");
+    }
+
     public RaylibBackend(int width, int height, string title = "Wrenmark")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -103,6 +112,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
     public void PollInput(InputState input)
     {
+        OnWindowThread();
         _input.Poll(input);
         // From the key queue, so a tap shorter than a frame still toggles.
         if (input.IsPressed(Key.F11))
@@ -130,6 +140,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
     public void Present(DrawList draw)
     {
+        OnWindowThread();
         EnsureTarget();
         _textures.FreeReleased();
 
