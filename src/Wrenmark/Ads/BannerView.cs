@@ -72,16 +72,24 @@ public sealed class BannerView
 
     public void Show()
     {
-        if (EngineObject.Exists(Strip)) Strip.SetActive(true);
+        if (!EngineObject.Exists(Strip)) return;
+        Strip.SetActive(true);
+        // The strip would hide the bottom row: the field steps up above it instead.
+        if (Position == AdPosition.Bottom) Game.GameManager.Instance?.Field?.LeaveRoomBelow(Height + Gap);
     }
+
+    /// <summary>Grass between the banner and the field's frame.</summary>
+    private const float Gap = 8;
 
     public void Hide()
     {
         if (EngineObject.Exists(Strip)) Strip.SetActive(false);
+        Game.GameManager.Instance?.Field?.LeaveRoomBelow(0);
     }
 
     public void Destroy()
     {
         if (EngineObject.Exists(Strip)) EngineObject.Destroy(Strip.Transform.Root.GameObject);
+        Game.GameManager.Instance?.Field?.LeaveRoomBelow(0);
     }
 }

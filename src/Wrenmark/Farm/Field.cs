@@ -8,6 +8,21 @@ public sealed class Field : Component
     /// <summary>Parent of all cell objects.</summary>
     public Transform? CellHolder;
 
+    /// <summary>The frame's outer top and bottom edges at full size, in world units.</summary>
+    public float Top, Bottom;
+
+    /// <summary>
+    /// Shrinks the field towards its top so a strip of this height fits under it (a banner over the
+    /// bottom bar); 0 gives the full size back. Cells keep their colliders, so presses follow.
+    /// </summary>
+    public void LeaveRoomBelow(float room)
+    {
+        var height = Top - Bottom;
+        var s = height > 0 ? Math.Clamp((height - Math.Max(room, 0)) / height, 0.5f, 1f) : 1f;
+        Transform.LocalScale = new System.Numerics.Vector3(s, s, 1);
+        Transform.LocalPosition = new System.Numerics.Vector3(0, Top * (1 - s), 0);
+    }
+
     /// <summary>Every active cell under <see cref="CellHolder"/> when the field woke, in hierarchy order.</summary>
     public List<Cell> Cells = new();
 

@@ -51,6 +51,8 @@ public static partial class FarmScene
             BuildCell(holder.Transform, x, y);
         var field = root.AddComponent<Field>();
         field.CellHolder = holder.Transform;
+        field.Top = FieldCentre.Y + FrameHalfHeight;
+        field.Bottom = FieldCentre.Y - FrameHalfHeight;
         root.AddComponent<FieldTheme>().Board = root.Transform.Find("Board")?.GameObject.GetComponent<SpriteRenderer>();
         return field;
     }
@@ -115,6 +117,9 @@ public static partial class FarmScene
     }
 
     private const float CellArtSize = 220;
+
+    /// <summary>Half the wood frame's outer height: the rows, half a cell, the board's margin and the frame's own.</summary>
+    private const float FrameHalfHeight = (Rows - 1) / 2f * Pitch + CellArtSize * CellScale / 2 + 22 + 12;
 
     /// <summary>A coin and the cell's price under the padlock.</summary>
     private static GameObject PriceTag(Transform parent)

@@ -65,6 +65,33 @@ public sealed class AdEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_shown_banner_covers_no_cell_and_the_field_returns_to_full_size_when_it_goes()
+    {
+        using var host = new TestHost(_server!.BaseUrl, "banner-device", _clock).Start();
+        var strip = GameObject.Find("BannerAd/Banner");
+        Assert.True(host.RunUntil(() => (strip = GameObject.Find("BannerAd/Banner"))?.ActiveInHierarchy == true));
+        var canvas = strip!.GetComponentInParent<Engine.UI.Canvas>()!;
+        var corners = strip.Rect!.WorldCorners();
+        var a = canvas.CanvasToScreen(corners[0]);
+        var b = canvas.CanvasToScreen(corners[2]);
+        var (bannerLow, bannerHigh) = (MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y));
+        var cells = host.Game.Field!.Cells;
+        Assert.Equal(24, cells.Count);
+        foreach (var cell in cells)
+        {
+            var half = 110 * cell.Transform.LossyScale.Y;
+            var top = Engine.World.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector2(cell.Transform.Position.X, cell.Transform.Position.Y + half)).Y;
+            var bottom = Engine.World.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector2(cell.Transform.Position.X, cell.Transform.Position.Y - half)).Y;
+            Assert.True(MathF.Max(top, bottom) <= bannerLow || MathF.Min(top, bottom) >= bannerHigh, $"{cell.Position} under the banner");
+        }
+
+        var ads = host.Game.AdsManager!;
+        ((AdMob)ads.Ads[0]).bannerView!.Hide();
+        Assert.Equal(1f, host.Game.Field.Transform.LocalScale.X);
+        Assert.Equal(0f, host.Game.Field.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
     public void Closing_the_ad_early_is_a_skip_that_earns_nothing()
     {
         using var host = new TestHost(_server!.BaseUrl, "ads-skipper", _clock).Start();
