@@ -224,4 +224,42 @@ public sealed class PlacementKitTests : IDisposable
         _host.Step(20);
         Assert.Equal(50, b.horizontalPosition);
     }
+
+    [Theory]
+    [InlineData(5, true)]   // 5 rows of 30, 10 apart: 190 high in a 100 high frame
+    [InlineData(2, false)]  // 70 high: fits, nothing to scroll
+    public void The_list_scroller_moves_both_lists_with_the_scroll_view(int rows, bool scrolls)
+    {
+        var canvas = Canvas(1000, 1000, false);
+        var frame = Element(canvas, 10, 10, 50, 10);
+        var left = Element(frame, 0, 0, 50, 100);
+        var right = Element(frame, 25, 0, 50, 100);
+        var layout = left.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10;
+        for (var i = 0; i < rows; i++) new GameObject("Row", left.Transform, rect: true).Rect!.Size = new Vector2(100, 30);
+        var scrollerGo = new GameObject("Scroller", frame.Transform, rect: true);
+        scrollerGo.Rect!.Size = new Vector2(20, 50);
+        var view = frame.GameObject.AddComponent<ScrollRect>();
+        (view.Content, view.Movement) = (scrollerGo.Rect, ScrollRect.MovementType.Clamped);
+        var scroller = frame.GameObject.AddComponent<AchievementsListScroller>();
+        (scroller.Scroller, scroller.ListLeft, scroller.ListRight, scroller.ListLeftLayoutGroup, scroller.ScrollBar) =
+            (scrollerGo.Rect, left, right, layout, view);
+        canvas.GameObject.SetActive(true);
+        _host.Step();
+        _host.Step();
+
+        var before = (Offset(left, canvas).Y, Offset(right, canvas).Y);
+        Assert.Equal(100, before.Item1);
+        Assert.Equal(scrolls ? 190 : 50, scrollerGo.Rect.Size.Y);
+        if (!scrolls) return;
+        Assert.Equal(before.Item1, before.Item2);
+        var top = PlaceUIElement.WorldPivot(scrollerGo.Transform).Y;
+        view.VerticalNormalizedPosition = 0;
+        var moved = PlaceUIElement.WorldPivot(scrollerGo.Transform).Y - top;
+        Assert.Equal(90, moved, 3);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(before.Item1 - moved, Offset(left, canvas).Y, 3);
+        Assert.Equal(before.Item2 - moved, Offset(right, canvas).Y, 3);
+    }
 }
