@@ -73,6 +73,9 @@ public static class GameArt
         Theme("ThemeMeadow", ThemeArt.Meadow),
         Theme("ThemeSunset", ThemeArt.Sunset),
         Theme("ThemeWinter", ThemeArt.Winter),
+        Theme("ThemeMeadowSurround", p => ThemeArt.Meadow(p, sun: false)),
+        Theme("ThemeSunsetSurround", p => ThemeArt.Sunset(p, sun: false)),
+        Theme("ThemeWinterSurround", p => ThemeArt.Winter(p, sun: false)),
     ];
 
     public static Sprite CellGround => Get("CellGround");
@@ -130,6 +133,13 @@ public static class GameArt
 
     /// <summary>The theme backgrounds in theme-id order.</summary>
     public static IReadOnlyList<Sprite> Themes => [ThemeMeadow, ThemeSunset, ThemeWinter];
+
+    /// <summary>The copies round each theme picture, without its sun, in theme-id order.</summary>
+    public static IReadOnlyList<Sprite> ThemeSurrounds => [ThemeMeadowSurround, ThemeSunsetSurround, ThemeWinterSurround];
+
+    public static Sprite ThemeMeadowSurround => Get("ThemeMeadowSurround");
+    public static Sprite ThemeSunsetSurround => Get("ThemeSunsetSurround");
+    public static Sprite ThemeWinterSurround => Get("ThemeWinterSurround");
 
     public static Sprite Get(string name) =>
         TryGet(name, out var sprite) ? sprite : throw new KeyNotFoundException($"No picture is called \"{name}\".");

@@ -38,23 +38,30 @@ internal static class ThemeArt
         Color.White, Palette.Hex(0xD6E4F0), Palette.Hex(0xE8F0F7), Palette.Hex(0xF7FBFF), Palette.Hex(0xD4E2EE),
         Palette.WoodDark, Palette.Wood, Palette.Hex(0xB7CCDD), Color.White);
 
-    public static void Meadow(Painter p)
+    public static void Meadow(Painter p) => Meadow(p, sun: true);
+
+    /// <summary>The scenery round the picture: the same land and sky, but one sun in the window, not one a copy.</summary>
+    public static void Meadow(Painter p, bool sun)
     {
-        Scene(p, MeadowLook, seed: 1);
+        Scene(p, MeadowLook, seed: 1, sun);
         Flowers(p, seed: 5);
     }
 
-    public static void Sunset(Painter p)
+    public static void Sunset(Painter p) => Sunset(p, sun: true);
+
+    public static void Sunset(Painter p, bool sun)
     {
-        Scene(p, SunsetLook, seed: 2);
+        Scene(p, SunsetLook, seed: 2, sun);
         foreach (var (x, y, s) in new[] { (260f, 200f, 1f), (330f, 250f, 0.8f), (770f, 150f, 0.9f) })
             p.Fill(Shape.Arc(V(x - 14 * s, y), 14 * s, 5, Deg(200), Deg(320)) | Shape.Arc(V(x + 14 * s, y), 14 * s, 5, Deg(220), Deg(340)),
                 Palette.Hex(0x4A2E4A).WithAlpha(0.8f));
     }
 
-    public static void Winter(Painter p)
+    public static void Winter(Painter p) => Winter(p, sun: true);
+
+    public static void Winter(Painter p, bool sun)
     {
-        Scene(p, WinterLook, seed: 3);
+        Scene(p, WinterLook, seed: 3, sun);
         var rnd = Seeded(9);
         for (var i = 0; i < 130; i++)
         {
@@ -63,16 +70,19 @@ internal static class ThemeArt
         }
     }
 
-    private static void Scene(Painter p, Look look, int seed)
+    private static void Scene(Painter p, Look look, int seed, bool sun)
     {
         var winter = look == WinterLook;
         var sunset = look == SunsetLook;
         p.Clear(look.Sky[^1].Color);
         p.Fill(Shape.RoundedRect(new RectF(-10, -10, Width + 20, 640), 0), Paint.Linear(V(0, 0), V(0, 620), look.Sky));
 
-        p.Fill(Shape.Circle(look.SunAt, look.SunRadius * 3.5f), Paint.Radial(look.SunAt, look.SunRadius * 3.5f,
-            (0, look.Sun.WithAlpha(0.6f)), (0.4f, look.Sun.WithAlpha(0.2f)), (1, look.Sun.WithAlpha(0))));
-        p.Fill(Shape.Circle(look.SunAt, look.SunRadius), look.Sun);
+        if (sun)
+        {
+            p.Fill(Shape.Circle(look.SunAt, look.SunRadius * 3.5f), Paint.Radial(look.SunAt, look.SunRadius * 3.5f,
+                (0, look.Sun.WithAlpha(0.6f)), (0.4f, look.Sun.WithAlpha(0.2f)), (1, look.Sun.WithAlpha(0))));
+            p.Fill(Shape.Circle(look.SunAt, look.SunRadius), look.Sun);
+        }
 
         // The clouds are sprites of their own that drift over the sky.
 

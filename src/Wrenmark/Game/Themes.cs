@@ -11,6 +11,9 @@ public sealed class Themes : Component
     public const string CurrentThemeKey = "CurrentTheme";
 
     public List<Sprite>? Sprites;
+
+    /// <summary>What the copies round the picture show for each theme; the theme's own picture where missing.</summary>
+    public List<Sprite>? SurroundSprites;
     public SpriteRenderer? BackgroundImage;
 
     /// <summary>Mirrored copies round the picture that carry the scenery to the edges of wide and tall windows.</summary>
@@ -30,8 +33,9 @@ public sealed class Themes : Component
     {
         if (Sprites is null || id < 0 || id >= Sprites.Count) return;
         if (Exists(BackgroundImage)) BackgroundImage!.Sprite = Sprites[id];
+        var around = SurroundSprites is not null && id < SurroundSprites.Count ? SurroundSprites[id] : Sprites[id];
         foreach (var copy in Surround)
-            if (Exists(copy)) copy.Sprite = Sprites[id];
+            if (Exists(copy)) copy.Sprite = around;
         PlayerPrefs.SetInt(CurrentThemeKey, id);
         _currentTheme = id;
         Changed?.Invoke(id);

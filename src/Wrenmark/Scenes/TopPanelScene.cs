@@ -32,6 +32,7 @@ public static class TopPanelScene
         background.SortingOrder = -100;
         var themes = game.GameObject.AddComponent<Themes>();
         themes.Sprites = GameArt.Themes.ToList();
+        themes.SurroundSprites = GameArt.ThemeSurrounds.ToList();
         themes.BackgroundImage = background;
         background.Sprite = themes.Sprites[0];
 
@@ -46,7 +47,7 @@ public static class TopPanelScene
             copy.FlipX = column % 2 != 0;
             copy.FlipY = row != 0;
             copy.SortingOrder = background.SortingOrder;
-            copy.Sprite = background.Sprite;
+            copy.Sprite = themes.SurroundSprites[0];
             themes.Surround.Add(copy);
         }
         BuildClouds(background);

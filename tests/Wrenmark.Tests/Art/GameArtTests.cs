@@ -110,6 +110,28 @@ public class GameArtTests
     }
 
     [Fact]
+    public void SurroundCopiesAreTheThemeWithoutItsSun()
+    {
+        for (var theme = 0; theme < GameArt.Themes.Count; theme++)
+        {
+            var picture = GameArt.Themes[theme].Texture;
+            var around = GameArt.ThemeSurrounds[theme].Texture;
+            Assert.Equal((picture.Width, picture.Height), (around.Width, around.Height));
+            var (a, b) = (picture.Pixels, around.Pixels);
+            int changed = 0, lowest = 0;
+            for (var i = 0; i < a.Length; i += 4)
+            {
+                if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) <= 6) continue;
+                changed++;
+                lowest = Math.Max(lowest, i / 4 / picture.Width);
+            }
+            // The sun and its glow go; the land, fence and ground stay pixel for pixel.
+            Assert.True(changed > 2000, $"theme {theme}: the copy still has its sun");
+            Assert.True(lowest < picture.Height / 3, $"theme {theme}: the copy differs down to row {lowest}");
+        }
+    }
+
+    [Fact]
     public void DefaultAvatarResourceIsWhatTheCodeDraws()
     {
         Resources.AddAssembly(typeof(GameEntry).Assembly);
