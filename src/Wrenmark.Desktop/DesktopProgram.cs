@@ -169,8 +169,8 @@ public static class DesktopProgram
                 ? PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => loop.ReportPause(false)) : null;
             loop.Run(options.Frames, options.Seconds);
             Log.Info(loop.SteadyBytesPerFrame is { } perFrame
-                ? $"Stopped after {loop.Frames} frames ({perFrame} B allocated per frame once settled)"
-                : $"Stopped after {loop.Frames} frames");
+                ? $"Stopped after {loop.Frames} frames, {loop.Presented} drawn ({perFrame} B allocated per frame once settled)"
+                : $"Stopped after {loop.Frames} frames, {loop.Presented} drawn");
 
             var code = ExitOk;
             if (options.Screenshot is { } shot && backend is not null)

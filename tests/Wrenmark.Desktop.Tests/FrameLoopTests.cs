@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Desktop.Tests;
 
@@ -36,8 +37,8 @@ public sealed class FrameLoopTests
 
         loop.Run(maxFrames: 10, maxSeconds: null);
         Assert.Equal([true, false, true, false], listener.Heard);
-        // Only the background frames rest, each up to the low rate.
-        Assert.Equal(3, rests.Count);
+        // The background frames rest up to the low rate; the others, showing nothing new, only to the next frame.
+        Assert.Equal(3, rests.Count(r => r.TotalSeconds > 0.1));
         Assert.All(rests, r => Assert.InRange(r.TotalSeconds, 0, FrameLoop.BackgroundFrameSeconds));
 
         // A stop and a continue between two frames are both heard, in order.
@@ -46,5 +47,44 @@ public sealed class FrameLoopTests
         loop.Run(maxFrames: 11, maxSeconds: null);
         Assert.Equal([true, false, true, false, true, false], listener.Heard);
         Assert.False(runtime.IsPaused);
+    }
+
+    /// <summary>A window that counts what it is given to show; the pointer moves on the frames given.</summary>
+    private sealed class Screen(params int[] pointerMoves) : IHostBackend
+    {
+        private int _polls;
+        public int Presented, Skipped;
+        public Vector2 WindowSize => new(100, 100);
+        public bool CloseRequested => false;
+        public void PollInput(InputState input)
+        {
+            _polls++;
+            if (pointerMoves.Contains(_polls)) input.SetPointer(new Vector2(_polls, 0), false);
+        }
+        public void Present(DrawList draw) => Presented++;
+        public void SkipPresent() => Skipped++;
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+
+    [Theory]
+    // A still picture is drawn once.
+    [InlineData(false, new int[0], 1)]
+    // Idle motion alone waits for its lower rate (no time passes here), but the last frame is shown as it is.
+    [InlineData(true, new int[0], 2)]
+    // The pointer moving draws the changed frames at once.
+    [InlineData(true, new[] { 4, 5, 6 }, 5)]
+    public void Only_a_changed_frame_is_drawn_and_idle_motion_alone_waits_for_its_rate(bool moving, int[] pointerMoves, int presented)
+    {
+        var runtime = new Runtime().MakeCurrent();
+        var x = 0f;
+        runtime.SetLayer(DrawLayer.World, d => d.FillRect(new RectF(moving ? x++ : 0, 0, 10, 10), new Color(1, 0, 0)), null);
+        var screen = new Screen(pointerMoves);
+        var loop = new FrameLoop(runtime, screen, Vector2.Zero) { Rest = _ => { } };
+
+        loop.Run(maxFrames: 10, maxSeconds: null);
+        Assert.Equal(presented, screen.Presented);
+        Assert.Equal(presented, loop.Presented);
+        Assert.Equal(10 - (moving ? presented - 1 : presented), screen.Skipped);
     }
 }

@@ -21,6 +21,16 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     private const double LongestStep = 0.25;
     // Minimised or unfocused, the window still shows the game, at a rate that costs next to nothing.
     public const double BackgroundFrameSeconds = 1.0 / 5;
+    // Hens breathing and clouds drifting read as smooth at this rate, at half the cost.
+    public const double IdleMotionSeconds = 1.0 / 30;
+
+    private readonly ShownFrame _shown = new();
+    private double _lastShown = double.NegativeInfinity;
+    private Vector2 _lastPointer;
+    private bool _behind;
+
+    /// <summary>Frames put on screen; a frame equal to the one shown is not drawn again.</summary>
+    public int Presented { get; private set; }
 
     private volatile bool _stop;
     private readonly ConcurrentQueue<bool> _reported = new();
@@ -65,9 +75,26 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             else runtime.ScreenSize = headlessSize;
             ApplyPause();
 
+            // Input and replies are read before the frame consumes them.
+            var lively = runtime.MainThread.Count > 0 || runtime.Input.Busy || runtime.Input.PointerPosition != _lastPointer;
+            _lastPointer = runtime.Input.PointerPosition;
             runtime.Step((float)dt, draw);
-            backend?.Present(draw);
-            if (runtime.TakeScreenshotRequest() is { } shot && backend?.SaveScreenshot(shot) != true)
+            var shot = runtime.TakeScreenshotRequest();
+            if (backend is not null)
+            {
+                var changed = !_shown.Matches(draw, runtime.ScreenSize);
+                var at = clock.Elapsed.TotalSeconds;
+                lively |= runtime.Tweens.AnyBesidesLoops || runtime.ScreenSize != _shown.Size;
+                if (changed && (shot is not null || lively || at - _lastShown >= IdleMotionSeconds)) Show(draw, at);
+                else
+                {
+                    _behind = changed;
+                    backend.SkipPresent();
+                    var wait = FrameSeconds - (clock.Elapsed.TotalSeconds - last);
+                    if (wait > 0) Rest(TimeSpan.FromSeconds(wait));
+                }
+            }
+            if (shot is not null && backend?.SaveScreenshot(shot) != true)
                 Log.Warning("The screen could not be captured: no window shows the game.");
             Frames++;
             if (Frames == 1) FirstFrame?.Invoke();
@@ -91,6 +118,17 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             dt = Math.Clamp(now - last, 0, LongestStep);
             last = now;
         }
+        // A screenshot taken after the run shows the last frame exactly, idle motion included.
+        if (_behind) Show(draw, clock.Elapsed.TotalSeconds);
+    }
+
+    private void Show(DrawList draw, double at)
+    {
+        backend!.Present(draw);
+        _shown.Keep(draw, runtime.ScreenSize);
+        _lastShown = at;
+        _behind = false;
+        Presented++;
     }
 
     private void ApplyPause()

@@ -138,6 +138,12 @@ public sealed unsafe class RaylibBackend : IHostBackend
         _hasTarget = true;
     }
 
+    public void SkipPresent()
+    {
+        OnWindowThread();
+        Raylib.PollInputEvents();
+    }
+
     public void Present(DrawList draw)
     {
         OnWindowThread();

@@ -15,4 +15,6 @@ public interface IHostBackend : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>Minimised or without focus: the game counts as paused meanwhile.</summary>
     bool IsInBackground => false;
+    /// <summary>Takes in the window's events on a frame that is not presented, as presenting would.</summary>
+    void SkipPresent() { }
 }

@@ -29,6 +29,10 @@ public sealed class InputState
     public IReadOnlyList<string> DroppedFiles => _dropped;
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    /// <summary>Anything held, pressed, typed, scrolled or dropped this frame (pointer moves aside).</summary>
+    public bool Busy => PointerHeld || PointerDown || PointerUp || Wheel != 0 || _held.Count > 0 || _pressed.Count > 0
+        || _typed.Count > 0 || _dropped.Count > 0;
+
     public bool Shift => IsHeld(Key.LeftShift) || IsHeld(Key.RightShift);
     public bool Control => IsHeld(Key.LeftControl) || IsHeld(Key.RightControl);
 

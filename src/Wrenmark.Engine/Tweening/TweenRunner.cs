@@ -7,6 +7,17 @@ public sealed class TweenRunner
 
     public int Count => _running.Count;
 
+    /// <summary>Whether anything but endless loops (idle motion) is running: the screen then follows at full rate.</summary>
+    public bool AnyBesidesLoops
+    {
+        get
+        {
+            foreach (var tween in _running)
+                if (tween is not LoopTween) return true;
+            return false;
+        }
+    }
+
     internal void Add(Tween tween)
     {
         if (!_running.Contains(tween)) _running.Add(tween);
