@@ -120,6 +120,19 @@ internal static class CellArt
     private static Shape Wing() =>
         Shape.Ellipse(114, 124, 28, 17).SmoothUnion(Shape.Circle(142, 116, 6), 14).Rotate(Deg(-10), V(118, 122));
 
+    /// <summary>Where the hen's eye sits in its picture, and a picture of that eye shut.</summary>
+    public static readonly Vector2 HenEye = V(64, 66);
+
+    public const float EyelidSize = 24;
+
+    /// <summary>The eye shut: feather over the eye, and the lid's line.</summary>
+    public static void HenEyelid(Painter p)
+    {
+        var c = V(EyelidSize / 2, EyelidSize / 2);
+        p.Fill(Shape.Circle(c, 8), Palette.Mix(Palette.Feather, Palette.FeatherShade, 0.2f));
+        p.Fill(Shape.Arc(c - V(0, 2), 5.5f, 2.6f, Deg(15), Deg(165)), Palette.Text);
+    }
+
     public static void Hen(Painter p)
     {
         // Feet first: the body covers their tops.
@@ -142,8 +155,8 @@ internal static class CellArt
         p.Fill(beak, Paint.Vertical(64, Palette.GoldLight, 84, Palette.Beak));
         p.Fill(Shape.Ellipse(50, 90, 5.5f, 8), Palette.Comb);
 
-        p.Fill(Shape.Circle(64, 66, 6), Palette.Text);
-        p.Fill(Shape.Circle(62, 64, 2.2f), Color.White);
+        p.Fill(Shape.Circle(HenEye, 6), Palette.Text);
+        p.Fill(Shape.Circle(HenEye - V(2, 2), 2.2f), Color.White);
         p.Fill(Shape.Ellipse(80, 82, 8, 5), Palette.Blush.WithAlpha(0.55f));
         p.DropShadow(V(0, 4), 5, Palette.Shadow);
     }

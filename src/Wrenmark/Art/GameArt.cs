@@ -39,6 +39,7 @@ public static class GameArt
         Item("Hay", CellArt.LayerSize, CellArt.LayerSize, CellArt.Hay),
         Item("Hen", CellArt.LayerSize, CellArt.LayerSize, CellArt.Hen),
         Item("HenJacket", CellArt.LayerSize, CellArt.LayerSize, CellArt.HenJacket),
+        Item("HenEyelid", CellArt.EyelidSize, CellArt.EyelidSize, CellArt.HenEyelid),
         Item("Highlight", 240, 240, CellArt.Highlight),
         Item("Egg", 60, 76, ItemArt.Egg),
         Item("EggCounter", 120, 90, ItemArt.EggCounter),
@@ -97,6 +98,7 @@ public static class GameArt
     public static Sprite Hay => Get("Hay");
     public static Sprite Hen => Get("Hen");
     public static Sprite HenJacket => Get("HenJacket");
+    public static Sprite HenEyelid => Get("HenEyelid");
     public static Sprite Highlight => Get("Highlight");
     public static Sprite Egg => Get("Egg");
     public static Sprite EggCounter => Get("EggCounter");

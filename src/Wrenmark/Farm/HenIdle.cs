@@ -5,7 +5,7 @@ using Wrenmark.Engine.Tweening;
 namespace Wrenmark.Farm;
 
 /// <summary>
-/// A hen at rest breathes and now and then pecks. Each hen has its own period and phase, so a field
+/// A hen at rest breathes, blinks and now and then pecks. Each hen has its own period and phase, so a field
 /// of them never moves in step; the motion runs only while the hen is shown and motion is wanted.
 /// </summary>
 public sealed class HenIdle : Component
@@ -15,6 +15,15 @@ public sealed class HenIdle : Component
 
     public float Period = 6f;
     public float Phase;
+
+    /// <summary>The shut eye, shown for the moment of a blink.</summary>
+    public GameObject? Eyelid;
+
+    private const float BlinkSeconds = 0.14f;
+
+    // Two blinks a period at phases drawn afresh each lap, so no two hens blink to one rhythm.
+    private Random? _blinks;
+    private float _blinkA = -1, _blinkB = -1, _lastPhase = 2;
 
     private LoopTween? _loop;
     private Action<float>? _apply;
@@ -52,6 +61,8 @@ public sealed class HenIdle : Component
         Stop();
         if (Game.Motion.Reduced) return;
         _apply ??= Apply;
+        _blinks ??= new Random(HashCode.Combine(Period, Phase));
+        _lastPhase = 2;
         _loop = new LoopTween(Period, _apply, Phase, GameObject).Play();
     }
 
@@ -62,6 +73,12 @@ public sealed class HenIdle : Component
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = 0;
+        Shut(false);
+    }
+
+    private void Shut(bool shut)
+    {
+        if (Eyelid is not null && Eyelid.ActiveSelf != shut) Eyelid.SetActive(shut);
     }
 
     private void Apply(float phase)
@@ -74,5 +91,15 @@ public sealed class HenIdle : Component
         Transform.LocalScale = new Vector3(sx, sy, 1);
         Transform.LocalPosition = new Vector3(-4 * peck, (sy - 1) * FeetBelow - 7 * peck, 0);
         Transform.LocalRotation = 11 * peck;
+
+        if (phase < _lastPhase && _blinks is not null)
+        {
+            // Kept clear of the peck, when the head is down anyway.
+            _blinkA = 0.05f + 0.3f * _blinks.NextSingle();
+            _blinkB = 0.45f + 0.3f * _blinks.NextSingle();
+        }
+        _lastPhase = phase;
+        var lid = BlinkSeconds / Period;
+        Shut(phase >= _blinkA && phase < _blinkA + lid || phase >= _blinkB && phase < _blinkB + lid);
     }
 }

@@ -4,6 +4,7 @@ using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
+using Wrenmark.Art;
 
 namespace Wrenmark.Scenes;
 
@@ -76,7 +77,11 @@ public static partial class FarmScene
         var chicken = Layer(go.Transform, "Chicken", GameArt.Hen, GroundOrder + 4);
         cell.Chicken = chicken.GameObject;
         cell.Jacket = Layer(chicken.Transform, "Jacket", GameArt.HenJacket, GroundOrder + 5);
+        var lid = Layer(chicken.Transform, "Eyelid", GameArt.HenEyelid, GroundOrder + 5);
+        lid.Transform.LocalPosition = new Vector3(CellArt.HenEye.X - CellArt.LayerSize / 2, CellArt.LayerSize / 2 - CellArt.HenEye.Y, 0);
+        lid.GameObject.SetActive(false);
         var idle = chicken.GameObject.AddComponent<HenIdle>();
+        idle.Eyelid = lid.GameObject;
         // Neighbours differ in period and phase, so the field never breathes in step.
         idle.Period = 5.2f + 0.45f * ((x * 7 + y * 3) % 5);
         idle.Phase = (x * 0.37f + y * 0.61f) % 1f;

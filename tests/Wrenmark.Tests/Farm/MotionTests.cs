@@ -52,4 +52,39 @@ public sealed class MotionTests : FarmTest
         Assert.NotEqual(Vector3.One, hens[0].LocalScale);
         Assert.NotEqual(still, cloud.LocalPosition.X);
     }
+
+    [Fact]
+    public void Hens_blink_briefly_at_their_own_moments_and_not_at_all_under_reduced_motion()
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(2, 0, 0, FarmBodies.Chicken(5, 2, eggs: 0)), FarmBodies.Cell(3, 1, 0, FarmBodies.Chicken(6, 2, eggs: 0))));
+        var lids = new[] { CellAt(0, 0), CellAt(1, 0) }.Select(c => c.Chicken!.Transform.Find("Eyelid")!.GameObject).ToArray();
+        var shutFrames = new int[2];
+        var blinks = new int[2];
+        var longest = new int[2];
+        var run = new int[2];
+        var together = 0;
+        for (var frame = 0; frame < 20 / TestHost.FrameSeconds; frame++)
+        {
+            Host.Frames();
+            for (var i = 0; i < 2; i++)
+            {
+                if (!lids[i].ActiveSelf) { run[i] = 0; continue; }
+                if (run[i]++ == 0) blinks[i]++;
+                shutFrames[i]++;
+                longest[i] = Math.Max(longest[i], run[i]);
+            }
+            if (lids[0].ActiveSelf && lids[1].ActiveSelf) together++;
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.InRange(blinks[i], 4, 10);
+            Assert.True(longest[i] * TestHost.FrameSeconds <= 0.25, $"hen {i} kept its eye shut {longest[i]} frames");
+        }
+        Assert.True(together < shutFrames.Min(), "the hens blink in step");
+
+        Motion.SetReduced(true);
+        Host.Frames();
+        Host.RunSeconds(8);
+        Assert.All(lids, l => Assert.False(l.ActiveSelf));
+    }
 }
