@@ -9,14 +9,22 @@ public sealed partial class ReportPopUp
     public static readonly Template Template = new("ReportPopUp", root =>
     {
         var (window, body) = WindowFrame.Build<ReportPopUp>(root, PopUpType.Report, new Vector2(920, 900), "Report.Title");
-        WindowParts.Message(body, "Report.Hint", new Vector2(0, 210), new Vector2(800, 170));
-        var message = UiKit.InputRow(body, "", password: false, new Vector2(0, 20), 800);
+        WindowParts.Message(body, "Report.Hint", new Vector2(0, 250), new Vector2(800, 120));
+        var message = UiKit.InputRow(body, "", password: false, new Vector2(0, 120), 800);
         message.GameObject.Name = "MessageField";
         message.CharacterLimit = 2000;
         WindowParts.Localized((Text)message.Placeholder!, "Report.Placeholder");
-        var send = WindowParts.Named(UiKit.ConfirmButton(body, "", new Vector2(0, -220), new Vector2(480, UiKit.ButtonHeight)), "SendButton", "Report.Send");
+        var send = WindowParts.Named(UiKit.ConfirmButton(body, "", new Vector2(0, -300), new Vector2(480, UiKit.ButtonHeight)), "SendButton", "Report.Send");
         send.OnClick.AddListener(window.OnSendClick);
         window.DefaultButton = send;
+
+        // The player sees the picture that goes with the report.
+        var frame = UiKit.Fill(body, "AttachedFrame", new Vector2(0, -80), AttachedBox + AttachedFrameMargin, Palette.WoodLight, 12);
+        frame.RaycastTarget = false;
+        window.AttachedFrame = frame.Transform as RectTransform;
+        var attached = UiKit.Node(body, "Attached", new Vector2(0, -80), AttachedBox).AddComponent<RawImage>();
+        attached.RaycastTarget = false;
+        window.Attached = attached;
 
         var sender = root.AddComponent<Portico_Report>();
         sender.MessageField = message;

@@ -89,6 +89,11 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         Assert.True(_host.RunUntil(() => _host.IsOpen(PopUpType.Report)));
         Assert.StartsWith("/9j/", Portico_ShowReport.ScreenshotTaken);
         Assert.False(_host.IsOpen(PopUpType.Menu));
+        // The player sees the capture that goes with the report, fitted inside its box.
+        var attached = _host.Window<ReportPopUp>(PopUpType.Report).Attached!;
+        Assert.NotNull(attached.Texture);
+        var shown = ((RectTransform)attached.Transform).Size;
+        Assert.True(shown.X <= ReportPopUp.AttachedBox.X + 0.01f && shown.Y <= ReportPopUp.AttachedBox.Y + 0.01f);
         var alert = TestHost.Find("ReportCanvas/PlaceCanvas/ReportMessage/Text").GetComponent<Text>()!;
         Assert.Equal("A screenshot has been taken, please explain the situation to the administrator.", alert.Value);
         _host.RunSeconds(0.6);
@@ -154,6 +159,8 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         // A server refusal has its prefix replaced; the client's own text has none to replace.
         Portico_ShowReport.ScreenshotTaken = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAgGBgcGBQgHBwcJCQgKDBQNDAsLDBkSEw8UHR8eHR0f";
         _host.Open(PopUpType.Report);
+        // A capture that does not decode leaves the picture empty; the report is still the server's to refuse.
+        Assert.Null(_host.Window<ReportPopUp>(PopUpType.Report).Attached!.Texture);
         var sender = _host.Window<ReportPopUp>(PopUpType.Report).Sender!;
         sender.MessageField!.Text = "He took my eggs";
         sender.Report();
