@@ -48,11 +48,31 @@ internal sealed class SqliteGameStore : IGameStore
     {
         ct.ThrowIfCancellationRequested();
         await Task.Yield();
+        return await RunAsync(deferred: true, work, ct);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
+    {
+        await _writeLock.WaitAsync(ct);
+        try
+        {
+            // IMMEDIATE takes the write lock at BEGIN, so the whole unit is serialised and a player needs no row lock.
+            return await RunAsync(deferred: false, work, ct);
+        }
+        finally
+        {
+            _writeLock.Release();
+        }
+    }
+
+    // A connection that failed mid-unit is dropped rather than handed back to the pool.
+    private async Task<T> RunAsync<T>(bool deferred, Func<IStoreSession, Task<T>> work, CancellationToken ct)
+    {
         var kept = Rent();
         try
         {
             T result;
-            await using (var transaction = (DbTransaction)kept.Connection.BeginTransaction(deferred: true))
+            await using (var transaction = (DbTransaction)kept.Connection.BeginTransaction(deferred))
             {
                 result = await work(new SqlSession(kept.Connection, transaction, "", ct, kept.Statements));
                 await transaction.CommitAsync(ct);
@@ -64,36 +84,6 @@ internal sealed class SqliteGameStore : IGameStore
         {
             kept.Dispose();
             throw;
-        }
-    }
-
-    public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
-    {
-        await _writeLock.WaitAsync(ct);
-        try
-        {
-            var kept = Rent();
-            try
-            {
-                T result;
-                // IMMEDIATE takes the write lock at BEGIN, so the whole unit is serialised and a player needs no row lock.
-                await using (var transaction = (DbTransaction)kept.Connection.BeginTransaction(deferred: false))
-                {
-                    result = await work(new SqlSession(kept.Connection, transaction, "", ct, kept.Statements));
-                    await transaction.CommitAsync(ct);
-                }
-                GiveBack(kept);
-                return result;
-            }
-            catch
-            {
-                kept.Dispose();
-                throw;
-            }
-        }
-        finally
-        {
-            _writeLock.Release();
         }
     }
 
