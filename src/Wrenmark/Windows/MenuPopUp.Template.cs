@@ -17,12 +17,15 @@ public sealed partial class MenuPopUp
 
     private static void Build(GameObject root, GameOptions options)
     {
-        var size = new Vector2(960, 1560);
+        // Tall enough for a signed-in administrator's full set of rows; a guest's shorter set is centred in it.
+        var size = new Vector2(960, 1700);
         var (window, body) = WindowFrame.Build<MenuPopUp>(root, PopUpType.Menu, size, "Menu.Title");
         window.SupportEmail = options.SupportEmail ?? "";
 
-        // One centred column: the rows a guest does not see close up instead of leaving a hole.
-        var column = UiKit.Node(body, "Column", new Vector2(0, -50), new Vector2(ColumnWidth, size.Y - 200));
+        // One centred column between the title strip and the bottom edge: the rows a guest does not see
+        // close up instead of leaving a hole.
+        const float top = 120, bottom = 40;
+        var column = UiKit.Node(body, "Column", new Vector2(0, (bottom - top) / 2), new Vector2(ColumnWidth, size.Y - top - bottom));
         var layout = column.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 22;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

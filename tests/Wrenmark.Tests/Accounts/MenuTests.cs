@@ -99,4 +99,40 @@ public sealed class MenuTests : GameTest
         Assert.Contains("%20", url);
         Assert.DoesNotContain("+", url);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_shown_row_sits_inside_the_panel_below_the_title_without_overlapping(bool guest)
+    {
+        // The signed-in case with the account-server session too: the longest set of rows.
+        StartAs(guest);
+        try
+        {
+            if (!guest)
+            {
+                Portico.Session.LoggedIn = true;
+                Host.PopUps.HideIfPosible(PopUpType.Menu);
+                Host.RunSeconds(0.6);
+                Host.Open(PopUpType.Menu);
+            }
+            var panel = TestHost.Find(Menu + "/Body").Rect!.ScreenRect;
+            var strip = TestHost.Find(Menu + "/Body/TitleStripBase").Rect!.ScreenRect;
+            var rows = TestHost.Find(Menu + "/Body/Column").Transform.Children
+                .Where(c => c.GameObject.ActiveSelf).Select(c => (c.GameObject.Name, ((RectTransform)c).ScreenRect)).ToList();
+            Assert.Equal(guest ? 8 : 11, rows.Count);
+
+            foreach (var (name, r) in rows)
+            {
+                Assert.True(r.Y >= strip.YMax && r.YMax <= panel.YMax && r.X >= panel.X && r.XMax <= panel.XMax, $"{name} {r} outside {panel}");
+            }
+            var gaps = rows.Zip(rows.Skip(1), (a, b) => b.ScreenRect.Y - a.ScreenRect.YMax).ToList();
+            Assert.All(gaps, g => Assert.InRange(g, 1, 40));
+            Assert.InRange(gaps.Max() - gaps.Min(), 0, 0.5f);
+        }
+        finally
+        {
+            Portico.Session.ClearSession();
+        }
+    }
 }
