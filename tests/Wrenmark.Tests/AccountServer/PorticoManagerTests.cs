@@ -153,6 +153,16 @@ public sealed class PorticoManagerTests : IAsyncLifetime
         else Assert.True(error == text, name + ": " + text);
     }
 
+    [Theory]
+    [InlineData("ERROR: Registration failed!", true)]
+    [InlineData("Error " + D + "c2VhbGVk" + D, true)]
+    [InlineData(D + "c2VhbGVk" + D + " error", true)]
+    // Base64 has every letter: an encrypted piece spells the word now and then.
+    [InlineData(D + "xyErrorAbcerror+ERROR/" + D, false)]
+    [InlineData(D + "c2VhbGVk", false)]
+    public void Only_the_plain_text_around_the_encrypted_piece_can_report_an_error(string reply, bool refused) =>
+        Assert.Equal(refused, Portico_Manager.ReportsError(reply));
+
     [Fact]
     public void A_server_that_cannot_be_reached_or_a_missing_certificate_each_give_one_error()
     {

@@ -198,14 +198,30 @@ public sealed class Portico_Manager : Component
             yield break;
         }
         var reply = request.Text;
-        if (reply.Contains("ERROR", StringComparison.Ordinal) || reply.Contains("Error", StringComparison.Ordinal)
-            || reply.Contains("error", StringComparison.Ordinal))
+        if (ReportsError(reply))
         {
             Fail(error, reply);
             yield break;
         }
         if (readServerDatas(reply) is { } answer) Succeed(success, answer[..^1]);
         else Fail(error, TokensDontMatch);
+    }
+
+    /// <summary>
+    /// Whether the server refused in plain text. The encrypted piece is left out of the search: it is
+    /// Base64, which spells "error" by chance in about one long answer in a hundred.
+    /// </summary>
+    internal static bool ReportsError(string reply)
+    {
+        var pieces = reply.Split(Portico_Security.delimitor);
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (i == 1) continue;
+            var p = pieces[i];
+            if (p.Contains("ERROR", StringComparison.Ordinal) || p.Contains("Error", StringComparison.Ordinal)
+                || p.Contains("error", StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     /// <summary>The answer's items with the token last, or null when the answer is not one of this conversation.</summary>
