@@ -39,6 +39,8 @@ var (po, pf) = Alternate(ParseOurs, ParseFloor);
 Row("P2 reply parse of one refresh, api/me + cells (floor: JsonDocument of the same bytes)", $"{po:0.000} ms", $"{pf:0.000} ms", po / pf, "≤ 2×");
 
 // Field set-up: the whole field applied and one frame drawn, 10,000 cells against 1,000.
+// Larger than the last-level cache of the machines this runs on.
+var evict = new int[32 << 20];
 double FieldSetup(int count)
 {
     var runtime = new Runtime().MakeCurrent();
@@ -55,7 +57,8 @@ double FieldSetup(int count)
         cell.Hay = Child(go, "Hay");
         cell.Chicken = Child(go, "Chicken");
         cell.Background = Child(go, "Background").GetComponent<SpriteRenderer>();
-        infos.Add(new CellInfo { id = i + 1, pos_x = i % 100, pos_y = i / 100 });
+        // A tenth of the field open, as a farm grows: the locked rest look for open neighbours.
+        if (i % 10 == 0) infos.Add(new CellInfo { id = i + 1, pos_x = i % 100, pos_y = i / 100 });
     }
     var fieldObject = new GameObject("Field");
     fieldObject.SetActive(false);
@@ -63,10 +66,17 @@ double FieldSetup(int count)
     field.CellHolder = holder.Transform;
     fieldObject.SetActive(true);
     runtime.Step(0.016f);
+    // Both sizes start from memory, not cache: 1,000 cells just built still sit in the caches and
+    // 10,000 do not, which would count the cache's size as the field's growth.
+    EvictCaches();
     var w = Stopwatch.StartNew();
     field.InitCells(infos);
     runtime.Step(0.016f);
     return w.Elapsed.TotalMilliseconds;
+}
+void EvictCaches()
+{
+    for (var i = 0; i < evict.Length; i += 16) evict[i]++;
 }
 static GameObject Child(GameObject parent, string name)
 {
@@ -74,9 +84,11 @@ static GameObject Child(GameObject parent, string name)
     go.AddComponent<SpriteRenderer>();
     return go;
 }
-FieldSetup(1000);
-var (big, small) = Alternate(() => FieldSetup(10_000), () => FieldSetup(1000));
-Row("P3 field set-up and a frame, 10,000 cells (floor: 1,000 cells × 10, linear)", $"{big:0.0} ms", $"{small * 10:0.0} ms ({small:0.0} ms × 10)", big / small / 10, "≤ 1.1 (11×)");
+// Warmed until the frame's code is fully compiled: a first call would count the compiler.
+for (var i = 0; i < 5; i++) { FieldSetup(10_000); FieldSetup(1000); }
+// A set-up takes milliseconds, so a few more rounds steady the median.
+var (big, small) = Alternate(() => FieldSetup(10_000), () => FieldSetup(1000), Math.Max(rounds, 9));
+Row("P3 field set-up and a frame, 10,000 cells, a tenth open (floor: 1,000 cells × 10, linear)", $"{big:0.0} ms", $"{small * 10:0.0} ms ({small:0.0} ms × 10)", big / small / 10, "≤ 1.1 (11×)");
 
 // Allocation floor: a frame of a runtime with nothing in it.
 {
@@ -88,11 +100,11 @@ Row("P3 field set-up and a frame, 10,000 cells (floor: 1,000 cells × 10, linear
 }
 return 0;
 
-(double Ours, double Floor) Alternate(Func<double> ours, Func<double> floor)
+(double Ours, double Floor) Alternate(Func<double> ours, Func<double> floor, int? times = null)
 {
     var o = new List<double>();
     var f = new List<double>();
-    for (var i = 0; i < rounds; i++)
+    for (var i = 0; i < (times ?? rounds); i++)
     {
         o.Add(ours());
         f.Add(floor());

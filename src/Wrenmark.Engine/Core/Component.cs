@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
     internal bool EnableCalled;
     internal bool Started;
     internal bool StartQueued;
+    // Routines of this component still running: most have none, so disabling one need not search.
+    internal int Routines;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;

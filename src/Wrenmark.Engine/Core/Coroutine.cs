@@ -74,6 +74,7 @@ public sealed class CoroutineScheduler
         var co = new Coroutine(owner);
         co.Stack.Push(routine);
         _running.Add(co);
+        owner.Routines++;
         Advance(co);
         return co;
     }
@@ -82,12 +83,13 @@ public sealed class CoroutineScheduler
     {
         if (co.IsDone) return;
         co.IsDone = true;
-        _running.Remove(co);
+        if (_running.Remove(co) && co.Owner is { } owner) owner.Routines--;
         if (!co.InMoveNext) Release(co);
     }
 
     internal void StopAll(Component owner)
     {
+        if (owner.Routines == 0) return;
         foreach (var co in _running.Where(c => c.Owner == owner).ToArray()) Stop(co);
     }
 

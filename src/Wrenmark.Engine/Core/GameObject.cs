@@ -46,20 +46,32 @@ public sealed class GameObject : EngineObject
         {
             return;
         }
-        var changed = new List<GameObject>();
-        Collect(this, now, changed);
-        var rt = Runtime.Current;
-        if (now)
+        // Callbacks may switch other objects, so each change takes its own list, kept for the next.
+        var changed = SpareLists.TryPop(out var spare) ? spare : new List<GameObject>();
+        try
         {
-            foreach (var go in changed) go.ActiveInHierarchy = true;
-            foreach (var go in changed) rt.OnBecameActive(go);
+            Collect(this, now, changed);
+            var rt = Runtime.Current;
+            if (now)
+            {
+                foreach (var go in changed) go.ActiveInHierarchy = true;
+                foreach (var go in changed) rt.OnBecameActive(go);
+            }
+            else
+            {
+                foreach (var go in changed) go.ActiveInHierarchy = false;
+                foreach (var go in changed) rt.OnBecameInactive(go);
+            }
         }
-        else
+        finally
         {
-            foreach (var go in changed) go.ActiveInHierarchy = false;
-            foreach (var go in changed) rt.OnBecameInactive(go);
+            changed.Clear();
+            SpareLists.Push(changed);
         }
     }
+
+    [ThreadStatic] private static Stack<List<GameObject>>? _spareLists;
+    private static Stack<List<GameObject>> SpareLists => _spareLists ??= new Stack<List<GameObject>>();
 
     // A descendant follows the state its parent is taking, not the one the parent still records.
     private static void Collect(GameObject go, bool target, List<GameObject> into)

@@ -261,7 +261,7 @@ public sealed class Runtime
                 if (!c.IsAlive || c.Started) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
-                Guard(c, c.Start);
+                Call(c, Callback.Start);
             }
         }
     }
@@ -311,12 +311,12 @@ public sealed class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, c.Awake);
+            Call(c, Callback.Awake);
         }
         if (c.IsAlive && c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnableCalled)
         {
             c.EnableCalled = true;
-            Guard(c, c.OnEnable);
+            Call(c, Callback.OnEnable);
             QueueStart(c);
         }
     }
@@ -331,25 +331,53 @@ public sealed class Runtime
     internal void OnBecameActive(GameObject go)
     {
         if (!go.IsAlive) return;
-        foreach (var c in go.ComponentList.ToArray())
+        var (components, count) = CopyComponents(go);
+        try
         {
-            if (!c.IsAlive || !go.ActiveInHierarchy) continue;
-            if (_batchDepth > 0 && !c.Awoken) { _batchPending.Add(c); continue; }
-            WakeAndEnable(c);
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (!c.IsAlive || !go.ActiveInHierarchy) continue;
+                if (_batchDepth > 0 && !c.Awoken) { _batchPending.Add(c); continue; }
+                WakeAndEnable(c);
+            }
         }
+        finally { ReturnComponents(components, count); }
     }
 
     internal void OnBecameInactive(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var (components, count) = CopyComponents(go);
+        try
         {
-            Coroutines.StopAll(c);
-            if (c.EnableCalled)
+            for (var i = 0; i < count; i++)
             {
-                c.EnableCalled = false;
-                Guard(c, c.OnDisable);
+                var c = components[i];
+                Coroutines.StopAll(c);
+                if (c.EnableCalled)
+                {
+                    c.EnableCalled = false;
+                    Call(c, Callback.OnDisable);
+                }
             }
         }
+        finally { ReturnComponents(components, count); }
+    }
+
+    // Callbacks may add or remove components, so the walk goes over a copy: a rented one, as a field
+    // switches thousands of objects at once.
+    private static (Component[] Components, int Count) CopyComponents(GameObject go)
+    {
+        var list = go.ComponentList;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(list.Count, 1));
+        list.CopyTo(copy);
+        return (copy, list.Count);
+    }
+
+    private static void ReturnComponents(Component[] components, int count)
+    {
+        Array.Clear(components, 0, count);
+        System.Buffers.ArrayPool<Component>.Shared.Return(components);
     }
 
     internal void OnEnabledChanged(Component c)
@@ -358,13 +386,13 @@ public sealed class Runtime
         if (c.Enabled && !c.EnableCalled)
         {
             c.EnableCalled = true;
-            Guard(c, c.OnEnable);
+            Call(c, Callback.OnEnable);
             QueueStart(c);
         }
         else if (!c.Enabled && c.EnableCalled)
         {
             c.EnableCalled = false;
-            Guard(c, c.OnDisable);
+            Call(c, Callback.OnDisable);
         }
     }
 
@@ -392,7 +420,7 @@ public sealed class Runtime
                 foreach (var c in g.ComponentList.ToArray())
                 {
                     Coroutines.StopAll(c);
-                    if (c.EnableCalled) { c.EnableCalled = false; Guard(c, c.OnDisable); }
+                    if (c.EnableCalled) { c.EnableCalled = false; Call(c, Callback.OnDisable); }
                 }
                 foreach (var g in all)
                 foreach (var c in g.ComponentList.ToArray())
@@ -402,7 +430,7 @@ public sealed class Runtime
                 break;
             case Component comp:
                 Coroutines.StopAll(comp);
-                if (comp.EnableCalled) { comp.EnableCalled = false; Guard(comp, comp.OnDisable); }
+                if (comp.EnableCalled) { comp.EnableCalled = false; Call(comp, Callback.OnDisable); }
                 KillComponent(comp);
                 comp.GameObject.ComponentList.Remove(comp);
                 break;
@@ -415,7 +443,7 @@ public sealed class Runtime
     private void KillComponent(Component c)
     {
         if (!c.IsAlive) return;
-        if (c.Awoken) Guard(c, c.OnDestroy);
+        if (c.Awoken) Call(c, Callback.OnDestroy);
         c.IsAlive = false;
         _components.Remove(c);
         UntrackUpdates(c);
@@ -447,6 +475,25 @@ public sealed class Runtime
     internal void Guard<T>(Component c, Action<T> a, T arg)
     {
         try { a(arg); }
+        catch (Exception e) { Platform.Log.Exception(e, $"in {c.GetType().Name} on '{c.Name}'"); }
+    }
+
+    private enum Callback { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // A switch, not a delegate: a field switching its cells on and off makes thousands of these calls.
+    private static void Call(Component c, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                case Callback.OnDestroy: c.OnDestroy(); break;
+            }
+        }
         catch (Exception e) { Platform.Log.Exception(e, $"in {c.GetType().Name} on '{c.Name}'"); }
     }
 

@@ -71,12 +71,7 @@ public sealed class Field : Component
         }
     }
 
-    private bool IsOpen(int x, int y)
-    {
-        foreach (var cell in Cells)
-            if (cell.Position.x == x && cell.Position.y == y) return !cell.IsLocked;
-        return false;
-    }
+    private bool IsOpen(int x, int y) => GetCellByPosition(new GridPosition(x, y)) is { IsLocked: false };
 
     /// <summary>The first cell in <see cref="Cells"/> at <paramref name="pos"/>, as a scan in order would find it.</summary>
     /// <remarks>Cells keep the position the scene gave them, so the index only follows changes to the list.</remarks>
