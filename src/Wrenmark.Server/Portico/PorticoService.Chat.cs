@@ -21,7 +21,7 @@ internal sealed partial class PorticoService
             return new LobbyRow(id, account.Id, account.Username);
         });
         await Sessions.SetLobbyAsync(r.Session!, id);
-        return [Success, lobby.Id, lobby.Host];
+        return [Success, lobby.Id, Shown(lobby.Host)];
     }
 
     private async Task<string[]> GetChatAsync(PorticoRequest r)
@@ -64,6 +64,12 @@ internal sealed partial class PorticoService
     {
         var messages = await game.Store.ReadAsync(s => s.ListChatMessagesAsync(room, MessagesShown));
         var padding = Enumerable.Repeat("", 3 * (MessagesShown - messages.Count));
-        return [Success, .. padding, .. messages.SelectMany(m => new[] { Stamp(m.CreatedAt), m.Sender, m.Text })];
+        return [Success, .. padding, .. messages.SelectMany(m => new[] { Stamp(m.CreatedAt), Shown(m.Sender), m.Text })];
     }
+
+    /// <summary>
+    /// A game player's account name is their e-mail; the room sees only the part before the "@", which is
+    /// all the chat shows, so no player can read another's address from an answer.
+    /// </summary>
+    private static string Shown(string name) => name.IndexOf('@') is var at and >= 0 ? name[..at] : name;
 }

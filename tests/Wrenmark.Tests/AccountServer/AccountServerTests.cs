@@ -86,19 +86,20 @@ public sealed class AccountServerTests : IAsyncLifetime
         await MakeAdmin("admin@farm.test");
 
         SwitchTo("bob@farm.test");
-        Assert.Equal(["Success", "3", "bob@farm.test"], Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, "3")).Answer);
+        // The room sees account names without their mail domain.
+        Assert.Equal(["Success", "3", "bob"], Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, "3")).Answer);
         for (var i = 1; i <= 9; i++)
         {
             var said = Run((m, ok, err) => m.ExecuteOnServer("SendChatMessage", ok, err, "message " + i)).Answer;
             // A young room is padded in front, so the newest message is always items 22 to 24.
             Assert.Equal(25, said.Length);
-            Assert.Equal(["bob@farm.test", "message " + i], said[23..25]);
+            Assert.Equal(["bob", "message " + i], said[23..25]);
             Assert.All(said[1..(1 + 3 * (8 - Math.Min(i, 8)))], item => Assert.Equal("", item));
         }
         var chat = Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Answer;
         Assert.Equal(25, chat.Length);
-        Assert.Equal(["bob@farm.test", "message 2"], chat[2..4]);
-        Assert.Equal(["bob@farm.test", "message 9"], chat[23..25]);
+        Assert.Equal(["bob", "message 2"], chat[2..4]);
+        Assert.Equal(["bob", "message 9"], chat[23..25]);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", chat[22]);
 
         Assert.Equal(["Success"], Run((m, ok, err) => m.UpdateAchievement("First egg", 40, ok, err)).Answer[..1]);

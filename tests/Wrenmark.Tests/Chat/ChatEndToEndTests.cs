@@ -163,7 +163,8 @@ public sealed class ChatEndToEndTests : IAsyncLifetime
         harness.Host.Step(50);
 
         var row = Assert.Single(grid.Transform.Children).GameObject;
-        Assert.Equal("poster@farm.test", row.FindChild("mName")!.GetComponent<Text>()!.Value);
+        // Shown as the server answers it: the name without its mail domain.
+        Assert.Equal("poster", row.FindChild("mName")!.GetComponent<Text>()!.Value);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", row.FindChild("mTime")!.GetComponent<Text>()!.Value);
         Assert.False(row.GetComponent<Image>()!.Enabled);
         Assert.Equal(ChatManager.RowShrink, row.Transform.LocalScale.X, 5);
