@@ -40,6 +40,8 @@ try
             "postgres" or "postgresql" => StoreKind.Postgres,
             var other => throw new FormatException($"--store must be sqlite or postgres, not '{other}'"),
         };
+    options.RequestLog = ParseSwitch("request-log",
+        settings.GetValueOrDefault("request-log") ?? Environment.GetEnvironmentVariable("WRENMARK_REQUEST_LOG"));
     options.AdsMode = ParseAdsMode(settings.GetValueOrDefault("ads") ?? Environment.GetEnvironmentVariable("WRENMARK_ADS"));
     return command.Count == 0 || command[0] == "serve"
         ? await Serve(options)
@@ -131,6 +133,13 @@ static AdsMode ParseAdsMode(string? text) => (text ?? "ok").Trim().ToLowerInvari
     var other => throw new FormatException($"--ads must be ok, nofill, fail or slow, not '{other}'"),
 };
 
+static bool ParseSwitch(string name, string? text) => (text ?? "off").Trim().ToLowerInvariant() switch
+{
+    "on" or "true" or "1" => true,
+    "off" or "false" or "0" => false,
+    var other => throw new FormatException($"--{name} must be on or off, not '{other}'"),
+};
+
 static int Usage()
 {
     Console.Error.WriteLine("""
@@ -139,6 +148,7 @@ static int Usage()
                           [--store sqlite|postgres] [--database-url postgres://USER:PASSWORD@HOST:PORT/DB]
                           [--account-key PEM_FILE] [--account-session-minutes N]
                           [--trusted-proxies ADDRESS,...] [--ads ok|nofill|fail|slow] [--ad-seconds N]
+                          [--request-log on|off]
           (every admin command takes --store and --database-url as well)
           Wrenmark.Server admin grant --data-dir DIR (--email E | --player-id N) [--coins N] [--eggs N]
           Wrenmark.Server admin add-chicken --data-dir DIR --name N --coin-price N --usd-price D --spawn-eggs N --color #RRGGBB [--ingame-id N] [--status N]

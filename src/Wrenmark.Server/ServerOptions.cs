@@ -47,6 +47,12 @@ public sealed class ServerOptions
     /// <summary>How long an account-server session lives without a request.</summary>
     public int AccountSessionIdleMinutes { get; set; } = 30;
 
+    /// <summary>
+    /// One log line per request (method, path, status, time), at information level. Off by default: at a
+    /// game's request rates the line costs more than the request.
+    /// </summary>
+    public bool RequestLog { get; set; }
+
     // Lets tests read every log line the server writes.
     internal ILoggerProvider? ExtraLogger { get; set; }
 

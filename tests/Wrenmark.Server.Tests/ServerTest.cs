@@ -55,6 +55,7 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
         AdminToken = ConfiguredAdminToken,
         PasswordIterations = 1000,
         ExtraLogger = Log,
+        RequestLog = true,
         PublicUrl = PublicUrl,
         TrustedProxies = TrustedProxies,
     };

@@ -18,19 +18,22 @@ internal static partial class Pipeline
         var log = game.Loggers.CreateLogger("Wrenmark.Server.Requests");
 
         // Method, path, status and time only: headers, query and bodies may carry tokens or passwords.
-        app.Use(async (ctx, next) =>
+        if (game.Options.RequestLog)
         {
-            var started = Stopwatch.GetTimestamp();
-            try
+            app.Use(async (ctx, next) =>
             {
-                await next(ctx);
-            }
-            finally
-            {
-                log.LogInformation("{Method} {Path} -> {Status} in {Ms:0.0} ms", ctx.Request.Method, SafePath(ctx.Request.Path),
-                    ctx.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-        });
+                var started = Stopwatch.GetTimestamp();
+                try
+                {
+                    await next(ctx);
+                }
+                finally
+                {
+                    log.LogInformation("{Method} {Path} -> {Status} in {Ms:0.0} ms", ctx.Request.Method, SafePath(ctx.Request.Path),
+                        ctx.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                }
+            });
+        }
 
         app.Use(async (ctx, next) =>
         {
