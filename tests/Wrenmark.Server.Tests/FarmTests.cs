@@ -55,6 +55,27 @@ public abstract class FarmTests(StoreKind store) : ServerTest(store)
         Assert.Equal(spawn, (int)(await Field(token)).Single(c => c!["chicken"] is not null)!["chicken"]!["eggs_laid"]!);
     }
 
+    [SkippableFact]
+    public async Task The_field_reply_is_the_players_own_cells_byte_for_byte()
+    {
+        var (token, _) = await Registered();
+        var (otherToken, other) = await Registered();
+        await SetCoins(token, 30_000);
+        Clock.Advance(TimeSpan.FromMilliseconds(1234));
+        await Ok(Post("api/me/chickens", token, ("chicken_id", "5"), ("cell_id", "3")));
+        Clock.Advance(LayInterval * 2.5);
+
+        var reply = await Get("api/me/cells", token);
+        Assert.Equal("application/json", reply.MediaType);
+        Assert.Equal((
+            """[{"id":1,"player_id":1,"pos_x":0,"pos_y":0,"created_at":"S","updated_at":"S","chicken":{"id":1,"cell_id":1,"chicken_id":1,"eggs_laid":2,"created_at":"S","updated_at":"S","chicken_type":{"id":1,"name":"Brown Hen","coin_price":1000,"usd_price":0.99,"spawn_eggs":1,"ingame_id":1,"color":"#C68642","status":1}}},""" +
+            """{"id":2,"player_id":1,"pos_x":1,"pos_y":0,"created_at":"S","updated_at":"S"},""" +
+            """{"id":3,"player_id":1,"pos_x":2,"pos_y":0,"created_at":"S","updated_at":"P","chicken":{"id":3,"cell_id":3,"chicken_id":5,"eggs_laid":70,"created_at":"P","updated_at":"P","chicken_type":{"id":5,"name":"Golden Hen","coin_price":25000,"usd_price":19.99,"spawn_eggs":35,"ingame_id":-1,"color":"#FFD700","status":1}}}]""")
+                .Replace("\"S\"", "\"2030-03-10T10:00:00.000Z\"").Replace("\"P\"", "\"2030-03-10T10:00:01.234Z\""),
+            reply.Body);
+        Assert.All(await Field(otherToken), c => Assert.Equal((long)other["id"]!, (long)c!["player_id"]!));
+    }
+
     [SkippableTheory]
     [InlineData(240, 2, HttpStatusCode.OK, 0)]
     [InlineData(250, 2, HttpStatusCode.OK, 10)]

@@ -12,8 +12,10 @@ internal sealed class SqliteGameStore : IGameStore
     private readonly SemaphoreSlim _writeLock = new(1, 1);
 
     // Connections stay open with their prepared statements between requests; a few per core are kept.
+    // The count is kept apart: asking a concurrent collection for its size stops every other thread.
     private readonly System.Collections.Concurrent.ConcurrentBag<Kept> _idle = new();
     private readonly int _keepAtMost = 2 * Environment.ProcessorCount;
+    private int _idleCount;
     private volatile bool _disposed;
 
     private sealed class Kept(SqliteConnection connection) : IDisposable
@@ -27,6 +29,19 @@ internal sealed class SqliteGameStore : IGameStore
             Connection.Dispose();
         }
     }
+
+    static SqliteGameStore()
+    {
+        // Counting every allocation takes one lock shared by all connections, which requests on many cores
+        // queue behind; and a connection here is only ever used by one unit at a time, so it needs no lock of
+        // its own around every call. Both can only be set before SQLite's first use; later they stay as they were.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SqliteConfigMultiThread);
+        SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+    }
+
+    private const int SqliteConfigMultiThread = 2;
+    private const int SqliteConfigMemStatus = 9;
 
     public SqliteGameStore(string databasePath)
     {
@@ -44,12 +59,8 @@ internal sealed class SqliteGameStore : IGameStore
         Migrate(connection);
     }
 
-    public async Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
-    {
-        ct.ThrowIfCancellationRequested();
-        await Task.Yield();
-        return await RunAsync(deferred: true, work, ct);
-    }
+    public Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default) =>
+        ct.IsCancellationRequested ? Task.FromCanceled<T>(ct) : RunAsync(deferred: true, work, ct);
 
     public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
@@ -87,12 +98,25 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
-    private Kept Rent() => _idle.TryTake(out var kept) ? kept : new Kept(Open());
+    private Kept Rent()
+    {
+        if (!_idle.TryTake(out var kept))
+            return new Kept(Open());
+        Interlocked.Decrement(ref _idleCount);
+        return kept;
+    }
 
     private void GiveBack(Kept kept)
     {
-        if (_disposed || _idle.Count >= _keepAtMost) kept.Dispose();
-        else _idle.Add(kept);
+        if (_disposed || Interlocked.Increment(ref _idleCount) > _keepAtMost)
+        {
+            if (!_disposed) Interlocked.Decrement(ref _idleCount);
+            kept.Dispose();
+        }
+        else
+        {
+            _idle.Add(kept);
+        }
         // Closed after a give-back raced the store's disposal.
         if (_disposed && _idle.TryTake(out var late)) late.Dispose();
     }
