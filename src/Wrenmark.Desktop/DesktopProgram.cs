@@ -113,7 +113,7 @@ public static class DesktopProgram
             {
                 try
                 {
-                    var opened = new RaylibBackend(size.Width, size.Height);
+                    var opened = new RaylibBackend(size.Width, size.Height, renderScale: options.RenderScale ?? 1);
                     opened.SetIcons(AppIconArt.Sizes.Where(s => s <= RaylibBackend.LargestIcon).Select(AppIconArt.Render).ToArray());
                     backend = opened;
                 }
@@ -228,7 +228,7 @@ public static class DesktopProgram
     {
         try
         {
-            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample,
+            FontMetrics.Current = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.TextLayoutScale,
                 FontFaces.Read(GameFiles.BoldFont));
         }
         catch (Exception e) when (e is IOException or InvalidDataException)

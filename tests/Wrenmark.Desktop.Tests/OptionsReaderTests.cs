@@ -62,6 +62,15 @@ public sealed class OptionsReaderTests : IDisposable
     }
 
     [Fact]
+    public void The_render_scale_is_a_whole_number_from_1_to_4()
+    {
+        Assert.Null(Read(null, new()).RenderScale);
+        Assert.Equal(2, Read(null, new() { ["WRENMARK_RENDER_SCALE"] = "2" }).RenderScale);
+        foreach (var bad in new[] { "0", "5", "1.5", "two" })
+            Assert.Throws<OptionError>(() => Read(null, new(), "--render-scale", bad));
+    }
+
+    [Fact]
     public void A_broken_settings_file_is_an_option_error()
     {
         var e = Assert.Throws<OptionError>(() => Read("{ \"Language\": ", new()));

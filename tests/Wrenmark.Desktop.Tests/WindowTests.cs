@@ -3,6 +3,7 @@ using System.Numerics;
 using StbImageSharp;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
 using Wrenmark.Game;
@@ -15,20 +16,32 @@ public sealed class WindowTests
     [XvfbTheory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
-    public void The_gallery_screenshot_has_the_window_size_and_shows_a_picture(int width, int height)
+    public void The_gallery_screenshot_has_the_window_size_at_every_render_scale_and_shows_the_same_picture(int width, int height)
     {
         using var dir = new TempDir();
-        var shot = dir.File("shots/gallery.png");
-        var (code, _, stderr) = ProgramRun.Run(["--scene", "gallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir.File("data"), "--window", $"{width}x{height}"]);
+        ImageResult Shot(int scale)
+        {
+            var shot = dir.File($"shots/gallery-{scale}.png");
+            var (code, _, stderr) = ProgramRun.Run(["--scene", "gallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir.File($"data{scale}"),
+                "--window", $"{width}x{height}", "--render-scale", scale.ToString()]);
+            Assert.True(code == 0, stderr);
+            return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        }
 
-        Assert.True(code == 0, stderr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal(width, image.Width);
-        Assert.Equal(height, image.Height);
+        var image = Shot(1);
+        Assert.Equal((width, height), (image.Width, image.Height));
         var colours = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4 * 7)
             colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks flat");
+
+        // Supersampled, the screenshot is filtered down to the window's size: the same picture, only its edges differ.
+        var super = Shot(2);
+        Assert.Equal((width, height), (super.Width, super.Height));
+        long difference = 0;
+        for (var i = 0; i < image.Data.Length; i++) difference += Math.Abs(image.Data[i] - super.Data[i]);
+        var mean = (double)difference / image.Data.Length;
+        Assert.True(mean < 3, $"at render scale 2 the screenshot differs by {mean:F1} per channel on average");
     }
 
     [XvfbFact]
@@ -107,17 +120,40 @@ public sealed class WindowTests
         Assert.Equal((600, 800), (image.Width, image.Height));
     }
 
-    [XvfbFact]
-    public void Headless_text_metrics_match_the_window_font()
+    [XvfbTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Headless_text_metrics_match_the_window_font_and_drawn_text_spans_its_measured_width(int renderScale)
     {
         Resources.AddAssembly(typeof(GameEntry).Assembly);
-        var headless = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.SuperSample, FontFaces.Read(GameFiles.BoldFont));
-        using var window = new RaylibBackend(320, 240, "Wrenmark metrics");
+        var headless = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.TextLayoutScale, FontFaces.Read(GameFiles.BoldFont));
+        using var dir = new TempDir();
+        using var window = new RaylibBackend(400, 240, "Wrenmark metrics", renderScale);
         foreach (var bold in new[] { false, true })
         foreach (var (text, size) in new[] { ("Wrenmark", 20f), ("Ферма: 1 250 ₽", 33f), ("Two\nlines", 48f), ("x", 7f), ("Σ¿?", 64f), ("~~~", 300f) })
             Assert.Equal(window.Fonts.Measure(text, size, bold), headless.Measure(text, size, bold));
         // Bold is measured in its own face: a label is centred on the width it is drawn at.
         Assert.True(headless.Measure("Wrenmark", 40, bold: true).X > headless.Measure("Wrenmark", 40).X);
+
+        // Glyphs are rasterised at the size drawn but placed by the metrics: the ink ends where the
+        // measured width does, less the last glyph's side bearing.
+        foreach (var (text, size, bold) in new[] { ("Wrenmark farm", 13f, false), ("Ферма: 1 250", 21.5f, true), ("HHHHHHHHHH", 40f, false) })
+        {
+            var measured = window.Fonts.Measure(text, size, bold);
+            var draw = new DrawList { ClearColor = Color.White };
+            draw.DrawText(text, new RectF(20, 30, measured.X, measured.Y), size, Color.Black, bold: bold);
+            window.Present(draw);
+            var shot = dir.File($"text-{size}.png");
+            Assert.True(window.SaveScreenshot(shot));
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((400, 240), (image.Width, image.Height));
+            int left = int.MaxValue, right = -1;
+            for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (image.Data[(y * image.Width + x) * 4] < 128) (left, right) = (Math.Min(left, x), Math.Max(right, x));
+            Assert.InRange(left, 20, 20 + size * 0.15f);
+            Assert.InRange(right + 1, 20 + measured.X - size * 0.2f, 20 + measured.X + 1);
+        }
     }
 
     // Gallery controls in canvas units (1080 × 1920, y up from the centre): half that in a 540 × 960 window.

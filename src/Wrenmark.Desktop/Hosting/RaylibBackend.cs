@@ -11,13 +11,21 @@ using RlColor = Raylib_cs.Color;
 namespace Wrenmark.Desktop.Hosting;
 
 /// <summary>
-/// The window. Each frame is drawn at twice the window's size into a render texture (edges come
-/// out smooth and screenshots exact) and shown scaled to the window.
+/// The window. Each frame is drawn into a render texture at the window's real pixel size (its
+/// framebuffer: twice the window on a HiDPI display), or a whole multiple of it when supersampling is
+/// asked for, and shown scaled to the window; screenshots come from it at exactly the window's size.
+/// Rounded shapes get their soft edges from an antialiased circle texture rather than from extra pixels.
 /// </summary>
 public sealed unsafe class RaylibBackend : IHostBackend
 {
-    /// <summary>Render-texture pixels per window pixel.</summary>
-    public const int SuperSample = 2;
+    /// <summary>
+    /// Text is laid out as if drawn at this many pixels per window pixel, whatever the render scale,
+    /// so layout is the same on every display and headless.
+    /// </summary>
+    public const int TextLayoutScale = 2;
+
+    /// <summary>The most render-texture pixels per window pixel asked for by the render-scale setting.</summary>
+    public const int LargestRenderScale = 4;
 
     // GL blend factors: colour blends as usual, alpha accumulates so the frame stays opaque.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -25,6 +33,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private readonly RaylibFonts _fonts;
     private readonly RaylibInput _input = new();
     private readonly TextureCache _textures = new();
+    private readonly SoftEdges _edges;
+    private readonly int _askedScale;
     private readonly Stack<Rectangle> _clips = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -44,8 +54,10 @@ public sealed unsafe class RaylibBackend : IHostBackend
             throw new InvalidOperationException("The window was used from a thread other than the one that opened it.");
     }
 
-    public RaylibBackend(int width, int height, string title = "Wrenmark")
+    /// <param name="renderScale">Render-texture pixels per window pixel at least: 1 follows the window's real pixels, more supersamples.</param>
+    public RaylibBackend(int width, int height, string title = "Wrenmark", int renderScale = 1)
     {
+        _askedScale = Math.Clamp(renderScale, 1, LargestRenderScale);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -55,13 +67,14 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         try
         {
-            _fonts = new RaylibFonts(SuperSample);
+            _fonts = new RaylibFonts();
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             Raylib.CloseWindow();
             throw new WindowError(e.Message);
         }
+        _edges = new SoftEdges();
         FontMetrics.Current = _fonts;
         WindowedSize = WindowSize;
         EnsureTarget();
@@ -126,10 +139,23 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (!IsFullscreen && _framesSinceToggle >= SettleFrames) WindowedSize = WindowSize;
     }
 
+    /// <summary>Render-texture pixels per window pixel for the frame being drawn.</summary>
+    public int RenderScale { get; private set; } = 1;
+
+    // The framebuffer's pixels per window pixel (2 on a HiDPI display), rounded up to a whole number
+    // so the screenshot is a whole-pixel box filter; never below what the setting asks.
+    private int FramebufferScale()
+    {
+        var screen = Math.Max(1, Raylib.GetScreenWidth());
+        var ratio = (float)Raylib.GetRenderWidth() / screen;
+        return Math.Clamp((int)MathF.Ceiling(ratio - 0.05f), 1, LargestRenderScale);
+    }
+
     private void EnsureTarget()
     {
-        var w = Math.Max(1, Raylib.GetScreenWidth()) * SuperSample;
-        var h = Math.Max(1, Raylib.GetScreenHeight()) * SuperSample;
+        RenderScale = Math.Max(_askedScale, FramebufferScale());
+        var w = Math.Max(1, Raylib.GetScreenWidth()) * RenderScale;
+        var h = Math.Max(1, Raylib.GetScreenHeight()) * RenderScale;
         if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
@@ -155,7 +181,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _clips.Clear();
-        foreach (var command in draw.Commands) Play(command);
+        var commands = draw.Commands;
+        for (var i = 0; i < commands.Count; i++) Play(commands[i]);
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _clips.Clear();
         Raylib.EndBlendMode();
@@ -183,31 +210,30 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
     }
 
-    private static Rectangle Scaled(RectF r) => new(r.X * SuperSample, r.Y * SuperSample, r.Width * SuperSample, r.Height * SuperSample);
+    private Rectangle Scaled(RectF r) => new(r.X * RenderScale, r.Y * RenderScale, r.Width * RenderScale, r.Height * RenderScale);
 
-    private static void DrawRect(DrawCommand c)
+    private void DrawRect(DrawCommand c)
     {
         if (c.Rect.Width <= 0 || c.Rect.Height <= 0 || c.Color.A <= 0) return;
         var r = Scaled(c.Rect);
         var color = ToRl(c.Color);
-        var radius = Math.Min(c.Radius * SuperSample, Math.Min(r.Width, r.Height) / 2);
-        if (radius < 0.5f)
+        var radius = Math.Min(c.Radius * RenderScale, Math.Min(r.Width, r.Height) / 2);
+        if (radius < 0.5f && c.Rotation == 0)
         {
-            Raylib.DrawRectanglePro(new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height),
-                new Vector2(r.Width / 2, r.Height / 2), c.Rotation, color);
+            Raylib.DrawRectangleRec(r, color);
             return;
         }
-        var roundness = 2 * radius / Math.Min(r.Width, r.Height);
-        var segments = Math.Clamp((int)MathF.Ceiling(radius / 3), 4, 32);
+        // A turned rectangle's edges cross pixels at a slant: a one-pixel corner gives them the soft edge too.
+        radius = Math.Max(radius, Math.Min(1, Math.Min(r.Width, r.Height) / 2));
         if (c.Rotation == 0)
         {
-            Raylib.DrawRectangleRounded(r, roundness, segments, color);
+            _edges.RoundedRect(r.X, r.Y, r.Width, r.Height, radius, color);
             return;
         }
         Rlgl.PushMatrix();
         Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
         Rlgl.Rotatef(c.Rotation, 0, 0, 1);
-        Raylib.DrawRectangleRounded(new Rectangle(-r.Width / 2, -r.Height / 2, r.Width, r.Height), roundness, segments, color);
+        _edges.RoundedRect(-r.Width / 2, -r.Height / 2, r.Width, r.Height, radius, color);
         Rlgl.PopMatrix();
     }
 
@@ -225,16 +251,15 @@ public sealed unsafe class RaylibBackend : IHostBackend
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0 || c.Color.A <= 0) return;
         var r = Scaled(c.Rect);
-        var size = c.FontSize * SuperSample;
         if (c.Rotation == 0)
         {
-            _fonts.Draw(c.Text, new Vector2(r.X, r.Y), size, ToRl(c.Color), c.Bold);
+            _fonts.Draw(c.Text, new Vector2(r.X, r.Y), c.FontSize, RenderScale, ToRl(c.Color), c.Bold);
             return;
         }
         Rlgl.PushMatrix();
         Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
         Rlgl.Rotatef(c.Rotation, 0, 0, 1);
-        _fonts.Draw(c.Text, new Vector2(-r.Width / 2, -r.Height / 2), size, ToRl(c.Color), c.Bold);
+        _fonts.Draw(c.Text, new Vector2(-r.Width / 2, -r.Height / 2), c.FontSize, RenderScale, ToRl(c.Color), c.Bold);
         Rlgl.PopMatrix();
     }
 
@@ -242,8 +267,16 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private void DrawTriangles(DrawCommand c)
     {
         if (c.Vertices is not { } vertices || c.Indices is not { Length: >= 3 } indices) return;
-        var textureId = c.TriangleTexture is EngineTexture t && _textures.Get(t) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();
+        var gpu = c.TriangleTexture is EngineTexture t ? _textures.Get(t) : null;
+        var textureId = gpu?.Id ?? Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
+        if (SoftEdges.IsFan(vertices, indices))
+        {
+            SoftEdges.Fan(vertices, RenderScale, textureId, gpu?.Width ?? 1, gpu?.Height ?? 1);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            return;
+        }
         Rlgl.Begin(4);
         Rlgl.SetTexture(textureId);
         for (var i = 0; i + 2 < indices.Length; i += 3)
@@ -253,9 +286,9 @@ public sealed unsafe class RaylibBackend : IHostBackend
                 Rlgl.Begin(4);
                 Rlgl.SetTexture(textureId);
             }
-            Vertex(vertices[indices[i]]);
-            Vertex(vertices[indices[i + 1]]);
-            Vertex(vertices[indices[i + 2]]);
+            Vertex(vertices[indices[i]], RenderScale);
+            Vertex(vertices[indices[i + 1]], RenderScale);
+            Vertex(vertices[indices[i + 2]], RenderScale);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -263,12 +296,12 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Vertex(in TriangleVertex v)
+    private static void Vertex(in TriangleVertex v, float scale)
     {
         var (r, g, b, a) = v.Color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X * SuperSample, v.Position.Y * SuperSample);
+        Rlgl.Vertex2f(v.Position.X * scale, v.Position.Y * scale);
     }
 
     private void PushClip(RectF rect)
@@ -310,7 +343,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         {
             if (image.Data == null) return false;
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var rgba = Downsample((byte*)image.Data, image.Width, image.Height, SuperSample, out var w, out var h);
+            var rgba = Downsample((byte*)image.Data, image.Width, image.Height, RenderScale, out var w, out var h);
             PngFile.Write(path, rgba, w, h);
             return true;
         }
@@ -368,6 +401,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (ReferenceEquals(FontMetrics.Current, _fonts)) FontMetrics.Current = new ApproximateFontMetrics();
         _textures.Dispose();
         _fonts.Dispose();
+        _edges.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

@@ -30,6 +30,7 @@ public static class OptionsReader
         new("language", "Language", "CODE", "interface language, e.g. en or ru"),
         new("scene", "Scene", "NAME", "show a test scene instead of the game (gallery, admin)"),
         new("window", "Window", "WxH", "window size in pixels, e.g. 540x960"),
+        new("render-scale", "RenderScale", "N", "draw at N times the window's pixels, 1 to 4 (default: the display's own, 2 on HiDPI); 2 smooths more, for a fast GPU"),
         new("headless", "Headless", null, "run without a window (frames are still computed)"),
         new("frames", "Frames", "N", "stop after N frames"),
         new("seconds", "Seconds", "S", "stop after S seconds"),
@@ -180,6 +181,7 @@ public static class OptionsReader
             Seconds = Text("Seconds") is { } s ? PositiveNumber(s, "seconds") : null,
             Screenshot = Text("Screenshot") is { } shot ? Path.GetFullPath(shot) : null,
             Window = Text("Window") is { } w ? WindowSize(w) : null,
+            RenderScale = Text("RenderScale") is { } scale ? RenderScale(scale) : null,
             LayIntervalSeconds = Text("LayIntervalSeconds") is { } lay ? PositiveInt(lay, "lay-interval-seconds") : null,
             Ads = Text("Ads") is { } ads ? AdsMode(ads) : null,
             AdSeconds = Text("AdSeconds") is { } adSeconds ? PositiveInt(adSeconds, "ad-seconds") : null,
@@ -245,6 +247,11 @@ public static class OptionsReader
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && double.IsFinite(n)
             ? n
             : throw new OptionError($"--{option} needs a number above 0, not '{value}'.");
+
+    private static int RenderScale(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= Hosting.RaylibBackend.LargestRenderScale
+            ? n
+            : throw new OptionError($"--render-scale needs a whole number from 1 to {Hosting.RaylibBackend.LargestRenderScale}, not '{value}'.");
 
     internal static (int, int) WindowSize(string value)
     {

@@ -17,6 +17,8 @@ public sealed record ProgramOptions
     public string? Screenshot { get; init; }
     /// <summary>Window size asked for on the command line; null uses the remembered or default size.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>Render pixels per window pixel at least; null follows the display.</summary>
+    public int? RenderScale { get; init; }
     /// <summary>How often the embedded server's chickens lay; null keeps the server's default.</summary>
     public int? LayIntervalSeconds { get; init; }
     /// <summary>How the embedded server's ad routes answer; null: with ads.</summary>
