@@ -182,6 +182,19 @@ public static class DesktopProgram
                     code = ExitFailed;
                 }
             }
+            if (options.DumpDrawList is { } dump && backend is RaylibBackend shown)
+            {
+                try
+                {
+                    DrawListFile.Write(dump, loop.Drawn, shown.WindowSize, shown.RenderScale);
+                    Log.Info($"Draw list of {loop.Drawn.Commands.Count} commands written to {dump}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Wrenmark: the draw list {dump} could not be written: {e.Message}");
+                    code = ExitFailed;
+                }
+            }
             // Closed in full screen, the window still opens next time at the size it had before.
             if (backend is RaylibBackend window && options.Screenshot is null)
                 WindowMemory.Save(dataDir, (int)window.WindowedSize.X, (int)window.WindowedSize.Y);

@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("--lay-interval-seconds needs a whole number", "--lay-interval-seconds", "0")]
     [InlineData("'--seconds' needs a value", "--headless", "--seconds")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
+    [InlineData("--dump-draw-list needs a window", "--headless", "--dump-draw-list", "x.json")]
     [InlineData("must be an http or https URL", "--server-url", "ftp://example.org/")]
     [InlineData("Unexpected argument 'gallery'", "gallery")]
     public void Bad_options_exit_2_with_a_message_and_the_usage(string message, params string[] args)

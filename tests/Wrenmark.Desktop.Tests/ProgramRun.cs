@@ -18,21 +18,23 @@ internal sealed class ProgramRun : IDisposable
 
     public int Id => _process.Id;
 
-    public static string ProgramDll
+    public static string ProgramDll => Built("src/Wrenmark.Desktop", "Wrenmark.Desktop.dll");
+
+    /// <summary>The benchmark's bare window, which also replays a dumped draw list.</summary>
+    public static string BareWindowDll => Built("bench/floors/BareWindow", "BareWindow.dll");
+
+    private static string Built(string project, string dllName)
     {
-        get
-        {
-            // tests/Wrenmark.Desktop.Tests/bin/<Configuration>/<framework>/ beside src/Wrenmark.Desktop/bin/<Configuration>/<framework>/
-            var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var framework = testDir.Name;
-            var configuration = testDir.Parent!.Name;
-            var root = testDir;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Wrenmark.slnx"))) root = root.Parent;
-            if (root is null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-            var dll = Path.Combine(root.FullName, "src", "Wrenmark.Desktop", "bin", configuration, framework, "Wrenmark.Desktop.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("Build src/Wrenmark.Desktop first.", dll);
-            return dll;
-        }
+        // tests/Wrenmark.Desktop.Tests/bin/<Configuration>/<framework>/ beside <project>/bin/<Configuration>/<framework>/
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = testDir.Name;
+        var configuration = testDir.Parent!.Name;
+        var root = testDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Wrenmark.slnx"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+        var dll = Path.Combine(root.FullName, project, "bin", configuration, framework, dllName);
+        if (!File.Exists(dll)) throw new FileNotFoundException($"Build {project} first.", dll);
+        return dll;
     }
 
     public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)

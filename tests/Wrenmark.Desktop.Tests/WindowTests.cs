@@ -44,6 +44,33 @@ public sealed class WindowTests
         Assert.True(mean < 3, $"at render scale 2 the screenshot differs by {mean:F1} per channel on average");
     }
 
+    // The benchmark's floor is only a floor if it draws what the game draws.
+    [XvfbTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_dumped_draw_list_replayed_with_bare_raylib_calls_gives_the_games_screenshot(int renderScale)
+    {
+        using var dir = new TempDir();
+        var (shot, dump, replayed) = (dir.File("game.png"), dir.File("dump/frame.json"), dir.File("replay.png"));
+        var (code, _, stderr) = ProgramRun.Run(["--scene", "gallery", "--frames", "20", "--screenshot", shot, "--dump-draw-list", dump,
+            "--data-dir", dir.File("data"), "--window", "600x900", "--render-scale", renderScale.ToString()]);
+        Assert.True(code == 0, stderr);
+
+        var replay = Process.Start(new ProcessStartInfo("dotnet", [ProgramRun.BareWindowDll, "replay", dump, "2", "0", "0", replayed])
+            { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var errors = replay.StandardError.ReadToEndAsync();
+        Assert.Contains("2 drawn", replay.StandardOutput.ReadToEnd());
+        replay.WaitForExit();
+        Assert.True(replay.ExitCode == 0, errors.Result);
+
+        var game = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var bare = ImageResult.FromMemory(File.ReadAllBytes(replayed), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((600, 900), (game.Width, game.Height));
+        Assert.Equal((game.Width, game.Height), (bare.Width, bare.Height));
+        var differing = game.Data.Zip(bare.Data).Count(p => p.First != p.Second);
+        Assert.True(differing == 0, $"{differing} channel values differ between the game's frame and its replay");
+    }
+
     [XvfbFact]
     public void With_a_session_bus_the_frames_still_run_on_the_window_thread()
     {

@@ -5,6 +5,12 @@ using Raylib_cs;
 // A window set up as the game's is (same flags, frame cap and render texture at the same scale), drawing
 // nothing but a clear into the texture and the texture onto the window.
 // Usage: BareWindow <width>x<height> <scale> <frames|0> <seconds>; prints the frames drawn.
+// Or:    BareWindow replay FILE <frames|0> <seconds> [draws-per-second]: a frame's draw list dumped by the game.
+if (args is ["replay", ..])
+{
+    DrawListReplay.Run(args[1..]);
+    return;
+}
 var size = args[0].Split('x');
 int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
 var scale = int.Parse(args[1], CultureInfo.InvariantCulture);

@@ -39,6 +39,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
 
     public int Frames { get; private set; }
 
+    /// <summary>The last frame's draw list; after <see cref="Run"/> it is the one on screen.</summary>
+    public DrawList Drawn { get; } = new();
+
     // Counted from here on, after start-up has settled.
     private const int SteadyFrom = 60;
     private long _allocatedAtSteady;
@@ -60,7 +63,7 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
 
     public void Run(int? maxFrames, double? maxSeconds)
     {
-        var draw = new DrawList();
+        var draw = Drawn;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var dt = FrameSeconds;

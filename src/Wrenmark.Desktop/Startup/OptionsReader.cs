@@ -35,6 +35,7 @@ public static class OptionsReader
         new("frames", "Frames", "N", "stop after N frames"),
         new("seconds", "Seconds", "S", "stop after S seconds"),
         new("screenshot", "Screenshot", "FILE", "write the last frame as PNG and exit (needs a window)"),
+        new("dump-draw-list", "DumpDrawList", "FILE", "write the last frame's draw list as JSON, pictures and fonts beside it (benchmarks; needs a window)"),
         new("install-desktop-entry", "InstallDesktopEntry", null, "add this program to the Linux desktop's menu, with its icon, and exit"),
         new("version", "Version", null, "print the version and exit"),
         new("help", "Help", null, "show this help"),
@@ -180,6 +181,7 @@ public static class OptionsReader
             Frames = Text("Frames") is { } f ? PositiveInt(f, "frames") : null,
             Seconds = Text("Seconds") is { } s ? PositiveNumber(s, "seconds") : null,
             Screenshot = Text("Screenshot") is { } shot ? Path.GetFullPath(shot) : null,
+            DumpDrawList = Text("DumpDrawList") is { } dump ? Path.GetFullPath(dump) : null,
             Window = Text("Window") is { } w ? WindowSize(w) : null,
             RenderScale = Text("RenderScale") is { } scale ? RenderScale(scale) : null,
             LayIntervalSeconds = Text("LayIntervalSeconds") is { } lay ? PositiveInt(lay, "lay-interval-seconds") : null,
@@ -188,6 +190,8 @@ public static class OptionsReader
         };
         if (options is { Headless: true, Screenshot: not null, Help: false, Version: false, InstallDesktopEntry: false })
             throw new OptionError("--screenshot needs a window and cannot be used with --headless.");
+        if (options is { Headless: true, DumpDrawList: not null, Help: false, Version: false, InstallDesktopEntry: false })
+            throw new OptionError("--dump-draw-list needs a window and cannot be used with --headless.");
         return options;
     }
 

@@ -15,6 +15,8 @@ public sealed record ProgramOptions
     /// <summary>Stop after this many frames; null runs on.</summary>
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Where to write the last frame's draw list for the benchmark's replay; null writes none.</summary>
+    public string? DumpDrawList { get; init; }
     /// <summary>Window size asked for on the command line; null uses the remembered or default size.</summary>
     public (int Width, int Height)? Window { get; init; }
     /// <summary>Render pixels per window pixel at least; null follows the display.</summary>
