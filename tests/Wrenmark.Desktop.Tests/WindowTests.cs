@@ -164,23 +164,40 @@ public sealed class WindowTests
 
         // Glyphs are rasterised at the size drawn but placed by the metrics: the ink ends where the
         // measured width does, less the last glyph's side bearing.
-        foreach (var (text, size, bold) in new[] { ("Wrenmark farm", 13f, false), ("Ферма: 1 250", 21.5f, true), ("HHHHHHHHHH", 40f, false) })
+        List<byte[]> InkSpansTheMeasuredWidth()
         {
-            var measured = window.Fonts.Measure(text, size, bold);
-            var draw = new DrawList { ClearColor = Color.White };
-            draw.DrawText(text, new RectF(20, 30, measured.X, measured.Y), size, Color.Black, bold: bold);
-            window.Present(draw);
-            var shot = dir.File($"text-{size}.png");
-            Assert.True(window.SaveScreenshot(shot));
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-            Assert.Equal((400, 240), (image.Width, image.Height));
-            int left = int.MaxValue, right = -1;
-            for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                if (image.Data[(y * image.Width + x) * 4] < 128) (left, right) = (Math.Min(left, x), Math.Max(right, x));
-            Assert.InRange(left, 20, 20 + size * 0.15f);
-            Assert.InRange(right + 1, 20 + measured.X - size * 0.2f, 20 + measured.X + 1);
+            var shots = new List<byte[]>();
+            foreach (var (text, size, bold) in new[] { ("Wrenmark farm", 13f, false), ("Ферма: 1 250", 21.5f, true), ("HHHHHHHHHH", 40f, false) })
+            {
+                var measured = window.Fonts.Measure(text, size, bold);
+                var draw = new DrawList { ClearColor = Color.White };
+                draw.DrawText(text, new RectF(20, 30, measured.X, measured.Y), size, Color.Black, bold: bold);
+                window.Present(draw);
+                var shot = dir.File($"text-{size}.png");
+                Assert.True(window.SaveScreenshot(shot));
+                var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+                Assert.Equal((400, 240), (image.Width, image.Height));
+                int left = int.MaxValue, right = -1;
+                for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    if (image.Data[(y * image.Width + x) * 4] < 128) (left, right) = (Math.Min(left, x), Math.Max(right, x));
+                Assert.InRange(left, 20, 20 + size * 0.15f);
+                Assert.InRange(right + 1, 20 + measured.X - size * 0.2f, 20 + measured.X + 1);
+                shots.Add(image.Data);
+            }
+            return shots;
         }
+        var before = InkSpansTheMeasuredWidth();
+
+        // Every character at several large sizes fills the glyph atlas more than once in one frame;
+        // the glyphs kept from before must not point into the atlas that replaced theirs.
+        var every = string.Concat(FontFaces.Codepoints().Select(char.ConvertFromUtf32));
+        var crowd = new DrawList();
+        foreach (var size in new[] { 50f, 60f, 61f, 62f })
+            crowd.DrawText(every, new RectF(0, 0, 400, 240), size, Color.Black, bold: size > 60);
+        window.Present(crowd);
+        var after = InkSpansTheMeasuredWidth();
+        for (var i = 0; i < before.Count; i++) Assert.True(before[i].SequenceEqual(after[i]), $"text {i} changed after the atlas filled up");
     }
 
     // Gallery controls in canvas units (1080 × 1920, y up from the centre): half that in a 540 × 960 window.

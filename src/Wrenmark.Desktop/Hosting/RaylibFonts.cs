@@ -6,41 +6,43 @@ using Wrenmark.Game;
 namespace Wrenmark.Desktop.Hosting;
 
 /// <summary>
-/// The bundled faces, rasterised by Raylib at the pixel sizes text is actually drawn at (when first
-/// drawn, a bounded number of sizes kept), so glyphs land one texel per pixel. Layout follows
-/// <see cref="TrueTypeMetrics"/> at <see cref="RaylibBackend.TextLayoutScale"/>, whatever the render
-/// scale, so it is the same on every display and headless; each glyph is placed at the pen position
-/// those metrics give, so what is drawn spans what was measured.
+/// The bundled faces, each glyph rasterised by Raylib at the pixel size it is drawn at when first
+/// drawn, into one shared atlas, so glyphs land one texel per pixel and only the characters on screen
+/// cost anything. Layout follows <see cref="TrueTypeMetrics"/> at <see cref="RaylibBackend.TextLayoutScale"/>,
+/// whatever the render scale, so it is the same on every display and headless; each glyph is placed at
+/// the pen position those metrics give, so what is drawn spans what was measured.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 {
-    /// <summary>Larger text is drawn from glyphs of this size scaled up: an atlas of every glyph much above it is too big.</summary>
+    /// <summary>Larger text is drawn from glyphs of this size scaled up, so a glyph never fills the atlas.</summary>
     public const int LargestRaster = 128;
     private const int SmallestRaster = 4;
-    // Enough for every size a few screens use; a resize or an animation that passes through more lets the oldest go.
-    private const int KeptSizes = 32;
+    private const int FirstAtlas = 1024, LargestAtlas = 2048;
+    // Empty texels round each glyph, so a scaled one never filters in its neighbour.
+    private const int Gap = 1;
 
     private readonly Face _regular;
     private readonly Face _bold;
     private readonly TrueTypeMetrics _layout;
-    private readonly Dictionary<int, Raster> _rasters = new();
-    private int _uses;
+    private readonly Dictionary<long, Slot> _slots = new();
+    private Texture2D _atlas;
+    private int _atlasSize;
+    private int _shelfX, _shelfY, _shelfHeight;
+    private byte[] _upload = new byte[64 * 64 * 2];
 
-    private sealed class Raster(Font font)
-    {
-        public readonly Font Font = font;
-        public int LastUse;
-    }
+    /// <summary>Where a rasterised glyph is in the atlas and where it sits from the pen, in pixels at its size.</summary>
+    private readonly record struct Slot(Rectangle Source, int OffsetX, int OffsetY);
 
     /// <summary>A face's characters and their advances in whole pixels at each base size, as the layout metrics count them.</summary>
     private sealed class Face
     {
+        public required int Index;
+        public required string Name;
         public required byte[] Ttf;
-        public required int[] Codepoints;
         public required short[] GlyphOf;
+        public required int[] Codepoints;
         public required int Fallback;
         public required int[][] Advances;
-        public required string Name;
     }
 
     public RaylibFonts()
@@ -48,14 +50,15 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         var regular = FontFaces.Read(GameFiles.RegularFont);
         var bold = FontFaces.Read(GameFiles.BoldFont);
         _layout = new TrueTypeMetrics(regular, RaylibBackend.TextLayoutScale, bold);
-        _regular = LoadFace(GameFiles.RegularFont, regular);
-        _bold = LoadFace(GameFiles.BoldFont, bold);
+        _regular = LoadFace(0, GameFiles.RegularFont, regular);
+        _bold = LoadFace(1, GameFiles.BoldFont, bold);
+        NewAtlas(FirstAtlas);
         // A face Raylib cannot read fails here, at start, rather than at its first text.
-        Get(_regular, 16);
-        Get(_bold, 16);
+        foreach (var face in new[] { _regular, _bold })
+            if (Rasterise(face, face.Fallback, 16) is null) throw new InvalidDataException($"The font {face.Name} could not be loaded.");
     }
 
-    private static Face LoadFace(string name, byte[] ttf)
+    private static Face LoadFace(int index, string name, byte[] ttf)
     {
         var metrics = new TrueTypeMetrics(ttf, RaylibBackend.TextLayoutScale);
         var has = metrics.Codepoints;
@@ -71,41 +74,95 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             advances[b] = codepoints.Select(cp => (int)MathF.Round(metrics.Measure(char.ConvertFromUtf32(cp), size).X * RaylibBackend.TextLayoutScale)).ToArray();
         }
         var fallback = '?' < glyphOf.Length && glyphOf['?'] >= 0 ? glyphOf['?'] : 0;
-        return new Face { Name = name, Ttf = ttf, Codepoints = codepoints, GlyphOf = glyphOf, Fallback = fallback, Advances = advances };
+        return new Face { Index = index, Name = name, Ttf = ttf, GlyphOf = glyphOf, Codepoints = codepoints, Fallback = fallback, Advances = advances };
     }
 
-    /// <summary>Sizes rasterised and kept now.</summary>
-    public int RasterCount => _rasters.Count;
+    /// <summary>Glyphs rasterised and kept in the atlas now.</summary>
+    public int GlyphCount => _slots.Count;
 
-    private Font Get(Face face, int size)
+    private void NewAtlas(int size)
     {
-        var key = size * 2 + (face == _bold ? 1 : 0);
-        if (!_rasters.TryGetValue(key, out var raster))
+        if (_atlasSize > 0)
         {
-            if (_rasters.Count >= KeptSizes) Evict();
-            var font = Raylib.LoadFontFromMemory(".ttf", face.Ttf, size, face.Codepoints, face.Codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount != face.Codepoints.Length)
-                throw new InvalidDataException($"The font {face.Name} could not be loaded.");
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            // The atlas holds the glyphs; their separate copies are only kept by Raylib for re-packing, which never happens here.
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
-            }
-            _rasters[key] = raster = new Raster(font);
+            // Text queued this frame still samples the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(_atlas);
         }
-        raster.LastUse = ++_uses;
-        return raster.Font;
+        var empty = new byte[size * size * 2];
+        fixed (byte* data = empty)
+            _atlas = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        _atlasSize = size;
+        _slots.Clear();
+        (_shelfX, _shelfY, _shelfHeight) = (0, 0, 0);
     }
 
-    private void Evict()
+    private Slot? Glyph(Face face, int glyph, int size)
     {
-        var oldest = -1;
-        var at = int.MaxValue;
-        foreach (var (key, r) in _rasters)
-            if (r.LastUse < at) (oldest, at) = (key, r.LastUse);
-        if (_rasters.Remove(oldest, out var gone)) Raylib.UnloadFont(gone.Font);
+        var key = (long)face.Index << 48 | (long)size << 32 | (uint)glyph;
+        if (_slots.TryGetValue(key, out var slot)) return slot;
+        return Rasterise(face, glyph, size);
+    }
+
+    private Slot? Rasterise(Face face, int glyph, int size)
+    {
+        var key = (long)face.Index << 48 | (long)size << 32 | (uint)glyph;
+        var codepoint = face.Codepoints[glyph];
+        GlyphInfo* info;
+        fixed (byte* ttf = face.Ttf)
+            info = Raylib.LoadFontData(ttf, face.Ttf.Length, size, &codepoint, 1, FontType.Default);
+        if (info == null) return null;
+        try
+        {
+            var image = info->Image;
+            int w = image.Width, h = image.Height;
+            // Blank glyphs (spaces) take no room.
+            if (image.Data == null || w <= 0 || h <= 0 || codepoint == ' ')
+                return _slots[key] = new Slot(default, 0, 0);
+            if (!Place(w + 2 * Gap, h + 2 * Gap, out var x, out var y)) return null;
+            var needed = (w + 2 * Gap) * (h + 2 * Gap) * 2;
+            if (_upload.Length < needed) _upload = new byte[needed];
+            Array.Clear(_upload, 0, needed);
+            var src = (byte*)image.Data;
+            var stride = w + 2 * Gap;
+            for (var row = 0; row < h; row++)
+            for (var col = 0; col < w; col++)
+            {
+                var o = ((row + Gap) * stride + col + Gap) * 2;
+                _upload[o] = 255;
+                _upload[o + 1] = src[row * w + col];
+            }
+            fixed (byte* pixels = _upload)
+                Raylib.UpdateTextureRec(_atlas, new Rectangle(x, y, stride, h + 2 * Gap), pixels);
+            return _slots[key] = new Slot(new Rectangle(x + Gap, y + Gap, w, h), info->OffsetX, info->OffsetY);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(info, 1);
+        }
+    }
+
+    // Shelves left to right, top to bottom; a full atlas grows once, then starts again empty (what is on screen is rasterised anew).
+    private bool Place(int w, int h, out int x, out int y)
+    {
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            if (_shelfX + w > _atlasSize)
+            {
+                _shelfY += _shelfHeight;
+                (_shelfX, _shelfHeight) = (0, 0);
+            }
+            if (_shelfY + h <= _atlasSize && w <= _atlasSize)
+            {
+                (x, y) = (_shelfX, _shelfY);
+                _shelfX += w;
+                _shelfHeight = Math.Max(_shelfHeight, h);
+                return true;
+            }
+            NewAtlas(Math.Min(_atlasSize * 2, LargestAtlas));
+        }
+        (x, y) = (0, 0);
+        return false;
     }
 
     public Vector2 Measure(string text, float fontSize, bool bold = false) => _layout.Measure(text, fontSize, bold);
@@ -119,17 +176,14 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         var face = bold ? _bold : _regular;
         var pixel = fontSize * scale;
         var size = Math.Clamp((int)MathF.Round(pixel), SmallestRaster, LargestRaster);
-        var font = Get(face, size);
-        // Glyphs keep their rasterised size (within half a pixel of the asked one) unless the text is above the largest raster.
+        // Glyphs keep their rasterised size (within half a pixel of the asked one) unless the text is outside the rasterised range.
         var glyphScale = pixel > LargestRaster + 0.5f || pixel < SmallestRaster - 0.5f ? pixel / size : 1f;
         var baseIndex = Array.IndexOf(FontFaces.BaseSizes, FontFaces.PickBaseSize(fontSize * RaylibBackend.TextLayoutScale));
         var advances = face.Advances[baseIndex];
         // Render pixels per whole-pixel advance at the base size.
         var unit = fontSize / FontFaces.BaseSizes[baseIndex] * scale;
-        var pad = font.GlyphPadding;
-        var y = MathF.Round(topLeft.Y);
-        var lineStep = pixel * FontFaces.LineSpacing;
         var lineTop = topLeft.Y;
+        var y = MathF.Round(lineTop);
         var pen = 0;
         for (var i = 0; i < text.Length; i++)
         {
@@ -137,22 +191,19 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             if (cp == '\n')
             {
                 pen = 0;
-                lineTop += lineStep;
+                lineTop += pixel * FontFaces.LineSpacing;
                 y = MathF.Round(lineTop);
                 continue;
             }
             // Every face character is in the Basic Multilingual Plane; a surrogate pair falls back to '?' as one character.
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
             var glyph = cp < face.GlyphOf.Length && face.GlyphOf[cp] >= 0 ? face.GlyphOf[cp] : face.Fallback;
-            var rec = font.Recs[glyph];
-            if (rec.Width > 0 && rec.Height > 0)
+            if (Glyph(face, glyph, size) is { Source.Width: > 0 } slot)
             {
-                var info = font.Glyphs[glyph];
                 var x = MathF.Round(topLeft.X + pen * unit);
-                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dest = new Rectangle(x + (info.OffsetX - pad) * glyphScale, y + (info.OffsetY - pad) * glyphScale,
-                    source.Width * glyphScale, source.Height * glyphScale);
-                Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, color);
+                var dest = new Rectangle(x + slot.OffsetX * glyphScale, y + slot.OffsetY * glyphScale,
+                    slot.Source.Width * glyphScale, slot.Source.Height * glyphScale);
+                Raylib.DrawTexturePro(_atlas, slot.Source, dest, Vector2.Zero, 0, color);
             }
             pen += advances[glyph];
         }
@@ -160,7 +211,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
     public void Dispose()
     {
-        foreach (var r in _rasters.Values) Raylib.UnloadFont(r.Font);
-        _rasters.Clear();
+        if (_atlasSize > 0) Raylib.UnloadTexture(_atlas);
+        _atlasSize = 0;
+        _slots.Clear();
     }
 }
