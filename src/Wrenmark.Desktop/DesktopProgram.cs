@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Wrenmark.Art;
@@ -10,6 +11,7 @@ using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
+using Wrenmark.Farm;
 using Wrenmark.Game;
 
 namespace Wrenmark.Desktop;
@@ -91,6 +93,9 @@ public static class DesktopProgram
         Log.OpenFile(logFile);
         Log.Info($"Wrenmark {ProgramVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        // The pictures and the window's icons are painted (or read) on worker threads while the window opens.
+        GameArt.PaintInBackground(Path.Combine(dataDir, GameFiles.ArtCacheFileName));
+        var icons = options.Headless ? null : Task.Run(() => AppIconArt.Sizes.Where(s => s <= RaylibBackend.LargestIcon).Select(AppIconArt.Render).ToArray());
         Resources.AddAssembly(typeof(GameEntry).Assembly);
         var game = options.Game with { DataDir = dataDir };
         EmbeddedServer? server = null;
@@ -114,7 +119,7 @@ public static class DesktopProgram
                 try
                 {
                     var opened = new RaylibBackend(size.Width, size.Height, renderScale: options.RenderScale ?? 1);
-                    opened.SetIcons(AppIconArt.Sizes.Where(s => s <= RaylibBackend.LargestIcon).Select(AppIconArt.Render).ToArray());
+                    opened.SetIcons(icons!.GetAwaiter().GetResult());
                     backend = opened;
                 }
                 catch (WindowError e)
@@ -152,6 +157,13 @@ public static class DesktopProgram
             }
 
             var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height));
+            // The frame that applied the field is drawn before the loop looks at the stop again.
+            Action<Field> onField = _ =>
+            {
+                Log.Info($"Field shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the program started");
+                if (options.UntilField) loop.RequestStop();
+            };
+            Field.FirstShown.Add(onField);
             loop.FirstFrame += () => Log.Info($"First frame shown ({runtime.ScreenSize.X}x{runtime.ScreenSize.Y})");
             // Ctrl+C and a polite kill end the game as closing the window does, settings saved.
             Action<PosixSignalContext> onStopSignal = c =>
@@ -203,6 +215,7 @@ public static class DesktopProgram
         finally
         {
             settings?.Save();
+            GameArt.WaitForCacheWrite(TimeSpan.FromSeconds(2));
             push ??= pushStart.IsCompletedSuccessfully ? pushStart.Result : null;
             push?.Dispose();
             backend?.Dispose();

@@ -72,6 +72,29 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void The_first_start_keeps_the_pictures_and_a_damaged_copy_is_painted_again_at_the_next()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var cache = Path.Combine(data, GameFiles.ArtCacheFileName);
+        string[] args = ["--until-field", "--data-dir", data, "--window", "540x960"];
+
+        var (code, _, stderr) = ProgramRun.Run(args);
+        Assert.True(code == 0, stderr);
+        var whole = File.ReadAllBytes(cache);
+        File.WriteAllBytes(cache, whole[..(whole.Length / 2)]);
+        (code, _, stderr) = ProgramRun.Run(args);
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal(whole, File.ReadAllBytes(cache));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(cache));
+        // Each run ended by itself once the field was on screen.
+        var log = File.ReadAllText(Path.Combine(data, GameFiles.LogFileName));
+        Assert.Equal(2, log.Split("Field shown").Length - 1);
+    }
+
+    [XvfbFact]
     public void With_a_session_bus_the_frames_still_run_on_the_window_thread()
     {
         if (!SessionBus.Available) return;

@@ -29,13 +29,35 @@ internal sealed class EmbeddedServer : IAsyncDisposable
         if (adSeconds is { } length) settings.AdSeconds = length;
         var server = await ReferenceServer.StartAsync(settings);
         Log.Info($"Embedded game server at {server.BaseUrl}");
-        return new EmbeddedServer(server);
+        var embedded = new EmbeddedServer(server);
+        embedded._warmUp = WarmUpAsync(server.BaseUrl);
+        return embedded;
+    }
+
+    private Task _warmUp = Task.CompletedTask;
+
+    // One read while the window opens compiles the request path on both ends, so the game's first
+    // replies do not wait for it.
+    private static async Task WarmUpAsync(string baseUrl)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var reply = await client.GetAsync(baseUrl.TrimEnd('/') + "/api/chickens");
+            await reply.Content.ReadAsByteArrayAsync();
+        }
+        catch (Exception e)
+        {
+            // Only a head start is lost: the game's own requests report whatever is wrong.
+            Log.Info($"The embedded server's warm-up read failed: {e.Message}");
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         try
         {
+            await _warmUp;
             await _server.StopAsync();
         }
         catch (Exception e)

@@ -14,6 +14,8 @@ public sealed record ProgramOptions
     public double? Seconds { get; init; }
     /// <summary>Stop after this many frames; null runs on.</summary>
     public int? Frames { get; init; }
+    /// <summary>Stop after the frame that first shows the field the server sent.</summary>
+    public bool UntilField { get; init; }
     public string? Screenshot { get; init; }
     /// <summary>Where to write the last frame's draw list for the benchmark's replay; null writes none.</summary>
     public string? DumpDrawList { get; init; }

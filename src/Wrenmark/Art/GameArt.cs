@@ -1,14 +1,15 @@
 using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Platform;
 
 namespace Wrenmark.Art;
 
 /// <summary>
 /// Every picture of the game by name. Each is drawn once for the process, the first time it is asked
-/// for; each runtime makes its own textures from the drawn pixels, since a host owns the textures it
-/// uploads. Sprites have their pivot at the centre and a density that makes their size come out in
-/// reference units.
+/// for, or all of them on worker threads at start (<see cref="PaintInBackground"/>); each runtime
+/// makes its own textures from the drawn pixels, since a host owns the textures it uploads. Sprites
+/// have their pivot at the centre and a density that makes their size come out in reference units.
 /// </summary>
 public static class GameArt
 {
@@ -148,6 +149,7 @@ public static class GameArt
 
     public static bool TryGet(string name, out Sprite sprite)
     {
+        WaitForPainting();
         lock (Gate)
         {
             var cache = Cache;
@@ -163,6 +165,7 @@ public static class GameArt
     /// <summary>Draws everything now, side by side, so the first screen does not pay for it.</summary>
     public static void Preload()
     {
+        WaitForPainting();
         lock (Gate)
         {
             var undrawn = Pictures.Where(p => !Drawn.ContainsKey(p.Name)).ToArray();
@@ -172,6 +175,58 @@ public static class GameArt
             var cache = Cache;
             foreach (var picture in Pictures)
                 if (!cache.ContainsKey(picture.Name)) Keep(cache, picture, Drawn[picture.Name]);
+        }
+    }
+
+    private static Task? _painting;
+    private static Task? _keeping;
+
+    /// <summary>
+    /// Starts getting every picture on worker threads: read from <paramref name="cacheFile"/> when it
+    /// holds this build's pictures, painted side by side otherwise and then written there. The first
+    /// picture asked for waits for them; the window can open meanwhile.
+    /// </summary>
+    public static void PaintInBackground(string? cacheFile)
+    {
+        lock (Gate)
+        {
+            if (_painting is not null || Pictures.All(p => Drawn.ContainsKey(p.Name))) return;
+            _painting = Task.Run(() => PaintAll(cacheFile));
+        }
+    }
+
+    /// <summary>Waits (up to <paramref name="limit"/>) for the cache file being written, so an early exit still leaves it whole for the next start.</summary>
+    public static void WaitForCacheWrite(TimeSpan limit)
+    {
+        Task? keeping;
+        lock (Gate) keeping = _keeping;
+        keeping?.Wait(limit);
+    }
+
+    private static void WaitForPainting()
+    {
+        Task? painting;
+        lock (Gate) painting = _painting;
+        // Failures are logged where they happen; whatever is missing is painted on demand.
+        painting?.Wait();
+    }
+
+    private static void PaintAll(string? cacheFile)
+    {
+        try
+        {
+            var pictures = Pictures;
+            Task? writing = null;
+            var pixels = cacheFile is null ? ArtCache.Paint(pictures) : ArtCache.ReadOrPaint(cacheFile, pictures, out writing);
+            lock (Gate)
+            {
+                for (var i = 0; i < pictures.Count; i++) Drawn.TryAdd(pictures[i].Name, pixels[i]);
+                _keeping = writing;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "painting the pictures");
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class Field : Component
         Transform.LocalPosition = new System.Numerics.Vector3(0, Top * (1 - s), 0);
     }
 
+    /// <summary>Raised once, when the first field from the server has been applied (it shows from this frame on).</summary>
+    public static readonly StaticEvent<Field> FirstShown = new();
+
     /// <summary>Every active cell under <see cref="CellHolder"/> when the field woke, in hierarchy order.</summary>
     public List<Cell> Cells = new();
 
@@ -52,7 +55,9 @@ public sealed class Field : Component
         if (_shown)
             foreach (var cell in _wasLocked)
                 if (!cell.IsLocked) cell.Open();
+        var first = !_shown;
         _shown = true;
+        if (first) FirstShown.Raise(this);
     }
 
     /// <summary>Locked cells beside an open one are the ones to buy next; before any is open, none is marked.</summary>

@@ -1,0 +1,211 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Wrenmark.Engine.Platform;
+
+namespace Wrenmark.Art;
+
+/// <summary>
+/// The painted pictures kept in one file, so a start reads them instead of painting them again.
+/// The file names the build of the drawing code it was painted by; a file of another build, or one
+/// cut short or damaged, is not read, and the caller paints afresh and writes it anew.
+/// </summary>
+/// <remarks>
+/// Layout: a magic line, the build key, the picture count, then per picture its name, size and the
+/// SHA-256 of its pixels, then every picture's RGBA bytes in that order. The file is exactly that long.
+/// </remarks>
+public static class ArtCache
+{
+    private static readonly byte[] Magic = "WRENART1"u8.ToArray();
+    private const int HashSize = 32;
+    private const int MaxPictures = 1024;
+    private const int MaxNameBytes = 256;
+    private const int PaintersAtOnce = 4;
+
+    /// <summary>
+    /// The drawing code's build: the game's and the engine's assemblies, whose ids change with their
+    /// code, and the runtime, whose arithmetic they paint with.
+    /// </summary>
+    public static byte[] BuildKey { get; } = SHA256.HashData(
+    [
+        .. typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray(),
+        .. typeof(Engine.Media.Color).Assembly.ManifestModule.ModuleVersionId.ToByteArray(),
+        .. Encoding.UTF8.GetBytes(System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription),
+    ]);
+
+    /// <summary>
+    /// Every picture's pixels in the order of <paramref name="pictures"/>: read from the file when it
+    /// holds exactly these, painted side by side otherwise, and then the file written anew on a worker
+    /// thread (<paramref name="writing"/>; null when the file was read).
+    /// </summary>
+    public static byte[][] ReadOrPaint(string path, IReadOnlyList<ArtPicture> pictures, out Task? writing, byte[]? buildKey = null)
+    {
+        writing = null;
+        if (Read(path, pictures, buildKey) is { } read) return read;
+        var pixels = Paint(pictures);
+        writing = Task.Run(() => Write(path, pictures, pixels, buildKey));
+        return pixels;
+    }
+
+    /// <summary>Every picture painted, side by side, largest first so the long ones do not start last.</summary>
+    public static byte[][] Paint(IReadOnlyList<ArtPicture> pictures)
+    {
+        var pixels = new byte[pictures.Count][];
+        var order = Enumerable.Range(0, pictures.Count).OrderByDescending(i => pictures[i].PixelWidth * pictures[i].PixelHeight).ToArray();
+        // A few at a time: each canvas is four floats a pixel, and the large shapes are shared out anyway.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = PaintersAtOnce };
+        Parallel.ForEach(Partitioner.Create(order, loadBalance: true), options, i => pixels[i] = pictures[i].Render().ToRgba());
+        return pixels;
+    }
+
+    /// <summary>Every picture's pixels in the order of <paramref name="pictures"/>, or null when the file does not hold exactly these.</summary>
+    public static byte[][]? Read(string path, IReadOnlyList<ArtPicture> pictures, byte[]? buildKey = null)
+    {
+        buildKey ??= BuildKey;
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = RandomAccess.GetLength(handle);
+            var headerSize = HeaderSize(pictures, buildKey);
+            long expected = headerSize;
+            foreach (var p in pictures) expected += ByteCount(p);
+            if (length != expected) return null;
+
+            var header = new byte[headerSize];
+            if (!ReadFully(handle, header, 0)) return null;
+            var hashes = ReadHeader(header, pictures, buildKey);
+            if (hashes is null) return null;
+
+            var offsets = new long[pictures.Count];
+            var at = (long)headerSize;
+            for (var i = 0; i < pictures.Count; i++)
+            {
+                offsets[i] = at;
+                at += ByteCount(pictures[i]);
+            }
+            var pixels = new byte[pictures.Count][];
+            var intact = true;
+            Parallel.For(0, pictures.Count, (i, state) =>
+            {
+                var bytes = new byte[ByteCount(pictures[i])];
+                if (!ReadFully(handle, bytes, offsets[i]) || !SHA256.HashData(bytes).AsSpan().SequenceEqual(hashes[i]))
+                {
+                    intact = false;
+                    state.Stop();
+                    return;
+                }
+                pixels[i] = bytes;
+            });
+            return intact ? pixels : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the file whole beside its place, private to the user, and moves it there.</summary>
+    public static void Write(string path, IReadOnlyList<ArtPicture> pictures, byte[][] pixels, byte[]? buildKey = null)
+    {
+        buildKey ??= BuildKey;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            var hashes = new byte[pictures.Count][];
+            Parallel.For(0, pictures.Count, i => hashes[i] = SHA256.HashData(pixels[i]));
+            using (var stream = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write)))
+            {
+                stream.Write(WriteHeader(pictures, hashes, buildKey));
+                foreach (var p in pixels) stream.Write(p);
+                // On disk before it takes the old one's place, so a crash leaves one file or the other.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The pictures could not be kept in {path} ({e.Message}); the next start paints them again.");
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool ReadFully(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] into, long offset)
+    {
+        try
+        {
+            var done = 0;
+            while (done < into.Length)
+            {
+                var n = RandomAccess.Read(handle, into.AsSpan(done), offset + done);
+                if (n <= 0) return false;
+                done += n;
+            }
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static int ByteCount(ArtPicture p) => p.PixelWidth * p.PixelHeight * 4;
+
+    private static int HeaderSize(IReadOnlyList<ArtPicture> pictures, byte[] buildKey)
+    {
+        var size = Magic.Length + buildKey.Length + 4;
+        foreach (var p in pictures) size += 4 + Encoding.UTF8.GetByteCount(p.Name) + 8 + HashSize;
+        return size;
+    }
+
+    private static byte[] WriteHeader(IReadOnlyList<ArtPicture> pictures, byte[][] hashes, byte[] buildKey)
+    {
+        var header = new byte[HeaderSize(pictures, buildKey)];
+        var span = header.AsSpan();
+        Magic.CopyTo(span);
+        span = span[Magic.Length..];
+        buildKey.CopyTo(span);
+        span = span[buildKey.Length..];
+        BinaryPrimitives.WriteInt32LittleEndian(span, pictures.Count);
+        span = span[4..];
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var name = Encoding.UTF8.GetBytes(pictures[i].Name);
+            BinaryPrimitives.WriteInt32LittleEndian(span, name.Length);
+            name.CopyTo(span[4..]);
+            span = span[(4 + name.Length)..];
+            BinaryPrimitives.WriteInt32LittleEndian(span, pictures[i].PixelWidth);
+            BinaryPrimitives.WriteInt32LittleEndian(span[4..], pictures[i].PixelHeight);
+            hashes[i].CopyTo(span[8..]);
+            span = span[(8 + HashSize)..];
+        }
+        return header;
+    }
+
+    /// <summary>Each picture's pixel hash, or null when the header is not the one these pictures and this build would write.</summary>
+    private static byte[][]? ReadHeader(ReadOnlySpan<byte> header, IReadOnlyList<ArtPicture> pictures, byte[] buildKey)
+    {
+        if (!header.StartsWith(Magic)) return null;
+        header = header[Magic.Length..];
+        if (!header.StartsWith(buildKey)) return null;
+        header = header[buildKey.Length..];
+        var count = BinaryPrimitives.ReadInt32LittleEndian(header);
+        if (count != pictures.Count || count > MaxPictures) return null;
+        header = header[4..];
+        var hashes = new byte[count][];
+        for (var i = 0; i < count; i++)
+        {
+            var nameLength = BinaryPrimitives.ReadInt32LittleEndian(header);
+            if (nameLength is < 0 or > MaxNameBytes || header.Length < 4 + nameLength + 8 + HashSize) return null;
+            if (!header.Slice(4, nameLength).SequenceEqual(Encoding.UTF8.GetBytes(pictures[i].Name))) return null;
+            header = header[(4 + nameLength)..];
+            if (BinaryPrimitives.ReadInt32LittleEndian(header) != pictures[i].PixelWidth
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != pictures[i].PixelHeight) return null;
+            hashes[i] = header.Slice(8, HashSize).ToArray();
+            header = header[(8 + HashSize)..];
+        }
+        return hashes;
+    }
+}
