@@ -94,7 +94,6 @@ public sealed class ReferenceServer : IAsyncDisposable
                 app.UseForwardedHeaders(forwarded);
             }
             Pipeline.Use(app, game, accounts);
-            app.UseRouting();
             ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
             AdRoutes.Map(app, game, accounts, new AdService(game));
             PageRoutes.Map(app, accounts, money);

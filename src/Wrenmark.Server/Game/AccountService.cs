@@ -21,13 +21,12 @@ internal sealed partial class AccountService(GameContext game)
 
     public static GameError PlayerNotFound => GameError.NotFound("Player not found");
 
-    public async Task<PlayerRow?> AuthenticateAsync(string? token)
-    {
-        if (string.IsNullOrEmpty(token) || token.Length > 200)
-            return null;
-        var hash = Tokens.HashOf(token);
-        return await game.Store.ReadAsync(s => s.FindPlayerByTokenAsync(hash));
-    }
+    public async Task<PlayerRow?> AuthenticateAsync(string? token) =>
+        HashOfToken(token) is { } hash ? await game.Store.ReadAsync(s => s.FindPlayerByTokenAsync(hash)) : null;
+
+    /// <summary>What a bearer token is looked up by; null for one that cannot be a token at all.</summary>
+    public static byte[]? HashOfToken(string? token) =>
+        string.IsNullOrEmpty(token) || token.Length > 200 ? null : Tokens.HashOf(token);
 
     public async Task<SignInJson> DeviceLoginAsync(string? deviceId)
     {

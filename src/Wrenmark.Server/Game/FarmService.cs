@@ -14,18 +14,24 @@ internal sealed class FarmService(GameContext game)
             throw GameError.Unauthorized("Registration required");
     }
 
-    public Task<List<CellJson>> FieldAsync(PlayerRow player)
+    /// <summary>
+    /// The bearer token's field, the token checked in the same read unit: the client asks for it on every
+    /// refresh. Null when the token is not a player's.
+    /// </summary>
+    public async Task<List<CellJson>?> FieldAsync(string? token)
     {
+        if (AccountService.HashOfToken(token) is not { } hash)
+            return null;
         var now = game.Now;
-        return game.Store.ReadAsync(async s =>
+        return await game.Store.ReadAsync(async s =>
         {
-            var types = (await s.ListChickenTypesAsync()).ToDictionary(t => t.Id);
-            var chickens = (await s.ListChickensAsync(player.Id)).ToDictionary(c => c.CellId);
-            return (await s.ListCellsAsync(player.Id))
-                .Select(cell => Views.Cell(cell, chickens.TryGetValue(cell.Id, out var c)
-                    ? Views.Chicken(game, c, types[c.ChickenTypeId], now)
-                    : null))
-                .ToList();
+            if (await s.FindPlayerIdByTokenAsync(hash) is not { } playerId)
+                return null;
+            var rows = await s.ListFieldAsync(playerId);
+            var cells = new List<CellJson>(rows.Count);
+            foreach (var row in rows)
+                cells.Add(Views.Cell(row.Cell, row.Chicken is { } chicken ? Views.Chicken(game, chicken, row.ChickenType!, now) : null));
+            return cells;
         });
     }
 

@@ -41,7 +41,9 @@ internal static class ApiRoutes
         app.MapGet("/api/me", async ctx =>
             await Reply.JsonAsync(ctx, new SignInJson(null, Views.Player(game, await Me(ctx), game.Now))));
 
-        app.MapGet("/api/me/cells", async ctx => await Reply.JsonAsync(ctx, await farm.FieldAsync(await Me(ctx))));
+        app.MapGet("/api/me/cells", async ctx =>
+            await Reply.JsonAsync(ctx, await farm.FieldAsync(Pipeline.BearerToken(ctx)) ?? throw GameError.Unauthorized()))
+            .WithMetadata(Pipeline.ChecksTokenItself);
 
         app.MapPost("/api/me/cells", async ctx =>
         {

@@ -87,14 +87,23 @@ internal static partial class Pipeline
             return next(ctx);
         });
 
-        // Everything below "api/me", known route or not, needs a valid bearer token.
+        app.UseRouting();
+
+        // Everything below "api/me", known route or not, needs a valid bearer token; a route marked with
+        // ChecksTokenItself checks it inside its own store unit.
         app.Use(async (ctx, next) =>
         {
-            if (ctx.Request.Path.StartsWithSegments("/api/me", StringComparison.OrdinalIgnoreCase))
+            if (ctx.Request.Path.StartsWithSegments("/api/me", StringComparison.OrdinalIgnoreCase)
+                && ctx.GetEndpoint()?.Metadata.GetMetadata<TokenCheckedByRoute>() is null)
                 await PlayerAsync(ctx, accounts);
             await next(ctx);
         });
     }
+
+    /// <summary>Marks a route under "api/me" that refuses a missing or unknown token itself.</summary>
+    public static readonly TokenCheckedByRoute ChecksTokenItself = new();
+
+    public sealed class TokenCheckedByRoute;
 
     /// <summary>The bearer token's player, or a 401 refusal.</summary>
     public static async Task<PlayerRow> PlayerAsync(HttpContext ctx, AccountService accounts)

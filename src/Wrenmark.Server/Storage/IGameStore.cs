@@ -25,6 +25,9 @@ internal interface IStoreSession : IAccountStoreSession
     Task<PlayerRow?> FindPlayerByDeviceAsync(string deviceId);
     Task<PlayerRow?> FindPlayerByPromoAsync(string promoCode);
     Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash);
+
+    /// <summary>Only the id of the bearer token's player, for reads that need no more of the player.</summary>
+    Task<long?> FindPlayerIdByTokenAsync(byte[] tokenHash);
     Task<long> InsertPlayerAsync(PlayerRow player);
 
     /// <summary>Saves everything but the balances, which only <see cref="ChangeBalanceAsync"/> moves.</summary>
@@ -45,6 +48,9 @@ internal interface IStoreSession : IAccountStoreSession
     Task<long> InsertChickenTypeAsync(ChickenTypeRow type);
 
     Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId);
+
+    /// <summary>The player's cells in field order (row, then column), each with its chicken and that chicken's type, if any.</summary>
+    Task<IReadOnlyList<FieldCellRow>> ListFieldAsync(long playerId);
     Task<CellRow?> GetCellAsync(long id);
     Task<CellRow?> FindCellAsync(long playerId, int posX, int posY);
     Task<long> InsertCellAsync(long playerId, int posX, int posY, DateTimeOffset at);

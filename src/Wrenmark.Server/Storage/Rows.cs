@@ -32,6 +32,9 @@ internal sealed record CellRow(long Id, long PlayerId, int PosX, int PosY, DateT
 internal sealed record PlacedChickenRow(
     long Id, long CellId, long ChickenTypeId, DateTimeOffset LaidFrom, DateTimeOffset CreatedAt, DateTimeOffset UpdatedAt);
 
+/// <summary>A cell as the field shows it; a chicken always comes with its type.</summary>
+internal sealed record FieldCellRow(CellRow Cell, PlacedChickenRow? Chicken, ChickenTypeRow? ChickenType);
+
 internal enum InvoiceKind { Coins, Cell, Chicken }
 
 internal enum InvoiceStatus { Pending, Paid, Cancelled }

@@ -38,10 +38,13 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
     public Task<PlayerRow?> FindPlayerByPromoAsync(string promoCode) =>
         QueryOne($"SELECT {PlayerColumns} FROM players WHERE promo_code = @p", ReadPlayer, ("@p", promoCode));
 
-    public Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash) =>
-        QueryOne(
-            $"SELECT {Prefixed("p", PlayerColumns)} FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @h",
-            ReadPlayer, ("@h", tokenHash));
+    private static readonly string PlayerByTokenSql =
+        $"SELECT {Prefixed("p", PlayerColumns)} FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @h";
+
+    public Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash) => QueryOne(PlayerByTokenSql, ReadPlayer, ("@h", tokenHash));
+
+    public Task<long?> FindPlayerIdByTokenAsync(byte[] tokenHash) =>
+        QueryOne("SELECT player_id FROM tokens WHERE hash = @h", r => (long?)r.GetInt64(0), ("@h", tokenHash));
 
     public Task<long> InsertPlayerAsync(PlayerRow p) =>
         Insert(
@@ -113,6 +116,19 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
 
     public Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId) =>
         Query($"SELECT {CellColumns} FROM cells WHERE player_id = @p ORDER BY pos_y, pos_x", ReadCell, ("@p", playerId));
+
+    // One statement rather than cells, chickens and types apart: the field is read on every refresh.
+    private static readonly string FieldSql =
+        $"SELECT {Prefixed("c", CellColumns)}, {Prefixed("pc", ChickenColumns)}, {Prefixed("t", ChickenTypeColumns)} " +
+        "FROM cells c LEFT JOIN player_chickens pc ON pc.cell_id = c.id LEFT JOIN chicken_types t ON t.id = pc.chicken_type_id " +
+        "WHERE c.player_id = @p ORDER BY c.pos_y, c.pos_x";
+
+    public Task<IReadOnlyList<FieldCellRow>> ListFieldAsync(long playerId) =>
+        Query(FieldSql,
+            r => r.IsDBNull(6)
+                ? new FieldCellRow(ReadCell(r), null, null)
+                : new FieldCellRow(ReadCell(r), ReadChicken(r, 6), ReadChickenType(r, 12)),
+            ("@p", playerId));
 
     public Task<CellRow?> GetCellAsync(long id) =>
         QueryOne($"SELECT {CellColumns} FROM cells WHERE id = @id", ReadCell, ("@id", id));
@@ -270,15 +286,21 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
         UpdatedAt = FromMs(r.GetInt64(16)),
     };
 
-    private static ChickenTypeRow ReadChickenType(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt32(4),
-            r.IsDBNull(5) ? null : r.GetInt32(5), r.GetString(6), r.GetInt32(7));
+    // The column readers take where their columns start, so a joined row is read by the same code.
+    private static ChickenTypeRow ReadChickenType(DbDataReader r) => ReadChickenType(r, 0);
+
+    private static ChickenTypeRow ReadChickenType(DbDataReader r, int at) =>
+        new(r.GetInt64(at), r.GetString(at + 1), r.GetInt64(at + 2), r.GetInt64(at + 3), r.GetInt32(at + 4),
+            r.IsDBNull(at + 5) ? null : r.GetInt32(at + 5), r.GetString(at + 6), r.GetInt32(at + 7));
 
     private static CellRow ReadCell(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), FromMs(r.GetInt64(4)), FromMs(r.GetInt64(5)));
 
-    private static PlacedChickenRow ReadChicken(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), FromMs(r.GetInt64(3)), FromMs(r.GetInt64(4)), FromMs(r.GetInt64(5)));
+    private static PlacedChickenRow ReadChicken(DbDataReader r) => ReadChicken(r, 0);
+
+    private static PlacedChickenRow ReadChicken(DbDataReader r, int at) =>
+        new(r.GetInt64(at), r.GetInt64(at + 1), r.GetInt64(at + 2), FromMs(r.GetInt64(at + 3)), FromMs(r.GetInt64(at + 4)),
+            FromMs(r.GetInt64(at + 5)));
 
     private static InvoiceRow ReadInvoice(DbDataReader r) =>
         new(r.GetInt64(0), r.GetString(1), r.GetInt64(2), Enum.Parse<InvoiceKind>(r.GetString(3)), r.GetString(4),
