@@ -7,8 +7,18 @@ namespace Wrenmark.Server.Game;
 /// <summary>Turns stored rows into the records the client reads; derived numbers are computed for "now".</summary>
 internal static class Views
 {
+    /// <summary>"yyyy-MM-ddTHH:mm:ss.fffZ" in UTC; built from the sortable form, which is much cheaper than a custom pattern.</summary>
     public static string Stamp(DateTimeOffset at) =>
-        at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        string.Create(24, at.UtcDateTime, static (text, t) =>
+        {
+            t.TryFormat(text, out _, "s", CultureInfo.InvariantCulture);
+            var ms = t.Millisecond;
+            text[19] = '.';
+            text[20] = (char)('0' + ms / 100);
+            text[21] = (char)('0' + ms / 10 % 10);
+            text[22] = (char)('0' + ms % 10);
+            text[23] = 'Z';
+        });
 
     public static PlayerJson Player(GameContext game, PlayerRow p, DateTimeOffset now)
     {

@@ -58,13 +58,10 @@ internal static partial class Pipeline
         });
 
         // The client reads server time from "date", so it follows the game clock, not the machine's.
+        var date = new DateHeader(game.Clock);
         app.Use((ctx, next) =>
         {
-            ctx.Response.OnStarting(() =>
-            {
-                ctx.Response.Headers.Date = game.Clock.GetUtcNow().ToString("r", CultureInfo.InvariantCulture);
-                return Task.CompletedTask;
-            });
+            ctx.Response.Headers.Date = date.Now();
             return next(ctx);
         });
 
@@ -133,6 +130,24 @@ internal static partial class Pipeline
             if (value.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
                 return prefix + "…";
         return value;
+    }
+
+    /// <summary>The clock's time as a "date" header; the text is made once a second, not once a request.</summary>
+    private sealed class DateHeader(TimeProvider clock)
+    {
+        private sealed record Text(long Second, string Value);
+
+        private Text _last = new(long.MinValue, "");
+
+        public string Now()
+        {
+            var now = clock.GetUtcNow();
+            var second = now.ToUnixTimeSeconds();
+            var last = _last;
+            if (last.Second != second)
+                _last = last = new Text(second, now.ToString("r", CultureInfo.InvariantCulture));
+            return last.Value;
+        }
     }
 
     [GeneratedRegex("/{2,}")]

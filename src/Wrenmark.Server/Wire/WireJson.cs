@@ -2,7 +2,11 @@ using System.Text.Json.Serialization;
 
 namespace Wrenmark.Server.Wire;
 
-/// <summary>Generated serialisers for the replies the client asks for on every refresh and most actions.</summary>
+/// <summary>
+/// Generated serialisers for the replies the client asks for on every refresh and most actions. The options
+/// match the replies' own, so the generated writers run straight rather than through the metadata.
+/// </summary>
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(List<CellJson>))]
 [JsonSerializable(typeof(SignInJson))]
 [JsonSerializable(typeof(PlayerJson))]
