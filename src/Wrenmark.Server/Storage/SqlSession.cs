@@ -7,8 +7,9 @@ namespace Wrenmark.Server.Storage;
 /// Every value goes in as a parameter.
 /// </summary>
 /// <param name="lockClause">What makes a SELECT in a write unit hold the rows it read; empty in read units and where the transaction already holds the whole database.</param>
+/// <param name="transaction">The unit's transaction; null where the store began it with SQL of its own on the connection.</param>
 /// <param name="statements">The connection's kept statements, if its store keeps them; otherwise each command is made and dropped.</param>
-internal sealed partial class SqlSession(DbConnection connection, DbTransaction transaction, string lockClause, CancellationToken ct,
+internal sealed partial class SqlSession(DbConnection connection, DbTransaction? transaction, string lockClause, CancellationToken ct,
     StatementCache? statements = null)
     : IStoreSession
 {
@@ -320,15 +321,30 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction 
         var command = statements?.Get(sql) ?? connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
-        command.Parameters.Clear();
-        foreach (var (name, value) in parameters)
+        // A kept statement is called with the same names each time: its parameters take the new values.
+        if (!SameNames(command.Parameters, parameters))
         {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
+            command.Parameters.Clear();
+            foreach (var (name, _) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                command.Parameters.Add(parameter);
+            }
         }
+        for (var i = 0; i < parameters.Length; i++)
+            command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
         return command;
+    }
+
+    private static bool SameNames(DbParameterCollection kept, (string Name, object? Value)[] parameters)
+    {
+        if (kept.Count != parameters.Length)
+            return false;
+        for (var i = 0; i < parameters.Length; i++)
+            if (kept[i].ParameterName != parameters[i].Name)
+                return false;
+        return true;
     }
 
     // A kept statement stays with its connection; a one-off command goes.

@@ -76,25 +76,38 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
-    // A connection that failed mid-unit is dropped rather than handed back to the pool.
+    // BEGIN and COMMIT run as kept statements of the connection rather than through a transaction object,
+    // which would prepare them anew for every unit. A connection that failed mid-unit is rolled back and
+    // dropped rather than handed back.
     private async Task<T> RunAsync<T>(bool deferred, Func<IStoreSession, Task<T>> work, CancellationToken ct)
     {
         var kept = Rent();
         try
         {
-            T result;
-            await using (var transaction = (DbTransaction)kept.Connection.BeginTransaction(deferred))
-            {
-                result = await work(new SqlSession(kept.Connection, transaction, "", ct, kept.Statements));
-                await transaction.CommitAsync(ct);
-            }
+            kept.Statements.Get(deferred ? "BEGIN;" : "BEGIN IMMEDIATE;").ExecuteNonQuery();
+            var result = await work(new SqlSession(kept.Connection, null, "", ct, kept.Statements));
+            kept.Statements.Get("COMMIT;").ExecuteNonQuery();
             GiveBack(kept);
             return result;
         }
         catch
         {
+            RollBack(kept);
             kept.Dispose();
             throw;
+        }
+    }
+
+    // SQLite's own pool would otherwise hand the closed connection out again with the transaction still open.
+    private static void RollBack(Kept kept)
+    {
+        try
+        {
+            if (kept.Connection.Handle is { } db && SQLitePCL.raw.sqlite3_get_autocommit(db) == 0)
+                kept.Statements.Get("ROLLBACK;").ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
         }
     }
 
