@@ -67,7 +67,10 @@ public sealed class ReferenceServer : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
         builder.Services.AddRoutingCore();
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddFilter("Wrenmark", LogLevel.Information);
+        // Hosting's own per-request records (a log scope and an activity for every request, its start and end)
+        // cost more than the request; its failures are logged by Kestrel and by the pipeline.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddFilter("Wrenmark", LogLevel.Information)
+            .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         if (options.ConsoleLog)
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
         if (options.ExtraLogger is { } extra)
