@@ -89,7 +89,12 @@ public sealed class CoroutineScheduler
 
     internal void StopAll(Component owner)
     {
-        if (owner.Routines == 0) return;
+        if (owner.Routines > 0) StopEach(owner);
+    }
+
+    // Apart from the test above: the lambda's closure is made on entry, even when no routine runs.
+    private void StopEach(Component owner)
+    {
         foreach (var co in _running.Where(c => c.Owner == owner).ToArray()) Stop(co);
     }
 

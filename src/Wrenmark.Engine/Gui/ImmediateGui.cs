@@ -142,7 +142,7 @@ public sealed class ImmediateGui
                 catch (Exception e) { Log.Exception(e, $"in the immediate interface of {live[i].GetType().Name}"); }
             }
             if (Draw is { } callbacks)
-                foreach (var d in callbacks.GetInvocationList().Cast<Action>()) Guarded(d, d.Method.Name);
+                foreach (var d in Delegate.EnumerateInvocationList(callbacks)) Guarded(d);
             while (_clips.Count > 0) PopClip();
             if (Style.ShowTooltips && !string.IsNullOrEmpty(_tooltip)) DrawTooltip(_tooltip);
         }
@@ -163,10 +163,10 @@ public sealed class ImmediateGui
 
     private List<RectF> _hitsNow = new();
 
-    private static void Guarded(Action a, string who)
+    private static void Guarded(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Exception(e, $"in the immediate interface of {who}"); }
+        catch (Exception e) { Log.Exception(e, $"in the immediate interface of {a.Method.Name}"); }
     }
 
     private readonly List<GuiBehaviour> _live = new();
@@ -354,7 +354,8 @@ public sealed class ImmediateGui
         var inner = fixedWidth ? Math.Max(0, rect.Width - 2 * pad) : last.X > 0 ? Math.Min(last.X - 2 * pad, screenRoom) : screenRoom;
         var group = new GuiGroup { Key = NextId(), Horizontal = false, Origin = Vector2.Zero, Width = inner };
         _groups.Push(group);
-        Guarded(() => contents(id), $"window {id}");
+        try { contents(id); }
+        catch (Exception e) { Log.Exception(e, $"in the immediate interface of window {id}"); }
         while (_groups.Count > 1) _groups.Pop();
         _groups.Clear();
         foreach (var g in savedGroups.Reverse()) _groups.Push(g);

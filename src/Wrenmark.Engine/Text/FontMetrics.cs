@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Wrenmark.Engine.Text;
 
-/// <summary>Measures text for layout. The window host installs the real font's metrics.</summary>
+/// <summary>
+/// Measures text for layout. The window host installs the real font's metrics. One object measures a
+/// text alike every time, as layouts are kept per metrics object; measuring differently takes a new one.
+/// </summary>
 public interface IFontMetrics
 {
     /// <summary>Width and height in pixels of the text at the given size, in the face it is drawn in.</summary>

@@ -1,13 +1,47 @@
+using System.Numerics;
+
 namespace Wrenmark.Engine.Text;
 
-/// <summary>Breaks text into lines with the current font metrics (interface text and world text alike).</summary>
+/// <summary>
+/// Breaks text into lines with the current font metrics (interface text and world text alike).
+/// Sizes are remembered per thread for the metrics in use, as a metrics object measures the same text
+/// alike every time: the same texts are measured every frame, and a host's measuring may be a native
+/// call that allocates.
+/// </summary>
 public static class TextLayout
 {
-    public static float LineHeight(float fontSize) => FontMetrics.Current.Measure("Ag", fontSize).Y;
+    public static float LineHeight(float fontSize) => Measure("Ag", fontSize, false).Y;
 
     /// <summary>Width in the face the text is drawn in: bold runs wider than regular.</summary>
     public static float Width(string text, float fontSize, bool bold = false) =>
-        text.Length == 0 ? 0 : FontMetrics.Current.Measure(text, fontSize, bold).X;
+        text.Length == 0 ? 0 : Measure(text, fontSize, bold).X;
+
+    // Enough for every text on screen; a text that changes each frame only fills it to the next clearing.
+    private const int RememberedSizes = 1024;
+
+    private sealed class Sizes
+    {
+        public IFontMetrics? Metrics;
+        public readonly Dictionary<(string Text, float Size, bool Bold), Vector2> Measured = new();
+    }
+
+    [ThreadStatic] private static Sizes? _sizes;
+
+    private static Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        var metrics = FontMetrics.Current;
+        var sizes = _sizes ??= new Sizes();
+        if (!ReferenceEquals(sizes.Metrics, metrics))
+        {
+            sizes.Measured.Clear();
+            sizes.Metrics = metrics;
+        }
+        if (sizes.Measured.TryGetValue((text, fontSize, bold), out var size)) return size;
+        size = metrics.Measure(text, fontSize, bold);
+        if (sizes.Measured.Count >= RememberedSizes) sizes.Measured.Clear();
+        sizes.Measured[(text, fontSize, bold)] = size;
+        return size;
+    }
 
     /// <summary>
     /// Lines of the text: always split at line breaks; with a positive <paramref name="maxWidth"/> also wrapped
@@ -16,6 +50,21 @@ public static class TextLayout
     public static List<string> Lines(string text, float fontSize, float maxWidth, bool bold = false)
     {
         var lines = new List<string>();
+        Lines(text, fontSize, maxWidth, bold, lines);
+        return lines;
+    }
+
+    /// <summary>As <see cref="Lines(string, float, float, bool)"/>, into a list the caller keeps; it is cleared first.</summary>
+    public static void Lines(string text, float fontSize, float maxWidth, bool bold, List<string> lines)
+    {
+        lines.Clear();
+        var wraps = maxWidth > 0 && !float.IsInfinity(maxWidth);
+        // Most texts are one line that fits, taken as it is.
+        if (!text.Contains('\n') && (!wraps || Width(text, fontSize, bold) <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (maxWidth <= 0 || float.IsInfinity(maxWidth) || Width(raw, fontSize, bold) <= maxWidth)
@@ -44,6 +93,5 @@ public static class TextLayout
             }
             lines.Add(line);
         }
-        return lines;
     }
 }

@@ -15,12 +15,17 @@ public abstract class LayoutGroup : Component
 
     internal abstract void Apply();
 
+    // Groups lay out every frame; the list is refilled, not made anew.
+    private readonly List<RectTransform> _children = new();
+
+    /// <summary>The children to place, in order; the list is reused by the next call.</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var c in Transform.Children)
-            if (c is RectTransform rt && c.GameObject.ActiveSelf && c.GameObject.IsAlive) list.Add(rt);
-        return list;
+        _children.Clear();
+        var all = Transform.ChildList;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is RectTransform rt && rt.GameObject.ActiveSelf && rt.GameObject.IsAlive) _children.Add(rt);
+        return _children;
     }
 
     protected static void SetHeight(RectTransform rt, float height)

@@ -42,7 +42,7 @@ public sealed class Text : Graphic
         var metrics = FontMetrics.Current;
         if (_lines is not null && ReferenceEquals(_laidValue, _value) && _laidSize == FontSize && _laidWidth == width && _laidBold == Bold && ReferenceEquals(_laidMetrics, metrics))
             return _lines;
-        _lines = TextLayout.Lines(_value, FontSize, width, Bold);
+        TextLayout.Lines(_value, FontSize, width, Bold, _lines ??= new List<string>());
         if (_widths.Length < _lines.Count) _widths = new float[_lines.Count];
         for (var i = 0; i < _lines.Count; i++) _widths[i] = _lines[i].Length == 0 ? 0 : TextLayout.Width(_lines[i], FontSize, Bold);
         (_laidValue, _laidSize, _laidWidth, _laidBold, _laidMetrics) = (_value, FontSize, width, Bold, metrics);

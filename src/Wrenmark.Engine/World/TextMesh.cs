@@ -17,6 +17,13 @@ public sealed class TextMesh : Renderer
         set => _text = value ?? "";
     }
 
+    // The lines and their widths at the measuring size, kept while the text, the face and the metrics stay.
+    private string[] _lines = [];
+    private float[] _widths = [];
+    private string? _laidText;
+    private bool _laidBold;
+    private IFontMetrics? _laidMetrics;
+
     public float FontSize { get; set; } = 10;
     /// <summary>World units of a line's font size per ten font-size points: the line is FontSize × CharacterSize / 10 high.</summary>
     public float CharacterSize { get; set; } = 1;
@@ -29,10 +36,11 @@ public sealed class TextMesh : Renderer
     {
         if (_text.Length == 0 || Color.A <= 0 || Em <= 0) return;
         var em = Em;
-        var lines = _text.Replace("\r\n", "\n").Split('\n');
+        Lay();
+        var lines = _lines;
         var lh = TextLayout.LineHeight(MeasureSize) * em / MeasureSize;
-        var widths = lines.Select(l => TextLayout.Width(l, MeasureSize, Bold) * em / MeasureSize).ToArray();
-        var blockW = widths.Max();
+        var blockW = float.MinValue;
+        foreach (var w in _widths) blockW = MathF.Max(blockW, w * em / MeasureSize);
         var blockH = lines.Length * lh;
         var h = Anchor.Horizontal();
         var left = -h * blockW;
@@ -40,10 +48,21 @@ public sealed class TextMesh : Renderer
         for (var i = 0; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
-            var x = left + h * (blockW - widths[i]);
-            var q = ScreenQuad.From(toPixels, new RectF(x, top - (i + 1) * lh, widths[i], lh));
+            var width = _widths[i] * em / MeasureSize;
+            var x = left + h * (blockW - width);
+            var q = ScreenQuad.From(toPixels, new RectF(x, top - (i + 1) * lh, width, lh));
             var px = lh > 0 ? q.Rect.Height / lh : 0;
             list.DrawText(lines[i], q.Rect, em * px, Color, q.Rotation, Bold);
         }
+    }
+
+    private void Lay()
+    {
+        var metrics = FontMetrics.Current;
+        if (string.Equals(_laidText, _text, StringComparison.Ordinal) && _laidBold == Bold && ReferenceEquals(_laidMetrics, metrics)) return;
+        _lines = _text.Replace("\r\n", "\n").Split('\n');
+        _widths = new float[_lines.Length];
+        for (var i = 0; i < _lines.Length; i++) _widths[i] = TextLayout.Width(_lines[i], MeasureSize, Bold);
+        (_laidText, _laidBold, _laidMetrics) = (_text, Bold, metrics);
     }
 }

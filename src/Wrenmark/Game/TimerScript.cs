@@ -56,6 +56,6 @@ public sealed class TimerScript : Component
     public static string Format(float totalSeconds)
     {
         var left = TimeSpan.FromMilliseconds(Math.Round(totalSeconds * 1000.0));
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}h:{1:D2}m:{2:D2}s", left.Hours, left.Minutes, left.Seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}h:{left.Minutes:D2}m:{left.Seconds:D2}s");
     }
 }
