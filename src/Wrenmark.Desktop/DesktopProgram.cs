@@ -181,8 +181,8 @@ public static class DesktopProgram
                 ? PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => loop.ReportPause(false)) : null;
             loop.Run(options.Frames, options.Seconds);
             Log.Info(loop.SteadyBytesPerFrame is { } perFrame
-                ? $"Stopped after {loop.Frames} frames, {loop.Presented} drawn ({perFrame} B allocated per frame once settled)"
-                : $"Stopped after {loop.Frames} frames, {loop.Presented} drawn");
+                ? $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped ({perFrame} B allocated per frame stepped once settled)"
+                : $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped");
 
             var code = ExitOk;
             if (options.Screenshot is { } shot && backend is not null)

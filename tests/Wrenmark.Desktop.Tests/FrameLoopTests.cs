@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
@@ -86,5 +87,135 @@ public sealed class FrameLoopTests
         Assert.Equal(presented, screen.Presented);
         Assert.Equal(presented, loop.Presented);
         Assert.Equal(10 - (moving ? presented - 1 : presented), screen.Skipped);
+    }
+
+    private const double Frame = 1.0 / 60;
+
+    /// <summary>
+    /// A window on a fake clock: showing a frame takes a frame's time, as waiting for the display does.
+    /// What the player or a reply does arrives at the polls given (counted from 1, one a frame).
+    /// </summary>
+    private sealed class ClockedScreen(FakeTimeProvider clock) : IHostBackend
+    {
+        private readonly DateTimeOffset _start = clock.GetUtcNow();
+        public int Polls;
+        public readonly Dictionary<int, Action<InputState>> At = new();
+        public readonly List<double> ShownAt = new();
+        public int CapturedAt;
+        public double Now => (clock.GetUtcNow() - _start).TotalSeconds;
+        public Vector2 WindowSize => new(100, 100);
+        public bool CloseRequested => false;
+        public void PollInput(InputState input)
+        {
+            Polls++;
+            if (At.TryGetValue(Polls, out var happen)) happen(input);
+        }
+        public void Present(DrawList draw)
+        {
+            ShownAt.Add(Now);
+            clock.Advance(TimeSpan.FromSeconds(Frame));
+        }
+        public bool SaveScreenshot(string path)
+        {
+            CapturedAt = Polls;
+            return true;
+        }
+        public void Dispose() { }
+    }
+
+    /// <summary>Notes the poll and the clock at every step, and the game time the step was given.</summary>
+    private sealed class StepLog : Component
+    {
+        public ClockedScreen? Screen;
+        public readonly List<(int Poll, double At, double GameTime)> Steps = new();
+        protected override void Update() => Steps.Add((Screen!.Polls, Screen.Now, Engine.Time.UnscaledSinceStart));
+    }
+
+    private static (Runtime, ClockedScreen, FrameLoop, StepLog) StillWindow(Action<Runtime, DrawList> draw)
+    {
+        var clock = new FakeTimeProvider();
+        var runtime = new Runtime(clock).MakeCurrent();
+        runtime.SetLayer(DrawLayer.World, d => draw(runtime, d), null);
+        var screen = new ClockedScreen(clock);
+        var log = new GameObject("log").AddComponent<StepLog>();
+        log.Screen = screen;
+        return (runtime, screen, new FrameLoop(runtime, screen, Vector2.Zero) { Rest = clock.Advance }, log);
+    }
+
+    [Fact]
+    public void A_still_window_steps_a_few_times_a_second_on_real_time_and_shows_a_countdown_on_time()
+    {
+        // A countdown: the picture changes at every whole second of game time, and at nothing else.
+        var (_, screen, loop, log) = StillWindow((r, d) => d.FillRect(new RectF(0, 0, 1 + (int)r.Time.UnscaledSinceStart, 10), new Color(1, 0, 0)));
+        loop.Run(maxFrames: null, maxSeconds: 10);
+
+        // Every step is handed the time since the one before (the first a frame's), long gaps or not.
+        Assert.All(log.Steps, s => Assert.Equal(s.At + Frame, s.GameTime, 1e-3));
+        Assert.Equal(loop.Stepped, log.Steps.Count);
+        // Full rate while it settles; then never longer apart than a still step, and far fewer steps.
+        Assert.Equal(Enumerable.Range(1, 45), log.Steps.Take(45).Select(s => s.Poll));
+        var gaps = log.Steps.Zip(log.Steps.Skip(1), (a, b) => b.At - a.At).ToList();
+        Assert.All(gaps, g => Assert.InRange(g, Frame - 1e-6, FrameLoop.StillStepSeconds + Frame));
+        Assert.InRange(log.Steps.Count(s => s.At >= 2), 8 * 10, 8 * 20);
+        // Each second's change is on screen within a still step of it.
+        Assert.Equal(10, screen.ShownAt.Count);
+        Assert.All(screen.ShownAt.Skip(1), at => Assert.InRange((at + Frame) % 1, 0, FrameLoop.StillStepSeconds + Frame));
+    }
+
+    /// <summary>Waits a second at a time and notes how late each wait ended.</summary>
+    private sealed class Ticker : Component
+    {
+        public readonly List<double> Late = new();
+        protected override void Start() => StartCoroutine(Tick());
+
+        private System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                var due = Engine.Time.SinceStart + 1;
+                yield return new WaitForSeconds(1);
+                Late.Add(Engine.Time.SinceStart - due);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_seconds_in_a_still_window_goes_on_within_a_frame_of_its_time()
+    {
+        var (_, _, loop, _) = StillWindow((_, d) => d.FillRect(new RectF(0, 0, 10, 10), new Color(1, 0, 0)));
+        var ticker = new GameObject("ticker").AddComponent<Ticker>();
+        loop.Run(maxFrames: null, maxSeconds: 10);
+
+        Assert.InRange(ticker.Late.Count, 9, 10);
+        Assert.All(ticker.Late, late => Assert.InRange(late, 0, Frame + 1e-3));
+        Assert.InRange(loop.Stepped, 45, 45 + 10 * 12);
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("pointer")]
+    [InlineData("reply")]
+    [InlineData("capture")]
+    public void Input_a_reply_or_a_capture_steps_a_still_window_in_the_same_frame_and_the_full_rate_comes_back(string what)
+    {
+        var (runtime, screen, loop, log) = StillWindow((_, d) => d.FillRect(new RectF(0, 0, 10, 10), new Color(1, 0, 0)));
+        const int poll = 150;
+        var repliedAt = 0;
+        screen.At[poll] = what switch
+        {
+            "tap" => input => { input.KeyDown(Key.Space); input.KeyUp(Key.Space); },
+            "pointer" => input => input.SetPointer(new Vector2(5, 5), false),
+            "reply" => _ => runtime.MainThread.Post(() => repliedAt = screen.Polls),
+            _ => _ => runtime.RequestScreenshot("shot.png"),
+        };
+        loop.Run(maxFrames: 240, maxSeconds: null);
+
+        var stepped = log.Steps.Select(s => s.Poll).ToHashSet();
+        // Still before: a handful of the 30 frames before it stepped.
+        Assert.InRange(Enumerable.Range(poll - 30, 30).Count(stepped.Contains), 2, 4);
+        // Then every frame steps, from that very one on, until it has been still again for a while.
+        Assert.Subset(stepped, Enumerable.Range(poll, 40).ToHashSet());
+        if (what == "reply") Assert.Equal(poll, repliedAt);
+        if (what == "capture") Assert.Equal(poll, screen.CapturedAt);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
@@ -12,7 +11,9 @@ namespace Wrenmark.Desktop.Hosting;
 /// limit is reached. Without a backend it paces itself at 60 frames a second and draws nothing.
 /// Going to the background and back (the window minimised or losing focus, or a pause reported
 /// from outside, such as a job-control signal) reaches the game as pause and resume, and a window in
-/// the background is drawn only a few times a second.
+/// the background is drawn only a few times a second. A window left still (no input, no reply, no
+/// tween, nothing new drawn) keeps reading input every frame but steps the game only a few times a
+/// second, until something happens again. Time is read from the runtime's clock.
 /// </summary>
 internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 headlessSize)
 {
@@ -23,14 +24,26 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     public const double BackgroundFrameSeconds = 1.0 / 5;
     // Hens breathing and clouds drifting read as smooth at this rate, at half the cost.
     public const double IdleMotionSeconds = 1.0 / 30;
+    // This long without anything happening makes the window still.
+    public const double StillAfterSeconds = 0.75;
+    // Still, the game steps this often: often enough for a countdown of seconds and for timed waits.
+    public const double StillStepSeconds = 1.0 / 10;
+    // A change found by a still step (a countdown ticking over) is watched this long at the full rate,
+    // to tell a one-off change from motion starting.
+    private const double RecheckSeconds = 0.1;
 
     private readonly ShownFrame _shown = new();
     private double _lastShown = double.NegativeInfinity;
     private Vector2 _lastPointer;
     private bool _behind;
+    private double _quietSince;
+    private double _quietFor = StillAfterSeconds;
 
     /// <summary>Frames put on screen; a frame equal to the one shown is not drawn again.</summary>
     public int Presented { get; private set; }
+
+    /// <summary>Frames in which the game was stepped; a still window skips most.</summary>
+    public int Stepped { get; private set; }
 
     private volatile bool _stop;
     private readonly ConcurrentQueue<bool> _reported = new();
@@ -45,12 +58,16 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     // Counted from here on, after start-up has settled.
     private const int SteadyFrom = 60;
     private long _allocatedAtSteady;
+    private int _steppedAtSteady;
 
-    /// <summary>Bytes the frame thread allocated per frame after the first <see cref="SteadyFrom"/> frames, if it ran that long.</summary>
-    public long? SteadyBytesPerFrame => Frames > SteadyFrom
-        ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / (Frames - SteadyFrom) : null;
+    /// <summary>
+    /// Bytes the frame thread allocated per stepped frame after the first <see cref="SteadyFrom"/> frames,
+    /// if it ran that long; what the frames in between allocate counts too.
+    /// </summary>
+    public long? SteadyBytesPerFrame => Frames > SteadyFrom && Stepped > _steppedAtSteady
+        ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / (Stepped - _steppedAtSteady) : null;
 
-    /// <summary>How the loop rests between frames; a test hands in one that only counts.</summary>
+    /// <summary>How the loop rests between frames; a test hands in one that only counts, or moves a fake clock.</summary>
     public Action<TimeSpan> Rest { get; init; } = Thread.Sleep;
 
     /// <summary>Raised once the first frame has been shown.</summary>
@@ -64,9 +81,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     public void Run(int? maxFrames, double? maxSeconds)
     {
         var draw = Drawn;
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        var dt = FrameSeconds;
+        _started = runtime.Clock.GetTimestamp();
+        _frameStart = 0;
+        double? lastStep = null;
         while (!_stop)
         {
             if (backend is not null)
@@ -76,53 +93,94 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
                 backend.PollInput(runtime.Input);
             }
             else runtime.ScreenSize = headlessSize;
-            ApplyPause();
+            var pauseChanged = ApplyPause();
 
             // Input and replies are read before the frame consumes them.
-            var lively = runtime.MainThread.Count > 0 || runtime.Input.Busy || runtime.Input.PointerPosition != _lastPointer;
-            _lastPointer = runtime.Input.PointerPosition;
-            runtime.Step((float)dt, draw);
-            var shot = runtime.TakeScreenshotRequest();
-            if (backend is not null)
+            var lively = pauseChanged || runtime.MainThread.Count > 0 || runtime.Input.Busy || runtime.Input.PointerPosition != _lastPointer
+                || runtime.ScreenshotRequested || backend is not null && runtime.ScreenSize != _shown.Size;
+            var at = Elapsed();
+            if (lively) Quiet(at, StillAfterSeconds);
+            var still = backend is not null && !_backgroundPaused && at - _quietSince >= _quietFor;
+            if (still && lastStep is { } previous && at - previous < StillStepSeconds && !runtime.Coroutines.TimedWaitEndsWithin(at - previous))
             {
-                var changed = !_shown.Matches(draw, runtime.ScreenSize);
-                var at = clock.Elapsed.TotalSeconds;
-                lively |= runtime.Tweens.AnyBesidesLoops || runtime.ScreenSize != _shown.Size;
-                if (changed && (shot is not null || lively || at - _lastShown >= IdleMotionSeconds)) Show(draw, at);
-                else
-                {
-                    _behind = changed;
-                    backend.SkipPresent();
-                    var wait = FrameSeconds - (clock.Elapsed.TotalSeconds - last);
-                    if (wait > 0) Rest(TimeSpan.FromSeconds(wait));
-                }
+                // Not yet time for a still step, nor for a routine's timed wait to end; the input read
+                // above ends the wait at once.
+                backend!.SkipPresent();
+                RestOut(FrameSeconds - (Elapsed() - _frameStart));
             }
-            if (shot is not null && backend?.SaveScreenshot(shot) != true)
-                Log.Warning("The screen could not be captured: no window shows the game.");
+            else
+            {
+                var dt = lastStep is { } before ? Math.Clamp(at - before, 0, LongestStep) : FrameSeconds;
+                lastStep = at;
+                Step(draw, (float)dt, at, still, lively);
+            }
             Frames++;
             if (Frames == 1) FirstFrame?.Invoke();
-            if (Frames == SteadyFrom) _allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+            if (Frames == SteadyFrom)
+            {
+                _allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+                _steppedAtSteady = Stepped;
+            }
 
-            var now = clock.Elapsed.TotalSeconds;
+            var now = Elapsed();
             if (maxFrames is { } f && Frames >= f) break;
             if (maxSeconds is { } s && now >= s) break;
             if (backend is null)
             {
-                var wait = Frames * FrameSeconds - now;
-                if (wait > 0) Rest(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
+                RestOut(Frames * FrameSeconds - now);
+                now = Elapsed();
             }
             else if (_backgroundPaused)
             {
-                var wait = BackgroundFrameSeconds - (now - last);
-                if (wait > 0) Rest(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
+                RestOut(BackgroundFrameSeconds - (now - _frameStart));
+                now = Elapsed();
             }
-            dt = Math.Clamp(now - last, 0, LongestStep);
-            last = now;
+            _frameStart = now;
         }
         // A screenshot taken after the run shows the last frame exactly, idle motion included.
-        if (_behind) Show(draw, clock.Elapsed.TotalSeconds);
+        if (_behind) Show(draw, Elapsed());
+    }
+
+    private long _started;
+    // When this frame began, in seconds since the run started.
+    private double _frameStart;
+
+    private double Elapsed() => runtime.Clock.GetElapsedTime(_started).TotalSeconds;
+
+    private void Step(DrawList draw, float dt, double at, bool still, bool lively)
+    {
+        _lastPointer = runtime.Input.PointerPosition;
+        runtime.Step(dt, draw);
+        Stepped++;
+        var shot = runtime.TakeScreenshotRequest();
+        if (backend is not null)
+        {
+            var changed = !_shown.Matches(draw, runtime.ScreenSize);
+            var busy = shot is not null || runtime.Tweens.AnyBesidesLoops;
+            if (busy) Quiet(at, StillAfterSeconds);
+            // Motion keeps the frames at the full rate; a change found by a still step may be a one-off.
+            else if (changed) Quiet(at, still ? RecheckSeconds : StillAfterSeconds);
+            if (changed && (busy || lively || at - _lastShown >= IdleMotionSeconds)) Show(draw, at);
+            else
+            {
+                _behind = changed;
+                backend.SkipPresent();
+                RestOut(FrameSeconds - (Elapsed() - _frameStart));
+            }
+        }
+        if (shot is not null && backend?.SaveScreenshot(shot) != true)
+            Log.Warning("The screen could not be captured: no window shows the game.");
+    }
+
+    private void Quiet(double at, double needed)
+    {
+        _quietSince = at;
+        _quietFor = needed;
+    }
+
+    private void RestOut(double seconds)
+    {
+        if (seconds > 0) Rest(TimeSpan.FromSeconds(seconds));
     }
 
     private void Show(DrawList draw, double at)
@@ -134,24 +192,27 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
         Presented++;
     }
 
-    private void ApplyPause()
+    /// <summary>True when the game was paused or resumed.</summary>
+    private bool ApplyPause()
     {
+        var changed = false;
         while (_reported.TryDequeue(out var paused))
         {
             _reportedPaused = paused;
-            Follow();
+            changed |= Follow();
         }
         var background = backend?.IsInBackground ?? false;
-        if (background == _backgroundPaused) return;
+        if (background == _backgroundPaused) return changed;
         _backgroundPaused = background;
-        Follow();
+        return Follow() | changed;
     }
 
-    private void Follow()
+    private bool Follow()
     {
         var paused = _reportedPaused || _backgroundPaused;
-        if (paused == runtime.IsPaused) return;
+        if (paused == runtime.IsPaused) return false;
         Log.Info(paused ? "Paused" : "Resumed");
         runtime.SetPaused(paused);
+        return true;
     }
 }

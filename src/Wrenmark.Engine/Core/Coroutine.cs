@@ -63,6 +63,23 @@ public sealed class CoroutineScheduler
 
     public int RunningCount => _running.Count;
 
+    /// <summary>
+    /// Whether a routine waiting for time would go on in a frame this many unscaled seconds from the
+    /// last one: a host that steps seldom steps then, so timed waits end on time.
+    /// </summary>
+    public bool TimedWaitEndsWithin(double seconds)
+    {
+        var time = _runtime.Time;
+        var scaled = time.SinceStart + seconds * time.TimeScale;
+        var unscaled = time.UnscaledSinceStart + seconds;
+        foreach (var co in _running)
+        {
+            if (co.IsDone) continue;
+            if (co.Kind == WaitKind.Seconds && scaled >= co.Until || co.Kind == WaitKind.RealSeconds && unscaled >= co.Until) return true;
+        }
+        return false;
+    }
+
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -105,6 +105,9 @@ public sealed class Runtime
     /// <summary>Asks the host to write the next presented frame as a PNG at <paramref name="path"/>; a later ask replaces an unserved one.</summary>
     public void RequestScreenshot(string path) => Interlocked.Exchange(ref _screenshotRequest, path);
 
+    /// <summary>Whether a capture is waiting to be served, without taking it.</summary>
+    public bool ScreenshotRequested => Volatile.Read(ref _screenshotRequest) is not null;
+
     /// <summary>The host's side: the path asked for since the last call, or null.</summary>
     public string? TakeScreenshotRequest() => Interlocked.Exchange(ref _screenshotRequest, null);
 
