@@ -116,4 +116,20 @@ public sealed class CoroutineTests : EngineTest
         Host.Step();
         Assert.Equal(["released handle", "released owner"], _log);
     }
+
+    [Fact]
+    public void A_detached_routine_runs_on_through_a_scene_load_that_ends_the_routines_of_components()
+    {
+        Runtime.Scenes.Register(0, () => NewOwner());
+        Runtime.Scenes.Register(1, () => { });
+        Runtime.Scenes.LoadScene(0);
+        var owner = GameObject.Find("Owner")!.GetComponent<Owner>()!;
+        owner.StartCoroutine(Holding("owner"));
+        var detached = Runtime.Coroutines.StartDetached(Wait(3));
+
+        Runtime.Scenes.LoadScene(1);
+        Host.Step(3);
+        Assert.Equal(["released owner", "waited"], _log);
+        Assert.True(detached.IsDone);
+    }
 }

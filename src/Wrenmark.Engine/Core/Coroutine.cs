@@ -96,6 +96,20 @@ public sealed class CoroutineScheduler
         return co;
     }
 
+    /// <summary>
+    /// A routine of the runtime itself, for work that must outlive the component that began it (a
+    /// request sent as the scene is replaced): no destroy or scene load stops it; it runs until it ends.
+    /// </summary>
+    public Coroutine StartDetached(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(null);
+        co.Stack.Push(routine);
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
     internal void Stop(Coroutine co)
     {
         if (co.IsDone) return;

@@ -314,7 +314,7 @@ public sealed class Chat_Manager : Component
     public void EndSession()
     {
         if (Portico.Session.LoggedIn && Portico.Manager is { } manager)
-            manager.ExecuteOnServer("Logout", _ => { }, error => Log.Info(error));
+            manager.Logout(_ => { }, error => Log.Info(error));
         ForgetSession();
         _chain = Chain.Idle;
     }

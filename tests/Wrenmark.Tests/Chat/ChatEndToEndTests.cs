@@ -122,6 +122,37 @@ public sealed class ChatEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_sign_out_ends_the_chat_session_on_the_account_server()
+    {
+        var token = await SignUp("fay@farm.test");
+        var old = new Portico_Session();
+        using (var fay = Play("fay@farm.test", token))
+        {
+            var live = Wrenmark.Portico.Session;
+            (old.Session_id, old.Session_token, old.AES_Key, old.AES_IV) = (live.Session_id, live.Session_token, live.AES_Key, live.AES_IV);
+
+            // Inside a frame, as the exit button does it, the scene is replaced at the end of that frame,
+            // while the request is still on its way.
+            using var link = new HeldLink(_server.AccountUrl);
+            Portico_LocalSettings.URLtoServer = link.Url;
+            fay.Runtime.MainThread.Post(fay.Game.RemoveUserTokenAndReloadScene);
+            fay.Host.Step();
+            link.Release();
+            fay.Frames(3);
+            Assert.False(Wrenmark.Portico.Session.LoggedIn);
+            Assert.Equal(0, link.Lost);
+            // The answer comes after the key to read it is gone: it must not be taken for a failure.
+            Assert.DoesNotContain(fay.LogText, l => l == Portico_Manager.TokensDontMatch || l.StartsWith(Portico_Manager.Unreachable));
+        }
+
+        // The old conversation, used by anyone who kept it, is refused.
+        using var eve = new PorticoHarness(_server.AccountUrl, _server.AccountCertificate, _clock);
+        var kept = eve.Session;
+        (kept.LoggedIn, kept.Session_id, kept.Session_token, kept.AES_Key, kept.AES_IV) = (true, old.Session_id, old.Session_token, old.AES_Key, old.AES_IV);
+        Assert.Equal("ERROR: Your session has expired, please log in again.", eve.Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Error);
+    }
+
+    [Fact]
     public async Task A_refused_message_goes_back_into_the_field_and_the_list_comes_back()
     {
         var token = await SignUp("dan@farm.test");

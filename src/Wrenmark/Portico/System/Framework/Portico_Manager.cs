@@ -123,6 +123,17 @@ public sealed class Portico_Manager : Component
         if (Administrator(error)) Send("ChangeUserRole", success, error, username ?? "", role ?? "");
     }
 
+    /// <summary>
+    /// Ends the conversation on the server. A sign-out forgets the session and replaces the scene in the
+    /// same frame, so the request is sealed at once and runs on the runtime, not on this component; its
+    /// answer cannot be read once the key is forgotten, so success (with no items) is any answer that is
+    /// not a plain refusal.
+    /// </summary>
+    public void Logout(Action<string[]> success, Action<string> error)
+    {
+        if (Member(error)) Runtime.Current.Coroutines.StartDetached(createForm("Logout", [], success, error, readAnswer: false));
+    }
+
     /// <summary>Any action, with no checks before sending.</summary>
     public void ExecuteOnServer(string action, Action<string[]> success, Action<string> error, params string[] datas) =>
         Send(action, success, error, datas ?? []);
@@ -146,7 +157,7 @@ public sealed class Portico_Manager : Component
         StartCoroutine(createForm(action ?? "", items, success, error));
 
     /// <summary>The request routine: seal the items, post them, read the answer, call back once.</summary>
-    internal static IEnumerator createForm(string action, string[] items, Action<string[]> success, Action<string> error)
+    internal static IEnumerator createForm(string action, string[] items, Action<string[]> success, Action<string> error, bool readAnswer = true)
     {
         if (action.Length == 0)
         {
@@ -203,7 +214,8 @@ public sealed class Portico_Manager : Component
             Fail(error, reply);
             yield break;
         }
-        if (readServerDatas(reply) is { } answer) Succeed(success, answer[..^1]);
+        if (!readAnswer) Succeed(success, []);
+        else if (readServerDatas(reply) is { } answer) Succeed(success, answer[..^1]);
         else Fail(error, TokensDontMatch);
     }
 
