@@ -37,4 +37,36 @@ public abstract class StoreUnitTests(StoreKind store) : ServerTest(store)
         Assert.Equal(coins + 1, (long)(await Me(token))["balance_coins"]!);
         Assert.Equal(["starter", "test"], (await units.ReadAsync(s => s.ListLedgerAsync(id))).Select(r => r.Reason));
     }
+
+    [SkippableFact]
+    public async Task A_one_statement_read_refuses_a_second_statement()
+    {
+        var (_, player) = await Guest();
+        var id = (long)player["id"]!;
+        var units = Server.Game.Store;
+
+        Assert.Equal(id, (await units.ReadStatementAsync(s => s.GetPlayerAsync(id)))!.Id);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => units.ReadStatementAsync(async s =>
+        {
+            await s.GetPlayerAsync(id);
+            return await s.ListCellsAsync(id);
+        }));
+        Assert.Equal(id, (await units.ReadStatementAsync(s => s.GetPlayerAsync(id)))!.Id);
+    }
+
+    [SkippableFact]
+    public async Task A_player_without_cells_has_an_empty_field()
+    {
+        var now = Clock.GetUtcNow();
+        var hash = Security.Tokens.HashOf("token-of-a-bare-player");
+        await Server.Game.Store.WriteAsync(async s =>
+        {
+            var id = await s.InsertPlayerAsync(new Storage.PlayerRow { DeviceId = "bare", Incognito = true, CreatedAt = now, UpdatedAt = now });
+            await s.AddTokenAsync(hash, id, now);
+            return id;
+        });
+
+        var reply = await Get("api/me/cells", "token-of-a-bare-player");
+        Assert.Equal((System.Net.HttpStatusCode.OK, "[]"), (reply.Status, reply.Body));
+    }
 }

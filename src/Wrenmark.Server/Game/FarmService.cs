@@ -15,24 +15,20 @@ internal sealed class FarmService(GameContext game)
     }
 
     /// <summary>
-    /// The bearer token's field, the token checked in the same read unit: the client asks for it on every
-    /// refresh. Null when the token is not a player's.
+    /// The bearer token's field, the token checked in the same statement that reads the field: the client
+    /// asks for it on every refresh. Null when the token is not a player's.
     /// </summary>
     public async Task<List<CellJson>?> FieldAsync(string? token)
     {
         if (AccountService.HashOfToken(token) is not { } hash)
             return null;
         var now = game.Now;
-        return await game.Store.ReadAsync(async s =>
-        {
-            if (await s.FindPlayerIdByTokenAsync(hash) is not { } playerId)
-                return null;
-            var rows = await s.ListFieldAsync(playerId);
-            var cells = new List<CellJson>(rows.Count);
-            foreach (var row in rows)
-                cells.Add(Views.Cell(row.Cell, row.Chicken is { } chicken ? Views.Chicken(game, chicken, row.ChickenType!, now) : null));
-            return cells;
-        });
+        if (await game.Store.ReadStatementAsync(s => s.FindFieldByTokenAsync(hash)) is not { } rows)
+            return null;
+        var cells = new List<CellJson>(rows.Count);
+        foreach (var row in rows)
+            cells.Add(Views.Cell(row.Cell, row.Chicken is { } chicken ? Views.Chicken(game, chicken, row.ChickenType!, now) : null));
+        return cells;
     }
 
     public Task<ListOfChickenTypesJson> ChickenTypesAsync() =>

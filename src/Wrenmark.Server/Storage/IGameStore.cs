@@ -10,6 +10,13 @@ internal interface IGameStore : IDisposable
 {
     Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 
+    /// <summary>
+    /// A read unit of exactly one statement, which sees one moment of the database by itself: it runs
+    /// without BEGIN and COMMIT around it (on PostgreSQL, one round trip instead of three). A second
+    /// statement in it is refused.
+    /// </summary>
+    Task<T> ReadStatementAsync<T>(Func<IStoreSession, Task<T>> statement, CancellationToken ct = default);
+
     /// <summary>The unit may run more than once when the database reports a conflict, so it must not act outside the store.</summary>
     Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 }
@@ -25,9 +32,6 @@ internal interface IStoreSession : IAccountStoreSession
     Task<PlayerRow?> FindPlayerByDeviceAsync(string deviceId);
     Task<PlayerRow?> FindPlayerByPromoAsync(string promoCode);
     Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash);
-
-    /// <summary>Only the id of the bearer token's player, for reads that need no more of the player.</summary>
-    Task<long?> FindPlayerIdByTokenAsync(byte[] tokenHash);
     Task<long> InsertPlayerAsync(PlayerRow player);
 
     /// <summary>Saves everything but the balances, which only <see cref="ChangeBalanceAsync"/> moves.</summary>
@@ -49,8 +53,11 @@ internal interface IStoreSession : IAccountStoreSession
 
     Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId);
 
-    /// <summary>The player's cells in field order (row, then column), each with its chicken and that chicken's type, if any.</summary>
-    Task<IReadOnlyList<FieldCellRow>> ListFieldAsync(long playerId);
+    /// <summary>
+    /// The bearer token's player's cells in field order (row, then column), each with its chicken and that
+    /// chicken's type, if any, in one statement; null when the token is no player's.
+    /// </summary>
+    Task<IReadOnlyList<FieldCellRow>?> FindFieldByTokenAsync(byte[] tokenHash);
     Task<CellRow?> GetCellAsync(long id);
     Task<CellRow?> FindCellAsync(long playerId, int posX, int posY);
     Task<long> InsertCellAsync(long playerId, int posX, int posY, DateTimeOffset at);

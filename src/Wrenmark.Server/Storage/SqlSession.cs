@@ -9,10 +9,13 @@ namespace Wrenmark.Server.Storage;
 /// <param name="lockClause">What makes a SELECT in a write unit hold the rows it read; empty in read units and where the transaction already holds the whole database.</param>
 /// <param name="transaction">The unit's transaction; null where the store began it with SQL of its own on the connection.</param>
 /// <param name="statements">The connection's kept statements, if its store keeps them; otherwise each command is made and dropped.</param>
+/// <param name="oneStatement">The session runs outside a transaction, so a second statement would see another moment: it is refused.</param>
 internal sealed partial class SqlSession(DbConnection connection, DbTransaction? transaction, string lockClause, CancellationToken ct,
-    StatementCache? statements = null)
+    StatementCache? statements = null, bool oneStatement = false)
     : IStoreSession
 {
+    private int _statementsRun;
+
     private const string PlayerColumns =
         "id, email, password_hash, password_salt, password_iterations, device_id, incognito, is_free_version, " +
         "balance_coins, balance_eggs, ad_bonus_counter, ad_bonus_renew_at, gift_day, promo_code, avatar, created_at, updated_at";
@@ -43,9 +46,6 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
         $"SELECT {Prefixed("p", PlayerColumns)} FROM tokens t JOIN players p ON p.id = t.player_id WHERE t.hash = @h";
 
     public Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash) => QueryOne(PlayerByTokenSql, ReadPlayer, ("@h", tokenHash));
-
-    public Task<long?> FindPlayerIdByTokenAsync(byte[] tokenHash) =>
-        QueryOne("SELECT player_id FROM tokens WHERE hash = @h", r => (long?)r.GetInt64(0), ("@h", tokenHash));
 
     public Task<long> InsertPlayerAsync(PlayerRow p) =>
         Insert(
@@ -118,18 +118,25 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
     public Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId) =>
         Query($"SELECT {CellColumns} FROM cells WHERE player_id = @p ORDER BY pos_y, pos_x", ReadCell, ("@p", playerId));
 
-    // One statement rather than cells, chickens and types apart: the field is read on every refresh.
-    private static readonly string FieldSql =
+    // One statement rather than the token, cells, chickens and types apart: the field is read on every refresh.
+    // The token's row comes back once even for a player without cells, then with no cell in it.
+    private static readonly string FieldByTokenSql =
         $"SELECT {Prefixed("c", CellColumns)}, {Prefixed("pc", ChickenColumns)}, {Prefixed("t", ChickenTypeColumns)} " +
-        "FROM cells c LEFT JOIN player_chickens pc ON pc.cell_id = c.id LEFT JOIN chicken_types t ON t.id = pc.chicken_type_id " +
-        "WHERE c.player_id = @p ORDER BY c.pos_y, c.pos_x";
+        "FROM tokens tk LEFT JOIN cells c ON c.player_id = tk.player_id " +
+        "LEFT JOIN player_chickens pc ON pc.cell_id = c.id LEFT JOIN chicken_types t ON t.id = pc.chicken_type_id " +
+        "WHERE tk.hash = @h ORDER BY c.pos_y, c.pos_x";
 
-    public Task<IReadOnlyList<FieldCellRow>> ListFieldAsync(long playerId) =>
-        Query(FieldSql,
-            r => r.IsDBNull(6)
-                ? new FieldCellRow(ReadCell(r), null, null)
+    public async Task<IReadOnlyList<FieldCellRow>?> FindFieldByTokenAsync(byte[] tokenHash)
+    {
+        var rows = await Query(FieldByTokenSql,
+            r => r.IsDBNull(0) ? NoCell
+                : r.IsDBNull(6) ? new FieldCellRow(ReadCell(r), null, null)
                 : new FieldCellRow(ReadCell(r), ReadChicken(r, 6), ReadChickenType(r, 12)),
-            ("@p", playerId));
+            ("@h", tokenHash));
+        return rows.Count == 0 ? null : ReferenceEquals(rows[0], NoCell) ? [] : rows;
+    }
+
+    private static readonly FieldCellRow NoCell = new(new CellRow(0, 0, 0, 0, default, default), null, null);
 
     public Task<CellRow?> GetCellAsync(long id) =>
         QueryOne($"SELECT {CellColumns} FROM cells WHERE id = @id", ReadCell, ("@id", id));
@@ -318,6 +325,8 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
 
     private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
+        if (oneStatement && _statementsRun++ > 0)
+            throw new InvalidOperationException("A one-statement read ran a second statement.");
         var command = statements?.Get(sql) ?? connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;

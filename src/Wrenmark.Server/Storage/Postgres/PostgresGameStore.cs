@@ -50,6 +50,12 @@ internal sealed class PostgresGameStore : IGameStore
         return result;
     }
 
+    public async Task<T> ReadStatementAsync<T>(Func<IStoreSession, Task<T>> statement, CancellationToken ct = default)
+    {
+        await using var connection = await _source.OpenConnectionAsync(ct);
+        return await statement(new SqlSession(connection, null, "", ct, oneStatement: true));
+    }
+
     public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
         for (var attempt = 1; ; attempt++)

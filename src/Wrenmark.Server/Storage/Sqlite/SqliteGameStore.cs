@@ -62,6 +62,23 @@ internal sealed class SqliteGameStore : IGameStore
     public Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default) =>
         ct.IsCancellationRequested ? Task.FromCanceled<T>(ct) : RunAsync(deferred: true, work, ct);
 
+    public async Task<T> ReadStatementAsync<T>(Func<IStoreSession, Task<T>> statement, CancellationToken ct = default)
+    {
+        ct.ThrowIfCancellationRequested();
+        var kept = Rent();
+        try
+        {
+            var result = await statement(new SqlSession(kept.Connection, null, "", ct, kept.Statements, oneStatement: true));
+            GiveBack(kept);
+            return result;
+        }
+        catch
+        {
+            kept.Dispose();
+            throw;
+        }
+    }
+
     public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
         await _writeLock.WaitAsync(ct);
