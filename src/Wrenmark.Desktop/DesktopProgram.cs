@@ -214,6 +214,8 @@ public static class DesktopProgram
         }
         finally
         {
+            // The embedded server stops while the rest closes.
+            var serverStop = server?.DisposeAsync().AsTask();
             settings?.Save();
             GameArt.WaitForCacheWrite(TimeSpan.FromSeconds(2));
             push ??= pushStart.IsCompletedSuccessfully ? pushStart.Result : null;
@@ -224,8 +226,9 @@ public static class DesktopProgram
                 // The window failed first; the server still has to stop, and its own failure is secondary.
                 try { server = await serverStart; }
                 catch (Exception e) { Log.Warning($"The embedded server did not start either: {e.Message}"); }
+                serverStop = server?.DisposeAsync().AsTask();
             }
-            if (server is not null) await server.DisposeAsync();
+            if (serverStop is not null) await serverStop;
         }
     }
 
