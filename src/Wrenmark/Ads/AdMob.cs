@@ -24,11 +24,11 @@ public sealed class AdMob : IAd
         rewardBasedVideo = network.RewardBasedVideo;
         network.Initialize(AppId);
         RequestVideo();
-        rewardBasedVideo.OnAdRewarded.Add(_ => Raise(AdResult.Finished));
-        rewardBasedVideo.OnAdClosed.Add(() => Raise(AdResult.Skiped));
-        rewardBasedVideo.OnAdFailedToLoad.Add(message => Log.Info("Video failed to load with message:\n" + message));
-        rewardBasedVideo.OnAdClosed.Add(RequestVideo);
-        rewardBasedVideo.OnAdLoaded.Add(() =>
+        Hook(rewardBasedVideo.OnAdRewarded, _ => Raise(AdResult.Finished));
+        Hook(rewardBasedVideo.OnAdClosed, () => Raise(AdResult.Skiped));
+        Hook(rewardBasedVideo.OnAdFailedToLoad, message => Log.Info("Video failed to load with message:\n" + message));
+        Hook(rewardBasedVideo.OnAdClosed, RequestVideo);
+        Hook(rewardBasedVideo.OnAdLoaded, () =>
         {
             Log.Error("Video is Loaded");
             if (OnVideoLoaded.HasSubscribers) OnVideoLoaded.Raise();
@@ -43,6 +43,28 @@ public sealed class AdMob : IAd
             banner.Show();
         });
         banner.OnAdFailedToLoad.Add(message => Log.Error("banner fail loaded " + message));
+    }
+
+    // The rewarded-video object outlives this one (a scene reload makes a new manager and network
+    // object), so every handler put on it is taken off again in Release.
+    private readonly List<Action> _unhooks = [];
+
+    private void Hook(StaticEvent e, Action handler)
+    {
+        e.Add(handler);
+        _unhooks.Add(() => e.Remove(handler));
+    }
+
+    private void Hook<T>(StaticEvent<T> e, Action<T> handler)
+    {
+        e.Add(handler);
+        _unhooks.Add(() => e.Remove(handler));
+    }
+
+    public void Release()
+    {
+        foreach (var unhook in _unhooks) unhook();
+        _unhooks.Clear();
     }
 
     public AdsType GetAdType() => AdsType.AdMob;

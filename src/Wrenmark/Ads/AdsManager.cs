@@ -25,7 +25,11 @@ public sealed class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        foreach (var ad in Ads) ad.OnResult.Remove(OnResult);
+        foreach (var ad in Ads)
+        {
+            ad.OnResult.Remove(OnResult);
+            ad.Release();
+        }
     }
 
     public void ShowVideoAds(AdsType type) => Ads.FirstOrDefault(a => a.GetAdType() == type)?.Show();

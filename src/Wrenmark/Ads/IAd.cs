@@ -6,6 +6,8 @@ namespace Wrenmark.Ads;
 public interface IAd
 {
     void Init();
+    /// <summary>Takes the network's handlers off the SDK objects that outlive it; its manager is going.</summary>
+    void Release();
     AdsType GetAdType();
     /// <summary>Shows a rewarded video if one is loaded.</summary>
     void Show();

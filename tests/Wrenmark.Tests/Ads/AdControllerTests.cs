@@ -14,10 +14,15 @@ public sealed class AdControllerTests : GameTest
         foreach (var kind in (string[])["rewarded", "interstitial", "banner"])
             Server.On("GET", "/api/me/ads/" + kind, 200, Ad.Replace("{0}", kind));
         StartGame();
+        SignIn();
+        return AdmobController.instance!;
+    }
+
+    private void SignIn()
+    {
         Host.Server.CurrentPlayer = new SignInResponse { token = "current-token", player = new Player() };
         Host.Game.timerWasRefreshed = true;
         Host.Frames(3);
-        return AdmobController.instance!;
     }
 
     [Theory]
@@ -114,5 +119,30 @@ public sealed class AdControllerTests : GameTest
         Host.Frames(2);
         Assert.True(AdOverlay.Current.IsPlaying);
         Assert.Equal(asked + 1, Server.To("/api/me/ads/rewarded").Count);
+    }
+
+    [Fact]
+    public void After_scene_reloads_one_set_of_handlers_answers_the_shared_rewarded_video()
+    {
+        SignedIn();
+        for (var i = 0; i < 3; i++)
+        {
+            Host.Game.ReloadScene();
+            Host.Frames(2);
+            SignIn();
+        }
+        var loaded = Host.LogCount("Video is Loaded");
+        var asked = Server.To("/api/me/ads/rewarded").Count;
+
+        // One show: the next video is asked for at once and again at the close, and loads once.
+        Host.Game.AdsManager!.ShowAdMob();
+        Host.Frames(2);
+        AdOverlay.Current.Close();
+        Host.Frames(2);
+
+        Assert.Equal(loaded + 1, Host.LogCount("Video is Loaded"));
+        Assert.Equal(1, Host.LogCount("Ad was skipped"));
+        Assert.Equal(asked + 1, Server.To("/api/me/ads/rewarded").Count);
+        Assert.Equal(1, FullAdNetwork.Current.RewardBasedVideo.OnAdLoaded.Count);
     }
 }
