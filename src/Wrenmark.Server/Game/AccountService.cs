@@ -22,7 +22,7 @@ internal sealed partial class AccountService(GameContext game)
     public static GameError PlayerNotFound => GameError.NotFound("Player not found");
 
     public async Task<PlayerRow?> AuthenticateAsync(string? token) =>
-        HashOfToken(token) is { } hash ? await game.Store.ReadAsync(s => s.FindPlayerByTokenAsync(hash)) : null;
+        HashOfToken(token) is { } hash ? await game.Store.ReadStatementAsync(s => s.FindPlayerByTokenAsync(hash)) : null;
 
     /// <summary>What a bearer token is looked up by; null for one that cannot be a token at all.</summary>
     public static byte[]? HashOfToken(string? token) =>

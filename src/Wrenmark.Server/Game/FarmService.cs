@@ -32,7 +32,7 @@ internal sealed class FarmService(GameContext game)
     }
 
     public Task<ListOfChickenTypesJson> ChickenTypesAsync() =>
-        game.Store.ReadAsync(async s =>
+        game.Store.ReadStatementAsync(async s =>
         {
             var items = (await s.ListChickenTypesAsync()).Select(Views.ChickenType).ToList();
             return new ListOfChickenTypesJson(new MetaJson(items.Count.ToString(CultureInfo.InvariantCulture)), items);

@@ -84,12 +84,12 @@ internal sealed class RewardService(GameContext game)
     }
 
     public Task<List<FriendJson>> SubscribersAsync(PlayerRow player) =>
-        game.Store.ReadAsync(async s => (await s.ListSubscriberEmailsAsync(player.Id)).Select(e => new FriendJson(e)).ToList());
+        game.Store.ReadStatementAsync(async s => (await s.ListSubscriberEmailsAsync(player.Id)).Select(e => new FriendJson(e)).ToList());
 
     public Task<ActionJson> CurrentActionAsync()
     {
         var now = game.Now.ToUnixTimeSeconds();
-        return game.Store.ReadAsync(async s => await s.FindRunningActionAsync(now) is { } action
+        return game.Store.ReadStatementAsync(async s => await s.FindRunningActionAsync(now) is { } action
             ? new ActionJson(null, "1", Views.Action(action))
             : new ActionJson(null, "0", null));
     }
