@@ -59,6 +59,9 @@ public sealed class InputState
     public bool IsPressed(Key key) => _pressed.Contains(key);
     public bool IsHeld(Key key) => _held.Contains(key);
 
+    /// <summary>Takes this frame's press of the key away from whatever reads the keys later in the frame.</summary>
+    public void Consume(Key key) => _pressed.Remove(key);
+
     /// <summary>Clears the per-frame parts; held state carries over.</summary>
     internal void EndFrame()
     {

@@ -230,6 +230,27 @@ public static class UiKit
         return field;
     }
 
+    /// <summary>A framed box for a text of several lines: wrapped to its width, Shift+Enter for a new line.</summary>
+    public static InputField InputBox(Transform parent, string placeholder, Vector2 position, Vector2 size)
+    {
+        var root = Node(parent, "InputBox", position, size);
+        Fill(root.Transform, "Border", Vector2.Zero, size, Palette.WoodLight, 28).RaycastTarget = false;
+        var face = Fill(root.Transform, "Face", Vector2.Zero, size - new Vector2(8, 8), Color.White, 24);
+        var inner = size - new Vector2(64, 48);
+        var text = Label(root.Transform, "", BodySize, TextColor, bold: false, TextAnchor.UpperLeft, inner, Vector2.Zero);
+        text.GameObject.Name = "Text";
+        var hint = Label(root.Transform, placeholder, BodySize, TextColor.WithAlpha(0.4f), bold: false, TextAnchor.UpperLeft, inner, Vector2.Zero);
+        hint.GameObject.Name = "Placeholder";
+        hint.Wrap = true;
+        var field = root.AddComponent<InputField>();
+        field.TargetGraphic = face;
+        field.Colors = ButtonTints with { Pressed = new Color(0.95f, 0.95f, 0.95f) };
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.LineType = LineType.MultiLine;
+        return field;
+    }
+
     /// <summary>A rounded box with a green check mark and a label to its right.</summary>
     public static Toggle Toggle(Transform parent, string text, bool on, Vector2 position, float width = 600)
     {

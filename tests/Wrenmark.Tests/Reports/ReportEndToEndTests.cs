@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 using Wrenmark.Server;
@@ -16,6 +17,7 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
     private const string AdminName = "admin@farm.test";
     private const string ReportWindow = Holder + "ReportPopUp(Clone)";
     private const string Rows = "AdminCanvas/PlaceCanvas/Reports/ReportsList/Content";
+    private const string Complaint = "He took my eggs.\nThen he laughed at me in the chat and told everyone there to do the same.";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "wrenmark-reports-" + Guid.NewGuid().ToString("N"));
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
@@ -97,8 +99,14 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         var alert = TestHost.Find("ReportCanvas/PlaceCanvas/ReportMessage/Text").GetComponent<Text>()!;
         Assert.Equal("A screenshot has been taken, please explain the situation to the administrator.", alert.Value);
         _host.RunSeconds(0.6);
-        _host.Type(ReportWindow + "/Body/MessageField", "He took my eggs");
-        _host.Press(ReportWindow + "/Body/SendButton");
+        // Several lines, one wrapped in the box: Shift+Enter breaks the line, Enter sends, and the text goes as typed.
+        _host.Type(ReportWindow + "/Body/MessageField", "He took my eggs.");
+        _host.Host.Input.KeyDown(Key.LeftShift);
+        _host.Host.PressKey(Key.Enter);
+        _host.Host.Input.KeyUp(Key.LeftShift);
+        _host.Host.Type(Complaint[(Complaint.IndexOf('\n') + 1)..]);
+        Assert.Equal(Complaint, _host.Window<ReportPopUp>(PopUpType.Report).Sender!.MessageField!.Text);
+        _host.Host.PressKey(Key.Enter);
         Assert.True(_host.RunUntil(() => alert.Value == "Abuse reported, an administrator will study the case."));
         _host.RunSeconds(0.6);
         Assert.False(_host.IsOpen(PopUpType.Report));
@@ -117,7 +125,7 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         var row = Rows + "/ReportRow(Clone)";
         _host.RunSeconds(1);
         _host.Press(row + "/ShowMessage");
-        Assert.Equal("He took my eggs", Admin().MessageText!.Value);
+        Assert.Equal(Complaint, Admin().MessageText!.Value);
         Assert.Equal(Vector3.One with { Z = 1 }, Admin().DisplayMessage!.Transform.LocalScale);
         Admin().HideMessageWindow();
         _host.Press(row + "/ShowScreenshot");
