@@ -21,6 +21,8 @@ public static class GameArt
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, byte[]> Drawn = new();
+    // Copies made on the worker threads for the first runtime's textures, so its scene build copies nothing.
+    private static readonly Dictionary<string, byte[]> Spare = new();
     private static readonly Sprites Unhosted = new();
 
     /// <summary>One runtime's sprites by name.</summary>
@@ -218,9 +220,12 @@ public static class GameArt
             var pictures = Pictures;
             Task? writing = null;
             var pixels = cacheFile is null ? ArtCache.Paint(pictures) : ArtCache.ReadOrPaint(cacheFile, pictures, out writing);
+            var spares = new byte[pixels.Length][];
+            Parallel.For(0, pixels.Length, i => spares[i] = (byte[])pixels[i].Clone());
             lock (Gate)
             {
-                for (var i = 0; i < pictures.Count; i++) Drawn.TryAdd(pictures[i].Name, pixels[i]);
+                for (var i = 0; i < pictures.Count; i++)
+                    if (Drawn.TryAdd(pictures[i].Name, pixels[i])) Spare[pictures[i].Name] = spares[i];
                 _keeping = writing;
             }
         }
@@ -234,7 +239,8 @@ public static class GameArt
     {
         var texture = new Texture2D(picture.PixelWidth, picture.PixelHeight) { Name = picture.Name };
         // A copy: a texture's pixels may be changed by whoever holds it.
-        texture.SetPixels(picture.PixelWidth, picture.PixelHeight, (byte[])pixels.Clone());
+        var own = Spare.Remove(picture.Name, out var spare) ? spare : (byte[])pixels.Clone();
+        texture.SetPixels(picture.PixelWidth, picture.PixelHeight, own);
         var sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
         {
             Name = picture.Name,
