@@ -8,8 +8,10 @@ internal sealed class RuntimeSubscribers<TDelegate> where TDelegate : Delegate
     private readonly ConditionalWeakTable<Runtime, SubscriberList<TDelegate>> _byRuntime = new();
     private readonly SubscriberList<TDelegate> _unhosted = new();
 
-    public SubscriberList<TDelegate> Current =>
-        Runtime.CurrentOrNull is { } runtime ? _byRuntime.GetValue(runtime, static _ => new SubscriberList<TDelegate>()) : _unhosted;
+    public SubscriberList<TDelegate> Current => Of(Runtime.CurrentOrNull);
+
+    public SubscriberList<TDelegate> Of(Runtime? runtime) =>
+        runtime is not null ? _byRuntime.GetValue(runtime, static _ => new SubscriberList<TDelegate>()) : _unhosted;
 }
 
 /// <summary>
@@ -68,9 +70,14 @@ public sealed class StaticEvent<T>
     public void Remove(Action<T> handler) => Subscribers.Remove(handler);
     public void Clear() => Subscribers.Clear();
 
-    public void Raise(T arg)
+    public void Raise(T arg) => Raise(Subscribers, arg);
+
+    /// <summary>Raises to the subscribers of <paramref name="runtime"/> (none: those outside any runtime), whichever is current.</summary>
+    internal void RaiseIn(Runtime? runtime, T arg) => Raise(_lists.Of(runtime), arg);
+
+    private static void Raise(SubscriberList<Action<T>> subscribers, T arg)
     {
-        foreach (var h in Subscribers.Snapshot)
+        foreach (var h in subscribers.Snapshot)
         {
             try { h(arg); }
             catch (Exception e) { Platform.Log.Exception(e); }

@@ -13,7 +13,10 @@ public static class Log
 
     private static LogSinks Sinks => Runtime.CurrentOrNull?.LogSinks ?? Unhosted;
 
-    /// <summary>Every message, with its stack trace and level, on the main thread.</summary>
+    /// <summary>
+    /// Every message, with its stack trace and level, on the main thread. Subscribers belong to the runtime
+    /// current when they subscribe, and hear only what is logged while that runtime is current.
+    /// </summary>
     public static readonly StaticEvent<LogMessage> MessageReceived = new();
 
     /// <summary>Whether messages also go to stderr; the file and listeners get everything.</summary>
@@ -52,11 +55,13 @@ public static class Log
         var line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
         // An exception is only useful with where it came from.
         if (level == LogLevel.Exception && stackTrace.Length > 0) line += Environment.NewLine + stackTrace.TrimEnd();
-        Sinks.Write(line);
+        // The message is the runtime's it was logged in, also when it is handed over in a later frame.
+        var runtime = Runtime.CurrentOrNull;
+        (runtime?.LogSinks ?? Unhosted).Write(line);
 
         var msg = new LogMessage(message, stackTrace, level, tint);
-        if (Runtime.HasCurrent && !Runtime.Current.IsMainThread) Runtime.Current.MainThread.Post(() => MessageReceived.Raise(msg));
-        else MessageReceived.Raise(msg);
+        if (runtime is not null && !runtime.IsMainThread) runtime.MainThread.Post(() => MessageReceived.RaiseIn(runtime, msg));
+        else MessageReceived.RaiseIn(runtime, msg);
     }
 
     private static string Tag(LogLevel level) => level switch

@@ -29,6 +29,28 @@ public sealed class LogTests : EngineTest
     }
 
     [Fact]
+    public async Task Each_runtime_hears_only_what_was_logged_while_it_was_current()
+    {
+        var first = Runtime;
+        var second = new Runtime(Clock);
+        var heard = new List<string>();
+        first.MakeCurrent().LogSinks.ToStderr = false;
+        Log.MessageReceived.Add(m => heard.Add("first: " + m.Message));
+        second.MakeCurrent().LogSinks.ToStderr = false;
+        Log.MessageReceived.Add(m => heard.Add("second: " + m.Message));
+
+        first.MakeCurrent();
+        Log.Info("one");
+        // Logged off the main thread, the message waits for the first runtime's frame, whichever is current then.
+        await Task.Run(() => Log.Warning("from a worker"));
+        second.MakeCurrent();
+        Log.Info("two");
+        first.Step(0);
+
+        Assert.Equal(["first: one", "second: two", "first: from a worker"], heard);
+    }
+
+    [Fact]
     public void A_new_log_file_and_its_folder_are_for_the_owner_only()
     {
         if (OperatingSystem.IsWindows()) return;

@@ -28,7 +28,7 @@ public sealed class RuntimeLogWindowTests : IDisposable
 
     public void Dispose()
     {
-        // Leaves the process-wide log event.
+        // Leaves its runtime's log event.
         EngineObject.Destroy(_window.GameObject);
         _host.Step();
     }
@@ -228,6 +228,28 @@ public sealed class RuntimeLogWindowTests : IDisposable
         Assert.Equal(1000, _window.logs.Count);
         Assert.Equal("entry 10", _window.logs[0].message);
         Assert.Equal(first, Shown("entry ")[0]);
+    }
+
+    [Fact]
+    public async Task A_second_runtime_in_the_process_keeps_its_messages_to_its_own_window()
+    {
+        var other = new Runtime(_clock).MakeCurrent();
+        Log.WriteToStderr = false;
+        var otherWindow = new GameObject("RuntimeLogWindow").AddComponent<RuntimeLogWindow>();
+        Log.Info("in the other");
+        // Logged off the main thread, and handed over while the other runtime is the current one.
+        _runtime.MakeCurrent();
+        Log.Info("in this one");
+        await Task.Run(() => Log.Warning("from this one's worker"));
+        other.MakeCurrent();
+        _host.Step();
+
+        Assert.Equal(["in this one", "from this one's worker"], _window.logs.Select(l => l.message).TakeLast(2));
+        Assert.DoesNotContain(_window.logs, l => l.message == "in the other");
+        Assert.Equal(["in the other"], otherWindow.logs.Select(l => l.message));
+        EngineObject.Destroy(otherWindow.GameObject);
+        new HeadlessHost(other).Step();
+        _runtime.MakeCurrent();
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
