@@ -30,7 +30,7 @@ public static class OptionsReader
         new("language", "Language", "CODE", "interface language, e.g. en or ru"),
         new("scene", "Scene", "NAME", "show a test scene instead of the game (gallery, admin)"),
         new("window", "Window", "WxH", "window size in pixels, e.g. 540x960"),
-        new("render-scale", "RenderScale", "N", "draw at N times the window's pixels, 1 to 4 (default: the display's own, 2 on HiDPI); 2 smooths more, for a fast GPU"),
+        new("render-scale", "RenderScale", "N", "draw at least N render pixels per window pixel, 1 to 4 (default: the framebuffer's own, usually 1); 2 supersamples, for a fast GPU"),
         new("headless", "Headless", null, "run without a window (frames are still computed)"),
         new("frames", "Frames", "N", "stop after N frames"),
         new("seconds", "Seconds", "S", "stop after S seconds"),
