@@ -24,22 +24,39 @@ public static class AdSource
         server.StartCoroutine(FetchOnceSignedIn(server, kind, done));
     }
 
+    public const string StoppedByLoad = "stopped by a scene load";
+
     // Ads are per player: the first ones wait until the game has signed in (its refresh loop runs from then on).
     private static IEnumerator FetchOnceSignedIn(ServerManager server, string kind, Action<AdCreative?, string> done)
     {
-        while (string.IsNullOrEmpty(server.CurrentPlayer?.token) || GameManager.Instance?.timerWasRefreshed != true) yield return null;
-        var url = server.Url(AdsPath + kind + "?lang=" + Uri.EscapeDataString(Localization.Instance?.CurrentLanguage ?? "en"));
-        yield return server.Request(WebRequest.Get(url), ServerManager.Bearer.Current, r =>
+        var answered = false;
+        void Answer(AdCreative? ad, string why)
         {
-            if (r.ResponseCode == 204)
-                done(null, "No fill");
-            else if (ServerManager.IsError(r))
-                done(null, r.Error is { Length: > 0 } error ? error : "HTTP " + r.ResponseCode);
-            else if (Engine.Data.Json.TryParse(r.Text, AdJson.Wire.AdCreative, out var ad) && ad is not null)
-                done(ad, "");
-            else
-                done(null, "Unreadable ad");
-        });
+            answered = true;
+            done(ad, why);
+        }
+        try
+        {
+            while (string.IsNullOrEmpty(server.CurrentPlayer?.token) || GameManager.Instance?.timerWasRefreshed != true) yield return null;
+            var url = server.Url(AdsPath + kind + "?lang=" + Uri.EscapeDataString(Localization.Instance?.CurrentLanguage ?? "en"));
+            yield return server.Request(WebRequest.Get(url), ServerManager.Bearer.Current, r =>
+            {
+                if (r.ResponseCode == 204)
+                    Answer(null, "No fill");
+                else if (ServerManager.IsError(r))
+                    Answer(null, r.Error is { Length: > 0 } error ? error : "HTTP " + r.ResponseCode);
+                else if (Engine.Data.Json.TryParse(r.Text, AdJson.Wire.AdCreative, out var ad) && ad is not null)
+                    Answer(ad, "");
+                else
+                    Answer(null, "Unreadable ad");
+            });
+        }
+        finally
+        {
+            // The routine dies with the server component when the scene goes; the ad slots outlive it and
+            // would wait for this answer for ever.
+            if (!answered) done(null, StoppedByLoad);
+        }
     }
 
     /// <summary>Reports a rewarded ad played to its end; <paramref name="done"/> gets whether the server counted it.</summary>

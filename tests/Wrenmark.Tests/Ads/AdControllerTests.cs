@@ -145,4 +145,21 @@ public sealed class AdControllerTests : GameTest
         Assert.Equal(asked + 1, Server.To("/api/me/ads/rewarded").Count);
         Assert.Equal(1, FullAdNetwork.Current.RewardBasedVideo.OnAdLoaded.Count);
     }
+
+    [Fact]
+    public void A_video_still_waiting_for_the_sign_in_when_the_scene_reloads_is_asked_for_again()
+    {
+        foreach (var kind in (string[])["rewarded", "interstitial", "banner"])
+            Server.On("GET", "/api/me/ads/" + kind, 200, Ad.Replace("{0}", kind));
+        StartGame();
+        Host.Game.ReloadScene();
+        Host.Frames(2);
+        SignIn();
+
+        var network = AdmobController.instance!.RewardedVideo;
+        Assert.True(Host.Logged("Video is Loaded"));
+        Assert.False(network.IsRewardedVideoAvailable());
+        Host.RunSeconds(RewardedVideoNetwork.ReloadSeconds);
+        Assert.True(network.IsRewardedVideoAvailable());
+    }
 }
