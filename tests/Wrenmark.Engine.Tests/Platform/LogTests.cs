@@ -29,7 +29,7 @@ public sealed class LogTests : EngineTest
     }
 
     [Fact]
-    public async Task Each_runtime_hears_only_what_was_logged_while_it_was_current()
+    public void Each_runtime_hears_only_what_was_logged_while_it_was_current()
     {
         var first = Runtime;
         var second = new Runtime(Clock);
@@ -42,12 +42,20 @@ public sealed class LogTests : EngineTest
         first.MakeCurrent();
         Log.Info("one");
         // Logged off the main thread, the message waits for the first runtime's frame, whichever is current then.
-        await Task.Run(() => Log.Warning("from a worker"));
+        OnOtherThread(() => Log.Warning("from a worker"));
         second.MakeCurrent();
         Log.Info("two");
         first.Step(0);
 
         Assert.Equal(["first: one", "second: two", "first: from a worker"], heard);
+    }
+
+    // A thread of its own: a pool task may run on the very thread that awaits it, the runtime's main one.
+    private static void OnOtherThread(Action work)
+    {
+        var thread = new Thread(() => work());
+        thread.Start();
+        thread.Join();
     }
 
     [Fact]

@@ -231,16 +231,19 @@ public sealed class RuntimeLogWindowTests : IDisposable
     }
 
     [Fact]
-    public async Task A_second_runtime_in_the_process_keeps_its_messages_to_its_own_window()
+    public void A_second_runtime_in_the_process_keeps_its_messages_to_its_own_window()
     {
         var other = new Runtime(_clock).MakeCurrent();
         Log.WriteToStderr = false;
         var otherWindow = new GameObject("RuntimeLogWindow").AddComponent<RuntimeLogWindow>();
         Log.Info("in the other");
-        // Logged off the main thread, and handed over while the other runtime is the current one.
+        // Logged on a thread of its own (not a pool task, which may run on the main thread itself), and
+        // handed over while the other runtime is the current one.
         _runtime.MakeCurrent();
         Log.Info("in this one");
-        await Task.Run(() => Log.Warning("from this one's worker"));
+        var worker = new Thread(() => Log.Warning("from this one's worker"));
+        worker.Start();
+        worker.Join();
         other.MakeCurrent();
         _host.Step();
 
