@@ -5,12 +5,16 @@ namespace Wrenmark.Engine.UI;
 
 /// <summary>
 /// Root of an interface tree. A root canvas spans the reference resolution (portrait), scaled to fit the
-/// window and centred with bars on the long side; canvases draw by <see cref="SortingOrder"/>, later on top.
-/// Canvas units have their origin at the canvas's pivot (the centre by default), y up.
+/// window and centred with bars on the long side, or, with <see cref="FillsWindow"/>, the whole window;
+/// canvases draw by <see cref="SortingOrder"/>, later on top. Canvas units have their origin at the canvas's
+/// pivot (the centre by default), y up.
 /// </summary>
 public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>The reference turned on its side, for a canvas that fills a wide window.</summary>
+    public static readonly Vector2 LandscapeReferenceResolution = new(ReferenceResolution.Y, ReferenceResolution.X);
 
     /// <summary>Canvases with a higher order draw later (on top) and take the pointer first.</summary>
     public int SortingOrder { get; set; }
@@ -62,10 +66,33 @@ public sealed class Canvas : Component
         return new RectF((screenSize.X - w) / 2, (screenSize.Y - h) / 2, w, h);
     }
 
-    public float ScaleFactor => ScaleFor(Runtime.Current.ScreenSize);
+    /// <summary>
+    /// When set, this root canvas takes the window's shape: its reference turns with the window (upright in a
+    /// tall window, on its side in a wide one), is scaled to fit it, and the canvas's rectangle grows along the
+    /// spare length to the window's edges. For screens laid out in fractions of the canvas, with a layout for
+    /// each orientation.
+    /// </summary>
+    public bool FillsWindow { get; set; }
 
-    /// <summary>The window pixels this canvas covers (its root's letterboxed area).</summary>
-    public RectF PixelRect => LetterboxFor(Runtime.Current.ScreenSize);
+    /// <summary>Window pixels per canvas unit for a window of this size, as this root canvas scales.</summary>
+    private float ScaleIn(Vector2 screenSize)
+    {
+        if (!FillsWindow) return ScaleFor(screenSize);
+        var reference = screenSize.X > screenSize.Y ? LandscapeReferenceResolution : ReferenceResolution;
+        return MathF.Max(0, MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y));
+    }
+
+    public float ScaleFactor => RootCanvas.ScaleIn(Runtime.Current.ScreenSize);
+
+    /// <summary>The window pixels this canvas covers (its root's letterboxed area, or the window when it fills it).</summary>
+    public RectF PixelRect
+    {
+        get
+        {
+            var screen = Runtime.Current.ScreenSize;
+            return RootCanvas.FillsWindow ? new RectF(0, 0, screen.X, screen.Y) : LetterboxFor(screen);
+        }
+    }
 
     /// <summary>
     /// When set, what lies outside the reference area still draws and takes the pointer, so a veil or
@@ -87,7 +114,7 @@ public sealed class Canvas : Component
             root.FitReference();
             var r = root.RectTransform?.LocalRect ?? new RectF(-ReferenceResolution.X / 2, -ReferenceResolution.Y / 2, ReferenceResolution.X, ReferenceResolution.Y);
             var box = root.PixelRect;
-            var s = ScaleFor(Runtime.Current.ScreenSize);
+            var s = root.ScaleIn(Runtime.Current.ScreenSize);
             return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(box.X - r.X * s, box.Y + r.YMax * s);
         }
     }
@@ -100,10 +127,13 @@ public sealed class Canvas : Component
         return Vector2.Transform(windowPixel, inv);
     }
 
-    private void FitReference()
+    /// <summary>Sizes a root canvas's rectangle: the reference, or the window in canvas units when it fills the window.</summary>
+    internal void FitReference()
     {
         if (RectTransform is not { } rt || !IsRootCanvas) return;
         rt.Stretch = false;
-        rt.SizeValue = ReferenceResolution;
+        var screen = Runtime.Current.ScreenSize;
+        var scale = ScaleIn(screen);
+        rt.SizeValue = FillsWindow && scale > 0 ? screen / scale : ReferenceResolution;
     }
 }

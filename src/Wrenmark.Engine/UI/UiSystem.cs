@@ -70,6 +70,8 @@ public sealed class UiSystem
         var canvases = CanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
+            // A canvas that fills the window follows its size before anything measures against it.
+            if (canvases[c].FillsWindow) canvases[c].FitReference();
             _groups.Clear();
             canvases[c].GameObject.CollectInChildren(_groups);
             for (var i = _groups.Count - 1; i >= 0; i--)

@@ -53,41 +53,81 @@ public static partial class AdminScene
         admin.DisplayMessage = message;
         admin.MessageText = text;
 
-        var (window, windowBody) = Viewer(canvas, "DisplayWindow", new Vector2(1040, 1400), "Admin.ScreenshotTitle", admin.HideScreenshotWindow);
+        // Tall for a tall window's capture, wide for a wide one's.
+        var (window, windowBody) = Viewer(canvas, "DisplayWindow", new Vector2(1040, 1400), "Admin.ScreenshotTitle", admin.HideScreenshotWindow,
+            landscape: new Vector2(1760, 1000));
         var picture = UiKit.Node(windowBody, "Screenshot", new Vector2(0, -50), new Vector2(862, 415)).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         admin.DisplayWindow = window;
         admin.ScreenshotImage = picture;
-        admin.ScreenshotBox = new Vector2(960, 1160);
+        admin.ScreenshotBox = ScreenshotBox(new Vector2(1040, 1400));
+        windowBody.GameObject.GetComponent<FitInCanvas>()!.Resized = size =>
+        {
+            admin.ScreenshotBox = ScreenshotBox(size);
+            admin.FitScreenshot();
+        };
     }
 
+    /// <summary>Room for the picture in a screenshot viewer of this size: below the title, a margin at the sides.</summary>
+    private static Vector2 ScreenshotBox(Vector2 viewer) => viewer - new Vector2(80, 240);
+
     /// <summary>A viewer over the panel, shown by its scale: a veil that closes it when tapped and a framed panel.</summary>
-    private static (GameObject Root, Transform Body) Viewer(Transform canvas, string name, Vector2 size, string titleTerm, Action hide)
+    /// <param name="landscape">The panel's size in a wide window; its frame, title and close button follow it.</param>
+    private static (GameObject Root, Transform Body) Viewer(Transform canvas, string name, Vector2 size, string titleTerm, Action hide, Vector2? landscape = null)
     {
-        var root = new GameObject(name, canvas, rect: true);
-        root.Rect!.Size = new Vector2(4000, 4000);
+        var root = Veil(name, canvas);
         var veil = root.AddComponent<Image>();
         veil.Color = new Color(0.1f, 0.06f, 0.04f, 0.6f);
         var veilButton = root.AddComponent<Button>();
         veilButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
         veilButton.OnClick.AddListener(hide);
         var panel = UiKit.Panel(root.Transform, size, "", closable: true);
+        panel.AddComponent<FitInCanvas>().LandscapeSize = landscape;
         // The panel itself takes presses, so only the veil around it closes the viewer.
         panel.AddComponent<Image>().Color = Color.Clear;
         panel.GetComponentInChildren<Button>()!.OnClick.AddListener(hide);
         var title = WindowParts.Label(panel.Transform, titleTerm, UiKit.TitleSize, new Vector2(size.X - 220, 92), new Vector2(0, size.Y / 2 - 70));
         title.Bold = true;
+        if (landscape is not null) FollowSize(panel, size);
         root.Transform.LocalScale = new Vector3(0, 0, 1);
         return (root, panel.Transform);
     }
 
+    /// <summary>Turns a panel built at one size into one whose frame, face, shadow, title and close button follow its rectangle.</summary>
+    private static void FollowSize(GameObject panel, Vector2 size)
+    {
+        foreach (var child in panel.Transform.Children)
+        {
+            if (child is not RectTransform rt) continue;
+            if (child.GameObject.GetComponent<Button>() is not null || child.GameObject.GetComponent<Text>() is not null)
+            {
+                // The close button and the title keep their place from the top edge.
+                var anchor = new Vector2(child.GameObject.GetComponent<Button>() is not null ? 1 : 0.5f, 1);
+                rt.AnchoredPosition -= (anchor - new Vector2(0.5f, 0.5f)) * size;
+                rt.Anchor = anchor;
+                continue;
+            }
+            rt.SizeValue = rt.Size - size;
+            rt.Stretch = true;
+        }
+    }
+
+    /// <summary>An object over the whole canvas, whatever the window's shape.</summary>
+    private static GameObject Veil(string name, Transform canvas)
+    {
+        var root = new GameObject(name, canvas, rect: true);
+        root.Rect!.Stretch = true;
+        root.Rect.SizeValue = Vector2.Zero;
+        return root;
+    }
+
     private static void BuildSignIn(Transform canvas, Portico_Administration admin)
     {
-        var root = new GameObject("SignIn", canvas, rect: true);
-        root.Rect!.Size = new Vector2(4000, 4000);
+        var root = Veil("SignIn", canvas);
         root.AddComponent<Image>().Color = Palette.GrassDark;
         var size = new Vector2(900, 860);
         var panel = UiKit.Panel(root.Transform, size, "", closable: false);
+        panel.AddComponent<FitInCanvas>();
         var title = WindowParts.Label(panel.Transform, "Admin.SignInTitle", UiKit.TitleSize, new Vector2(760, 92), new Vector2(0, size.Y / 2 - 70));
         title.Bold = true;
         var mail = WindowParts.Field(panel.Transform, "Mail", "Admin.Mail", password: false, 170);

@@ -29,16 +29,17 @@ public static partial class AdminScene
         camera.BackgroundColor = Palette.GrassDark;
 
         var canvasObject = new GameObject("AdminCanvas", rect: true);
-        canvasObject.AddComponent<Canvas>();
+        // The canvas takes the window's shape, so a wide window gets the side-by-side layout.
+        canvasObject.AddComponent<Canvas>().FillsWindow = true;
         var placeObject = new GameObject("PlaceCanvas", canvasObject.Transform, rect: true);
         placeObject.SetActive(false);
         var place = placeObject.AddComponent<PlaceCanvas>();
         place.AllowScreenRotation = true;
-        // The interface is drawn within the reference area, so the panel fills that.
+        // Placed elements count from the top left corner of the whole canvas.
         var rt = placeObject.Rect!;
         rt.Pivot = new Vector2(0, 1);
-        rt.Size = Canvas.ReferenceResolution;
-        rt.AnchoredPosition = new Vector2(-Canvas.ReferenceResolution.X / 2, Canvas.ReferenceResolution.Y / 2);
+        rt.Stretch = true;
+        rt.SizeValue = Vector2.Zero;
 
         var admin = placeObject.AddComponent<Portico_Administration>();
         admin.PreviousScene = signInHere ? -1 : MainScene.Index;
@@ -49,11 +50,11 @@ public static partial class AdminScene
         var title = UiKit.Label(header.Transform, "", UiKit.TitleSize, Color.White, bold: true, TextAnchor.MiddleLeft, new Vector2(700, 100));
         Anchor(title.Transform, new Vector2(0, 0.5f), new Vector2(380, 0));
         WindowParts.Localized(title, "Admin.Title");
-        var back = WindowParts.Named(UiKit.SolidButton(header.Transform, "", "", UiKit.Wood, Vector2.Zero, new Vector2(380, 100)), "BackButton", "Admin.Back");
-        Anchor(back.Transform, new Vector2(1, 0.5f), new Vector2(-220, 0));
+        var back = WindowParts.Named(UiKit.SolidButton(header.Transform, "", "", UiKit.Wood, Vector2.Zero, new Vector2(400, 80)), "BackButton", "Admin.Back");
+        Anchor(back.Transform, new Vector2(1, 0.5f), new Vector2(-230, 4));
         back.OnClick.AddListener(() => Runtime.Current.Scenes.LoadScene(MainScene.Index));
 
-        var reportsPanel = Region(place, "Reports", (1.5f, 10.5f, 60, 88), (2, 8.5f, 96, 55));
+        var reportsPanel = Region(place, "Reports", (1.25f, 11, 60, 87), (2, 8.5f, 96, 55));
         Backdrop(reportsPanel, Palette.Cream, UiKit.PanelRadius);
         var caption = UiKit.Label(reportsPanel.Transform, "", UiKit.BodySize + 8, UiKit.TextColor, bold: true, TextAnchor.MiddleLeft, new Vector2(500, 90));
         Anchor(caption.Transform, new Vector2(0, 1), new Vector2(290, -70));
@@ -76,15 +77,15 @@ public static partial class AdminScene
         view.GameObject.AddComponent<RectMask>();
         admin.ReportsGrid = grid;
 
-        var tools = Region(place, "Tools", (63, 10.5f, 35.5f, 88), (2, 65, 96, 33.5f));
-        var news = Region(tools, "News", (0, 0, 100, 43), (0, 0, 48, 100));
+        var tools = Region(place, "Tools", (62.5f, 11, 36.25f, 87), (2, 65, 96, 33.5f));
+        var news = Region(tools, "News", (0, 0, 100, 48.85f), (0, 0, 48, 100));
         Backdrop(news, Palette.Cream, UiKit.PanelRadius);
         var newsColumn = Column(news, "Admin.News");
         admin.NewTitle = Field(newsColumn, "NewTitle", "Admin.NewsTitle", 120);
         admin.NewText = Field(newsColumn, "NewText", "Admin.NewsText", 1000);
         Button(newsColumn, "AddNewButton", "Admin.Publish", UiKit.Confirm, new Vector2(FieldWidth, 100)).OnClick.AddListener(admin.AddNew);
 
-        var users = Region(tools, "Users", (0, 45, 100, 43), (48.5f, 0, 48, 100));
+        var users = Region(tools, "Users", (0, 44.5f, 100, 48.85f), (48.5f, 0, 48, 100));
         Backdrop(users, Palette.Cream, UiKit.PanelRadius);
         var usersColumn = Column(users, "Admin.Users");
         admin.Username = Field(usersColumn, "Username", "Admin.Username", 64);
@@ -127,11 +128,12 @@ public static partial class AdminScene
 
     private static GameObject Column(Component region, string captionTerm)
     {
-        var column = UiKit.Node(region.Transform, "Column", Vector2.Zero, new Vector2(FieldWidth, 470));
+        // A caption, two fields and a row of buttons: 426 units, so it fits the short panels of a wide window.
+        var column = UiKit.Node(region.Transform, "Column", Vector2.Zero, new Vector2(FieldWidth, 426));
         var layout = column.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 16;
+        layout.Spacing = 12;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        var caption = UiKit.Label(column.Transform, "", UiKit.BodySize + 8, UiKit.TextColor, bold: true, TextAnchor.MiddleCenter, new Vector2(FieldWidth, 90));
+        var caption = UiKit.Label(column.Transform, "", UiKit.BodySize + 8, UiKit.TextColor, bold: true, TextAnchor.MiddleCenter, new Vector2(FieldWidth, 70));
         caption.GameObject.Name = "Caption";
         WindowParts.Localized(caption, captionTerm);
         return column;

@@ -32,6 +32,44 @@ public sealed class CanvasTests : UiTest
         Assert.Equal(960 - 20 / scale, back.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]            // upright reference, exactly
+    [InlineData(600, 800, 0.4166667f)]      // upright, wider: the canvas widens
+    [InlineData(1280, 720, 0.6666667f)]     // wide: the reference turns
+    [InlineData(1280, 1024, 0.6666667f)]    // wide, taller than the turned reference: the canvas heightens
+    public void A_canvas_that_fills_the_window_turns_its_reference_with_it_and_reaches_every_edge(float w, float h, float scale)
+    {
+        Runtime.ScreenSize = new Vector2(w, h);
+        var canvas = MakeCanvas();
+        canvas.FillsWindow = true;
+        var corner = ImageBox(canvas, "TopRight", Vector2.Zero, new Vector2(40, 40));
+        corner.GameObject.Rect!.Anchor = new Vector2(1, 1);
+        corner.GameObject.Rect.Pivot = new Vector2(1, 1);
+        Host.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(w / scale, canvas.RectTransform!.Size.X, 2);
+        Assert.Equal(h / scale, canvas.RectTransform.Size.Y, 2);
+        Assert.Equal(new RectF(0, 0, w, h), canvas.PixelRect);
+        var box = corner.GameObject.Rect.ScreenRect;
+        Assert.Equal(w, box.XMax, 2);
+        Assert.Equal(0, box.Y, 2);
+        Assert.Same(corner.GameObject, EventSystem.Current.RaycastAll(new Vector2(w - 2, 2)).Single().GameObject);
+    }
+
+    [Fact]
+    public void A_canvas_that_fills_the_window_follows_it_when_it_turns()
+    {
+        var canvas = MakeCanvas();
+        canvas.FillsWindow = true;
+        Host.Step();
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform!.Size);
+        Runtime.ScreenSize = new Vector2(1920, 1080);
+        Host.Step();
+        Assert.Equal(new Vector2(1920, 1080), canvas.RectTransform.Size);
+        Assert.Equal(1f, canvas.ScaleFactor);
+    }
+
     [Fact]
     public void Anchored_children_land_where_their_anchor_and_pivot_say()
     {

@@ -164,11 +164,18 @@ public sealed class Portico_Administration : Component
         if (ScreenshotImage is not null)
         {
             ScreenshotImage.Texture = texture;
-            var scale = MathF.Min(ScreenshotBox.X / texture!.Width, ScreenshotBox.Y / texture.Height);
-            if (ScreenshotImage.Transform is RectTransform rt) rt.Size = new Vector2(texture.Width, texture.Height) * scale;
+            FitScreenshot();
         }
         else texture!.Release();
         ShowScreenshotWindow();
+    }
+
+    /// <summary>Sizes the shown screenshot to the largest that fits <see cref="ScreenshotBox"/>, keeping its shape.</summary>
+    public void FitScreenshot()
+    {
+        if (ScreenshotImage?.Texture is not { Width: > 0, Height: > 0 } texture || ScreenshotImage.Transform is not RectTransform rt) return;
+        var scale = MathF.Min(ScreenshotBox.X / texture.Width, ScreenshotBox.Y / texture.Height);
+        rt.Size = new Vector2(texture.Width, texture.Height) * scale;
     }
 
     internal static bool TryDecodeScreenshot(string base64, out Texture2D? texture)
