@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -14,13 +15,28 @@ internal static class Reply
         TypeInfoResolver = JsonTypeInfoResolver.Combine(Wire.WireJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
-    public static Task JsonAsync(HttpContext ctx, object value, int status = StatusCodes.Status200OK)
+    // Each thread writes its replies into one buffer of its own, copied into the response before any await.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_body;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+    private const int KeptBufferBytes = 64 * 1024;
+
+    public static async Task JsonAsync(HttpContext ctx, object value, int status = StatusCodes.Status200OK)
     {
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = "application/json; charset=utf-8";
-        var body = JsonSerializer.SerializeToUtf8Bytes(value, value.GetType(), Json);
-        ctx.Response.ContentLength = body.Length;
-        return ctx.Response.Body.WriteAsync(body).AsTask();
+        var body = t_body ??= new ArrayBufferWriter<byte>(4096);
+        var writer = t_writer ??= new Utf8JsonWriter(body);
+        body.ResetWrittenCount();
+        writer.Reset(body);
+        JsonSerializer.Serialize(writer, value, value.GetType(), Json);
+        ctx.Response.ContentLength = body.WrittenCount;
+        ctx.Response.BodyWriter.Write(body.WrittenSpan);
+        if (body.Capacity > KeptBufferBytes)
+        {
+            t_body = null;
+            t_writer = null;
+        }
+        await ctx.Response.BodyWriter.FlushAsync();
     }
 
     public static Task ErrorAsync(HttpContext ctx, GameError error) => JsonAsync(ctx, error.Body, error.Status);
