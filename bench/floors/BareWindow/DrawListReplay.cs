@@ -501,8 +501,12 @@ internal static unsafe class DrawListReplay
         }
         Texture2D circle;
         fixed (byte* data = pixels)
-            circle = Raylib.LoadTextureFromImage(new Image { Data = data, Width = CircleSize, Height = CircleSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        Raylib.GenTextureMipmaps(ref circle);
+        {
+            var image = Raylib.ImageCopy(new Image { Data = data, Width = CircleSize, Height = CircleSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.ImageMipmaps(&image);
+            circle = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
         Raylib.SetTextureFilter(circle, TextureFilter.Trilinear);
         return circle;
     }

@@ -37,14 +37,14 @@ internal sealed unsafe class SoftEdges : IDisposable
             pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
             pixels[o + 3] = (byte)((inside * 255 + 8) / 16);
         }
+        // Mipmaps made here rather than by the driver: a software renderer takes 50 ms or more for them.
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = Raylib.ImageCopy(new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.ImageMipmaps(&image);
             _circle = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
         }
-        var circle = _circle;
-        Raylib.GenTextureMipmaps(ref circle);
-        _circle = circle;
         Raylib.SetTextureFilter(_circle, TextureFilter.Trilinear);
     }
 
