@@ -17,9 +17,7 @@ public static class ImageCodec
     {
         texture = null;
         if (!TryDecodePixels(data, maxPixels, out var width, out var height, out var rgba)) return false;
-        var t = new Texture2D(width, height);
-        t.SetPixels(width, height, rgba);
-        texture = t;
+        texture = new Texture2D(width, height, rgba);
         return true;
     }
 

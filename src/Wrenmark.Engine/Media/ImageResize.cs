@@ -51,9 +51,7 @@ public static class ImageResize
                 dst[o + 3] = (byte)((a + n / 2) / n);
             }
         }
-        var result = new Texture2D(nw, nh) { Name = source.Name };
-        result.SetPixels(nw, nh, dst);
-        return result;
+        return new Texture2D(nw, nh, dst) { Name = source.Name };
     }
 
     /// <summary>The largest centred square of a picture (what a round frame shows), or the texture itself when square.</summary>
@@ -65,8 +63,6 @@ public static class ImageResize
         var dst = new byte[side * side * 4];
         for (var y = 0; y < side; y++)
             Array.Copy(source.Pixels, ((y0 + y) * source.Width + x0) * 4, dst, y * side * 4, side * 4);
-        var result = new Texture2D(side, side) { Name = source.Name };
-        result.SetPixels(side, side, dst);
-        return result;
+        return new Texture2D(side, side, dst) { Name = source.Name };
     }
 }

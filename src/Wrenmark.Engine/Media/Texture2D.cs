@@ -6,13 +6,19 @@ namespace Wrenmark.Engine.Media;
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
-    public Texture2D(int width, int height, int mipCount = 1)
+    public Texture2D(int width, int height, int mipCount = 1) : this(width, height, null, mipCount)
+    {
+    }
+
+    /// <summary>A texture over <paramref name="rgba"/> as it is (not copied); a new clear one when null.</summary>
+    public Texture2D(int width, int height, byte[]? rgba, int mipCount = 1)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        if (rgba is not null && rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
         Width = width;
         Height = height;
         MipCount = Math.Max(1, mipCount);
-        Pixels = new byte[width * height * 4];
+        Pixels = rgba ?? new byte[width * height * 4];
         Name = "Texture";
         _count = Runtime.CurrentOrNull?.LiveTextures ?? Unhosted;
         _count.Add(1);

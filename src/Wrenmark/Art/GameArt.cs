@@ -8,7 +8,8 @@ namespace Wrenmark.Art;
 /// <summary>
 /// Every picture of the game by name. Each is drawn once for the process, the first time it is asked
 /// for, or all of them on worker threads at start (<see cref="PaintInBackground"/>); each runtime
-/// makes its own textures from the drawn pixels, since a host owns the textures it uploads. Sprites
+/// makes its own textures over the drawn pixels (one array per picture, shared, never written), since
+/// a host owns the textures it uploads. Sprites
 /// have their pivot at the centre and a density that makes their size come out in reference units.
 /// </summary>
 public static class GameArt
@@ -20,9 +21,9 @@ public static class GameArt
     public const float BackgroundDensity = 0.5f;
 
     private static readonly object Gate = new();
+    // One pixel array per picture for the process: every runtime's texture of it shares the array, so
+    // nobody writes into a picture's pixels (a changed picture is a new texture).
     private static readonly Dictionary<string, byte[]> Drawn = new();
-    // Copies made on the worker threads for the first runtime's textures, so its scene build copies nothing.
-    private static readonly Dictionary<string, byte[]> Spare = new();
     private static readonly Sprites Unhosted = new();
 
     /// <summary>One runtime's sprites by name.</summary>
@@ -220,12 +221,9 @@ public static class GameArt
             var pictures = Pictures;
             Task? writing = null;
             var pixels = cacheFile is null ? ArtCache.Paint(pictures) : ArtCache.ReadOrPaint(cacheFile, pictures, out writing);
-            var spares = new byte[pixels.Length][];
-            Parallel.For(0, pixels.Length, i => spares[i] = (byte[])pixels[i].Clone());
             lock (Gate)
             {
-                for (var i = 0; i < pictures.Count; i++)
-                    if (Drawn.TryAdd(pictures[i].Name, pixels[i])) Spare[pictures[i].Name] = spares[i];
+                for (var i = 0; i < pictures.Count; i++) Drawn.TryAdd(pictures[i].Name, pixels[i]);
                 _keeping = writing;
             }
         }
@@ -237,10 +235,7 @@ public static class GameArt
 
     private static Sprite Keep(Sprites cache, ArtPicture picture, byte[] pixels)
     {
-        var texture = new Texture2D(picture.PixelWidth, picture.PixelHeight) { Name = picture.Name };
-        // A copy: a texture's pixels may be changed by whoever holds it.
-        var own = Spare.Remove(picture.Name, out var spare) ? spare : (byte[])pixels.Clone();
-        texture.SetPixels(picture.PixelWidth, picture.PixelHeight, own);
+        var texture = new Texture2D(picture.PixelWidth, picture.PixelHeight, pixels) { Name = picture.Name };
         var sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
         {
             Name = picture.Name,

@@ -156,9 +156,7 @@ public sealed class Painter
 
     public Texture2D ToTexture(string name = "Texture")
     {
-        var texture = new Texture2D(Width, Height) { Name = name };
-        texture.SetPixels(Width, Height, ToRgba());
-        return texture;
+        return new Texture2D(Width, Height, ToRgba()) { Name = name };
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
