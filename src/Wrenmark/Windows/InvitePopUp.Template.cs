@@ -16,8 +16,9 @@ public sealed partial class InvitePopUp
         var code = UiKit.Label(card.Transform, "", UiKit.BodySize + 2, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(720, 200));
         code.GameObject.Name = "promo_code";
         window.promo_code = code;
-        WindowParts.Named(UiKit.SolidButton(body, "CopyButton", "", UiKit.Wood, new Vector2(0, -55), new Vector2(620, 104)), "CopyButton", "Invite.Copy")
-            .OnClick.AddListener(window.OnInviteClick);
+        var copy = WindowParts.Named(UiKit.SolidButton(body, "CopyButton", "", UiKit.Wood, new Vector2(0, -55), new Vector2(620, 104)), "CopyButton", "Invite.Copy");
+        copy.OnClick.AddListener(window.OnInviteClick);
+        window.copyButton = copy.GameObject;
 
         WindowParts.Label(body, "Invite.HaveCode", UiKit.BodySize - 2, new Vector2(800, 70), new Vector2(0, -190));
         window.input = WindowParts.Field(body, "input", "Invite.EnterCode", password: false, -290);

@@ -9,10 +9,16 @@ public sealed partial class InvitePopUp : PopUpBase
 {
     public InputField? input;
     public Text? promo_code;
+    public GameObject? copyButton;
 
     protected override void Update()
     {
-        if (Exists(promo_code)) promo_code!.Value = Localization.Tr("Invite.Description2") + " " + OwnCode() + Localization.Tr("Invite.Description3");
+        // A guest has no code until registering; "Your code: ." would read as a fault.
+        var code = OwnCode();
+        if (Exists(promo_code))
+            promo_code!.Value = code.Length == 0 ? Localization.Tr("Invite.NoCode")
+                : Localization.Tr("Invite.Description2") + " " + code + Localization.Tr("Invite.Description3");
+        if (Exists(copyButton) && copyButton!.ActiveSelf != code.Length > 0) copyButton.SetActive(code.Length > 0);
     }
 
     public void OnCheckCodeClick()

@@ -87,6 +87,17 @@ public sealed class FriendsWindowTests : GameTest
     }
 
     [Fact]
+    public void A_guest_without_a_code_is_told_where_it_comes_from_and_has_nothing_to_copy()
+    {
+        Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player(id: 4)));
+        StartGame(seed: () => PlayerPrefs.SetString("deviceId", "device-a"));
+        Host.RunSeconds(0.2);
+        Host.Open(PopUpType.Invite);
+        Assert.Equal(Localization.Tr("Invite.NoCode"), TestHost.Find(Invite + "/Body/CodeCard/promo_code").GetComponent<Text>()!.Value);
+        Assert.False(TestHost.Find(Invite + "/Body/CopyButton").ActiveSelf);
+    }
+
+    [Fact]
     public void The_invite_button_of_the_friends_list_leads_to_the_invitation()
     {
         StartRegistered();
