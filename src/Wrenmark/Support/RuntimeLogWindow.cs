@@ -146,6 +146,8 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         style.Spacing = MathF.Round(Math.Max(3, fontSize * 0.2f));
         style.CornerRadius = MathF.Round(fontSize * 0.3f);
 
+        // Over an open game window the toggle would sit on its corner, close button included; F12 still opens the log.
+        if (!isLogWindowOpenned && Windows.PopUpManager.Instance?.Topmost() is not null) return;
         if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
         if (!isLogWindowOpenned) return;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Support;
+using Wrenmark.Tests.Accounts;
 
 namespace Wrenmark.Tests.Support;
 
@@ -25,6 +27,24 @@ public sealed class LogToggleTests : GameTest
             .Where(i => i.GameObject.Rect!.ScreenRect is var r && r.Width * r.Height < screen / 4f && Overlap(r, toggle))
             .Select(i => i.GameObject.Path);
         Assert.Empty(covered);
+    }
+
+    [Fact]
+    public void Over_an_open_window_the_toggle_stays_away_and_F12_still_opens_the_log()
+    {
+        StartGame();
+        Host.Frames();
+        Host.Open(PopUpType.Menu);
+        var log = GameObject.FindFirst<RuntimeLogWindow>()!;
+        var toggle = log.ToggleRect;
+        Host.Host.Click(new Vector2(toggle.X + toggle.Width / 2, toggle.Y + toggle.Height / 2));
+        Host.Frames(2);
+        Assert.False(log.isLogWindowOpenned);
+        Assert.True(Host.IsOpen(PopUpType.Menu));
+
+        Host.Host.PressKey(Key.F12);
+        Host.Frames();
+        Assert.True(log.isLogWindowOpenned);
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
