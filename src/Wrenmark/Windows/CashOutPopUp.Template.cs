@@ -15,8 +15,11 @@ public sealed partial class CashOutPopUp
         WindowParts.Message(body, "CashOut.Message", new Vector2(0, height / 2 - 200), new Vector2(800, 150));
         OfferCards.Column<CashOutButton>(body, offers.CashOut, height / 2 - 370, card => card.CashOutPopUp = window);
 
-        // The account panel covers this note once an offer is picked.
-        WindowParts.Message(body, "CashOut.PickOffer", new Vector2(0, -height / 2 + AccountPanelHeight / 2 + 30), new Vector2(780, 160));
+        // The account panel covers this note once an offer is picked; until then the note holds its place.
+        var slot = UiKit.Fill(body, "PickOfferSlot", new Vector2(0, -height / 2 + AccountPanelHeight / 2 + 30), new Vector2(820, AccountPanelHeight - 20),
+            Palette.CreamDark with { A = 0.45f }, 30);
+        slot.RaycastTarget = false;
+        WindowParts.Message(slot.Transform, "CashOut.PickOffer", Vector2.Zero, new Vector2(740, 160));
         var panel = UiKit.Node(body, "PaymentInfo", new Vector2(0, -height / 2 + AccountPanelHeight / 2 + 30), new Vector2(820, AccountPanelHeight - 20));
         UiKit.Fill(panel.Transform, "Back", Vector2.Zero, new Vector2(820, AccountPanelHeight - 20), Palette.CreamDark, 30).RaycastTarget = false;
         window.PaymentImage = WindowParts.Icon(panel.Transform, "PaymentImage", GameArt.PayTest, new Vector2(-340, 110), new Vector2(72, 72));
