@@ -12,13 +12,16 @@ namespace Wrenmark.Server.Tests;
 /// </summary>
 public sealed class PostgresCluster
 {
+    /// <summary>How long one start-up step may take on a loaded machine; each ends as soon as it is done.</summary>
+    private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(2);
+
     private static readonly Lazy<Task<PostgresCluster>> Shared = new(StartAsync);
 
     private readonly string _bin;
     private readonly string _root;
     private readonly string? _runAs;
     private readonly string _password;
-    private readonly int _port;
+    private int _port;
 
     private PostgresCluster(string bin, string root, string? runAs, string password, int port)
     {
@@ -37,12 +40,15 @@ public sealed class PostgresCluster
 
     public static Task<PostgresCluster> GetAsync() => Shared.Value;
 
-    /// <summary>A new empty database; the URL carries the password, so it stays inside the tests.</summary>
+    /// <summary>
+    /// A new empty database; the URL carries the password, so it stays inside the tests. Its time-outs are
+    /// generous: on a loaded machine a connection or statement that is merely slow must not fail a case.
+    /// </summary>
     public async Task<string> CreateDatabaseAsync()
     {
         var name = "t" + Guid.NewGuid().ToString("N");
         await AdminAsync($"CREATE DATABASE {name}");
-        return $"postgres://wrenmark:{_password}@127.0.0.1:{_port}/{name}";
+        return $"postgres://wrenmark:{_password}@127.0.0.1:{_port}/{name}?Timeout=60&Command%20Timeout=120";
     }
 
     public async Task DropDatabaseAsync(string url)
@@ -55,7 +61,7 @@ public sealed class PostgresCluster
     private async Task AdminAsync(string sql)
     {
         await using var connection = new NpgsqlConnection(
-            $"Host=127.0.0.1;Port={_port};Username=wrenmark;Password={_password};Database=postgres;Pooling=false");
+            $"Host=127.0.0.1;Port={_port};Username=wrenmark;Password={_password};Database=postgres;Pooling=false;Timeout=60;Command Timeout=120");
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
@@ -77,18 +83,91 @@ public sealed class PostgresCluster
         var passwordFile = Path.Combine(root, "password");
         await File.WriteAllTextAsync(passwordFile, password);
         if (runAs is not null)
-            await RunAsync("chown", ["-R", runAs, root], null);
+            await RunAsync("chown", ["-R", runAs, root], null, StartLimit);
 
-        var port = FreePort();
-        var cluster = new PostgresCluster(bin, root, runAs, password, port);
+        var cluster = new PostgresCluster(bin, root, runAs, password, 0);
+        // Watched from the start, so a cluster that fails half-way is also stopped and removed.
+        cluster.WatchThisProcess();
         await cluster.PgAsync("initdb", ["-D", cluster.Data, "-U", "wrenmark", "--pwfile", passwordFile,
             "--auth", "scram-sha-256", "-E", "UTF8", "--no-sync", "--no-instructions"]);
         File.Delete(passwordFile);
-        await cluster.PgAsync("pg_ctl", ["-D", cluster.Data, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60", "-o",
-            $"-c listen_addresses=127.0.0.1 -p {port} -c unix_socket_directories='{root}' -c fsync=off " +
-            "-c synchronous_commit=off -c full_page_writes=off -c max_connections=400", "start"]);
-        cluster.WatchThisProcess();
-        return cluster;
+
+        var log = Path.Combine(root, "server.log");
+        foreach (var port in CandidatePorts())
+        {
+            if (!IsFree(port))
+                continue;
+            File.Delete(log);
+            try
+            {
+                // -w ends the wait as soon as the server accepts connections; the limit only guards against a hang.
+                await cluster.PgAsync("pg_ctl", ["-D", cluster.Data, "-l", log, "-w", "-t", ((int)StartLimit.TotalSeconds).ToString(),
+                    "-o", $"-c listen_addresses=127.0.0.1 -p {port} -c unix_socket_directories='{root}' -c fsync=off " +
+                    "-c synchronous_commit=off -c full_page_writes=off -c max_connections=400", "start"]);
+                cluster._port = port;
+                return cluster;
+            }
+            catch (InvalidOperationException failed)
+            {
+                var said = File.Exists(log) ? File.ReadAllText(log) : "";
+                // Another run's cluster took the port between our look and the server's bind: try another.
+                if (said.Contains("could not bind", StringComparison.Ordinal))
+                    continue;
+                await cluster.StopQuietlyAsync();
+                throw new InvalidOperationException($"{failed.Message}\nServer log:\n{Tail(said)}", failed);
+            }
+        }
+        throw new InvalidOperationException("no free port on 127.0.0.1 for the test cluster after several tries");
+    }
+
+    /// <summary>
+    /// Ports below the kernel's ephemeral range: the servers the tests start on port 0, and every outgoing
+    /// connection, are handed ports from that range, so only another test cluster can want these.
+    /// </summary>
+    private static IEnumerable<int> CandidatePorts()
+    {
+        var ephemeralLow = 32768;
+        try
+        {
+            ephemeralLow = int.Parse(File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split('\t', ' ')[0]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+        }
+        for (var i = 0; i < 20; i++)
+            yield return ephemeralLow > 21000 ? Random.Shared.Next(20000, ephemeralLow) : FreePort();
+    }
+
+    private static bool IsFree(int port)
+    {
+        try
+        {
+            using var listener = new TcpListener(IPAddress.Loopback, port);
+            listener.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static string Tail(string text)
+    {
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join('\n', lines.Skip(Math.Max(0, lines.Length - 15)));
+    }
+
+    private async Task StopQuietlyAsync()
+    {
+        try
+        {
+            await PgAsync("pg_ctl", ["-D", Data, "-m", "immediate", "-w", "stop"]);
+        }
+        catch (InvalidOperationException)
+        {
+            // Not running is what we wanted.
+        }
     }
 
     private string Data => Path.Combine(_root, "data");
@@ -120,9 +199,9 @@ public sealed class PostgresCluster
         Process.Start(start)!.Dispose();
     }
 
-    private Task PgAsync(string tool, string[] args) => RunAsync(Path.Combine(_bin, tool), args, _runAs);
+    private Task PgAsync(string tool, string[] args) => RunAsync(Path.Combine(_bin, tool), args, _runAs, StartLimit);
 
-    private static async Task RunAsync(string program, string[] args, string? runAs)
+    private static async Task RunAsync(string program, string[] args, string? runAs, TimeSpan limit)
     {
         var start = new ProcessStartInfo(runAs is null ? program : "runuser")
         {
@@ -138,7 +217,15 @@ public sealed class PostgresCluster
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(limit);
+        }
+        catch (TimeoutException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"{Path.GetFileName(program)} did not finish within {limit.TotalSeconds:0} s");
+        }
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{Path.GetFileName(program)} failed ({process.ExitCode}): {await errors}{await output}");
     }

@@ -38,8 +38,7 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
     {
         if (store == StoreKind.Postgres)
         {
-            Skip.If(PostgresCluster.Unavailable is not null, PostgresCluster.Unavailable);
-            DatabaseUrl = await (await PostgresCluster.GetAsync()).CreateDatabaseAsync();
+            DatabaseUrl = await (await PostgresClusterTests.GetOrSkipAsync()).CreateDatabaseAsync();
         }
         Server = await ReferenceServer.StartAsync(Options());
     }

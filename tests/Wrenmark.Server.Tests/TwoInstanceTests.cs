@@ -21,8 +21,7 @@ public sealed class TwoInstanceTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Skip.If(PostgresCluster.Unavailable is not null, PostgresCluster.Unavailable);
-        _databaseUrl = await (await PostgresCluster.GetAsync()).CreateDatabaseAsync();
+        _databaseUrl = await (await PostgresClusterTests.GetOrSkipAsync()).CreateDatabaseAsync();
         var environment = new Dictionary<string, string>
         {
             ["WRENMARK_STORE"] = "postgres",
