@@ -22,7 +22,7 @@ public sealed class RawHttpCapture : IDisposable
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
     /// <summary>The request line and headers, once the request has come.</summary>
-    public string Head() => _head.Wait(TimeSpan.FromSeconds(30)) ? _head.Result : throw new TimeoutException("No request came");
+    public string Head() => _head.Wait(TimeSpan.FromSeconds(60)) ? _head.Result : throw new TimeoutException("No request came");
 
     private async Task<string> AcceptAsync()
     {

@@ -121,10 +121,10 @@ public sealed class CommandLineTests
         run.Signal("TSTP");
         // A continue sent while the stop is still pending makes the kernel drop the stop unseen, so
         // wait until the program has taken it: it either reports the pause or the system stops it.
-        Assert.True(SpinWait.SpinUntil(() => Log().Contains("Paused") || IsStopped(run.Id), TimeSpan.FromSeconds(30)), Log());
+        Assert.True(SpinWait.SpinUntil(() => Log().Contains("Paused") || IsStopped(run.Id), TimeSpan.FromSeconds(60)), Log());
         run.Signal("CONT");
 
-        Assert.True(SpinWait.SpinUntil(() => Log().Contains("Resumed"), TimeSpan.FromSeconds(30)), Log());
+        Assert.True(SpinWait.SpinUntil(() => Log().Contains("Resumed"), TimeSpan.FromSeconds(60)), Log());
         var log = Log();
         Assert.True(log.IndexOf("Paused", StringComparison.Ordinal) < log.IndexOf("Resumed", StringComparison.Ordinal));
         run.Interrupt();

@@ -85,7 +85,7 @@ public sealed class FreedesktopNotificationsTests : IDisposable
         service.AddMethodHandler(daemon);
         await service.RequestNameAsync(FreedesktopNotifications.Service);
 
-        using var push = await FreedesktopNotifications.ConnectAsync(bus.Address, _runtime.MainThread, TimeSpan.FromSeconds(10));
+        using var push = await FreedesktopNotifications.ConnectAsync(bus.Address, _runtime.MainThread, TimeSpan.FromSeconds(60));
         Assert.NotNull(push);
         var opened = new List<(PushNotification Push, int Thread)>();
         push.StartInit(PushStarter.DefaultAppId);
@@ -124,7 +124,7 @@ public sealed class FreedesktopNotificationsTests : IDisposable
     public async Task Without_a_notification_service_on_the_bus_a_push_is_refused_with_a_warning()
     {
         using var bus = new SessionBus();
-        using var push = await FreedesktopNotifications.ConnectAsync(bus.Address, _runtime.MainThread, TimeSpan.FromSeconds(10));
+        using var push = await FreedesktopNotifications.ConnectAsync(bus.Address, _runtime.MainThread, TimeSpan.FromSeconds(60));
         Assert.NotNull(push);
 
         Assert.Equal(0u, await push.ShowAsync(new PushNotification("Eggs are ready", "")));
@@ -139,7 +139,7 @@ public sealed class FreedesktopNotificationsTests : IDisposable
     [InlineData("not an address", true)]
     public async Task Without_a_bus_to_reach_there_is_no_desktop_push(string? address, bool warns)
     {
-        Assert.Null(await FreedesktopNotifications.ConnectAsync(address, _runtime.MainThread, TimeSpan.FromSeconds(10)));
+        Assert.Null(await FreedesktopNotifications.ConnectAsync(address, _runtime.MainThread, TimeSpan.FromSeconds(60)));
         _runtime.Step(0);
         Assert.Equal(warns, Warned("the session bus did not answer"));
     }

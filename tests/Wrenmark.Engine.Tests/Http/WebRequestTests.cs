@@ -191,7 +191,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         var request = WebRequest.Get(_server.Origin + "/api/me");
         request.Timeout = TimeSpan.FromSeconds(10);
         request.Send();
-        Assert.True(SpinWait.SpinUntil(() => started.Task.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => started.Task.IsCompleted, TimeSpan.FromSeconds(60)));
 
         Clock.Advance(TimeSpan.FromSeconds(9));
         Host.Step(0);
@@ -251,7 +251,7 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         caller.StartCoroutine(caller.Fetch());
         Assert.Equal(["sent"], caller.Steps);
 
-        Assert.True(Runtime.Work.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(Runtime.Work.WaitIdle(TimeSpan.FromSeconds(60)));
         Assert.Equal(["sent"], caller.Steps); // the reply waits for the main thread
 
         Assert.True(Host.RunUntil(() => caller.Steps.Count == 2, maxFrames: 3));

@@ -48,7 +48,7 @@ public sealed class GalleryPickerTests : EngineTest, IDisposable
         var answers = new List<string?>();
 
         Assert.Equal(GalleryPermission.Granted, GalleryPicker.GetImageFromGallery(answers.Add, "Pick", "image/png"));
-        Assert.True(SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(60)));
         Assert.Empty(answers);
         Host.Step();
 

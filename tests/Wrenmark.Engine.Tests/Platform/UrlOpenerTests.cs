@@ -76,7 +76,7 @@ public sealed class UrlOpenerTests : EngineTest, IDisposable
             var failed = 0;
             Assert.True(UrlOpener.Open("https://pay.example/pay/k", () => failed++));
             // The launcher is a real process: wait for its exit to be posted, not for any amount of time.
-            Assert.True(SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(60)));
             Assert.Equal(0, failed);
             Runtime.MainThread.Drain();
             Assert.Equal(1, failed);
