@@ -34,7 +34,7 @@ public sealed class BannerView
     {
         (UnitId, Size, Position) = (unitId, size, position);
         var root = new GameObject("BannerAd", rect: true);
-        // Over the farm and its controls, under the windows.
+        // Over the farm and the main controls, under the chicken list and the windows.
         root.AddComponent<Canvas>().SortingOrder = 7;
         var width = size == AdSize.SmartBanner ? Canvas.ReferenceResolution.X : 960;
         var top = position == AdPosition.Top;

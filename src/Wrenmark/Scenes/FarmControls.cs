@@ -36,9 +36,9 @@ public static partial class FarmScene
         BarButton(bar, "CashOutButton", GameArt.IconCashOut, "CashOut.Open", BottomSlots[4]).GameObject
             .AddComponent<UniversalButton>().PopUpType = PopUpType.CashOut;
 
-        // Above the main canvas, below the windows.
+        // Above the main canvas and the ad banner (the chicken list reaches down over it), below the windows.
         var canvas = new GameObject("FarmCanvas", rect: true);
-        canvas.AddComponent<Canvas>().SortingOrder = 5;
+        canvas.AddComponent<Canvas>().SortingOrder = 8;
         BuildMenu(canvas.Transform, builder);
         builder.CancelButton = CancelStrip(canvas.Transform, builder);
         builder.CancelButton.SetActive(false);

@@ -147,7 +147,8 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         style.CornerRadius = MathF.Round(fontSize * 0.3f);
 
         // Over an open game window the toggle would sit on its corner, close button included; F12 still opens the log.
-        if (!isLogWindowOpenned && Windows.PopUpManager.Instance?.Topmost() is not null) return;
+        if (!isLogWindowOpenned && (Windows.PopUpManager.Instance?.Topmost() is not null
+            || Farm.Builder.Instance?.UIContent is { ActiveInHierarchy: true })) return;
         if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
         if (!isLogWindowOpenned) return;
 

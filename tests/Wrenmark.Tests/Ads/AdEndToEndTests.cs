@@ -85,6 +85,13 @@ public sealed class AdEndToEndTests : IAsyncLifetime
             Assert.True(MathF.Max(top, bottom) <= bannerLow || MathF.Min(top, bottom) >= bannerHigh, $"{cell.Position} under the banner");
         }
 
+        // The chicken list reaches down over the banner's strip, and is drawn and pressed above it.
+        Wrenmark.Farm.Builder.Instance!.ShowBuildUI();
+        host.Frames();
+        var hit = Engine.UI.EventSystem.Current.RaycastAll(new System.Numerics.Vector2((a.X + b.X) / 2, (bannerLow + bannerHigh) / 2));
+        Assert.StartsWith("FarmCanvas/BuildMenu", hit[0].GameObject.Path);
+        Wrenmark.Farm.Builder.Instance.OnDarkBgClick();
+
         var ads = host.Game.AdsManager!;
         ((AdMob)ads.Ads[0]).bannerView!.Hide();
         Assert.Equal(1f, host.Game.Field.Transform.LocalScale.X);
