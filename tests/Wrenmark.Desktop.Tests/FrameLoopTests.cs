@@ -162,6 +162,36 @@ public sealed class FrameLoopTests
         Assert.All(screen.ShownAt.Skip(1), at => Assert.InRange((at + Frame) % 1, 0, FrameLoop.StillStepSeconds + Frame));
     }
 
+    /// <summary>A frame-stepped animation: moves on a step every frame, for as long as it runs.</summary>
+    private sealed class FrameWalker : Component
+    {
+        protected override void Start() => StartCoroutine(Walk());
+
+        private static System.Collections.IEnumerator Walk()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Idle_motion_alone_is_stepped_only_on_the_frames_it_draws_unless_a_routine_counts_frames(bool frameStepped)
+    {
+        // Drifting with game time, as clouds do, and drawn at the idle rate.
+        var (_, screen, loop, log) = StillWindow((r, d) => d.FillRect(new RectF((float)r.Time.UnscaledSinceStart * 10, 0, 10, 10), new Color(1, 0, 0)));
+        if (frameStepped) new GameObject("walker").AddComponent<FrameWalker>();
+        loop.Run(maxFrames: null, maxSeconds: 4);
+
+        var settled = log.Steps.Where(s => s.At >= 1).ToList();
+        var shown = screen.ShownAt.Count(at => at >= 1);
+        Assert.InRange(shown, 3 * 20, 3 * 30 + 1);
+        // Time stays right however seldom it steps.
+        Assert.All(log.Steps, s => Assert.Equal(s.At + Frame, s.GameTime, 1e-3));
+        if (frameStepped) Assert.InRange(settled.Count, 3 * 60 - 2, 3 * 60 + 1);
+        else Assert.InRange(settled.Count, shown - 1, shown + 1);
+    }
+
     /// <summary>Waits a second at a time and notes how late each wait ended.</summary>
     private sealed class Ticker : Component
     {

@@ -13,7 +13,8 @@ namespace Wrenmark.Desktop.Hosting;
 /// from outside, such as a job-control signal) reaches the game as pause and resume, and a window in
 /// the background is drawn only a few times a second. A window left still (no input, no reply, no
 /// tween, nothing new drawn) keeps reading input every frame but steps the game only a few times a
-/// second, until something happens again. Time is read from the runtime's clock.
+/// second, until something happens again. With only idle motion running, the game is stepped only on
+/// the frames drawn at its lower rate. Time is read from the runtime's clock.
 /// </summary>
 internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 headlessSize)
 {
@@ -37,6 +38,8 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     private Vector2 _lastPointer;
     private bool _behind;
     private double _quietSince;
+    // The last step changed the picture with nothing but idle motion: the next is due at its rate.
+    private bool _idleMotion;
     private double _quietFor = StillAfterSeconds;
 
     /// <summary>Frames put on screen; a frame equal to the one shown is not drawn again.</summary>
@@ -101,10 +104,16 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             var at = Elapsed();
             if (lively) Quiet(at, StillAfterSeconds);
             var still = backend is not null && !_backgroundPaused && at - _quietSince >= _quietFor;
-            if (still && lastStep is { } previous && at - previous < StillStepSeconds && !runtime.Coroutines.TimedWaitEndsWithin(at - previous))
+            // A step now would only move the idle motion, which is not drawn before its time: each step
+            // is handed the time since the last, so the motion is where it would have been. Routines
+            // that count frames keep every frame stepped.
+            var idleWait = backend is not null && !_backgroundPaused && !lively && _idleMotion && at - _lastShown < IdleMotionSeconds
+                && !runtime.Coroutines.AnyFrameStepped;
+            if ((idleWait || still && at - lastStep < StillStepSeconds) && lastStep is { } previous
+                && !runtime.Coroutines.TimedWaitEndsWithin(at - previous))
             {
-                // Not yet time for a still step, nor for a routine's timed wait to end; the input read
-                // above ends the wait at once.
+                // Not yet time for a step, nor for a routine's timed wait to end; the input read above
+                // ends the wait at once.
                 backend!.SkipPresent();
                 RestOut(FrameSeconds - (Elapsed() - _frameStart));
             }
@@ -160,6 +169,7 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             if (busy) Quiet(at, StillAfterSeconds);
             // Motion keeps the frames at the full rate; a change found by a still step may be a one-off.
             else if (changed) Quiet(at, still ? RecheckSeconds : StillAfterSeconds);
+            _idleMotion = changed && !busy && !lively;
             if (changed && (busy || lively || at - _lastShown >= IdleMotionSeconds)) Show(draw, at);
             else
             {

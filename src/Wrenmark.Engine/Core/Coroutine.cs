@@ -80,6 +80,20 @@ public sealed class CoroutineScheduler
         return false;
     }
 
+    /// <summary>
+    /// Whether a routine goes on frame by frame (a frame-stepped animation, a polled condition) rather
+    /// than on time: a host that steps seldom keeps stepping every frame while one runs.
+    /// </summary>
+    public bool AnyFrameStepped
+    {
+        get
+        {
+            foreach (var co in _running)
+                if (!co.IsDone && co.Kind is WaitKind.NextFrame or WaitKind.EndOfFrame or WaitKind.FixedStep or WaitKind.Instruction) return true;
+            return false;
+        }
+    }
+
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
