@@ -6,23 +6,40 @@ namespace Wrenmark.Engine.Media;
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
-    public Texture2D(int width, int height, int mipCount = 1) : this(width, height, null, mipCount)
+    public Texture2D(int width, int height, int mipCount = 1) : this(width, height, (byte[]?)null, mipCount)
     {
     }
 
     /// <summary>A texture over <paramref name="rgba"/> as it is (not copied); a new clear one when null.</summary>
-    public Texture2D(int width, int height, byte[]? rgba, int mipCount = 1)
+    public Texture2D(int width, int height, byte[]? rgba, int mipCount = 1) : this(width, height, mipCount, counted: true)
+    {
+        if (rgba is not null && rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        _pixels = rgba ?? new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels come from <paramref name="source"/> the first time they are read (by the
+    /// host when it is first drawn), so a picture never shown is never held. The source returns
+    /// exactly <paramref name="width"/> × <paramref name="height"/> RGBA pixels and may be called on any thread.
+    /// </summary>
+    public Texture2D(int width, int height, Func<byte[]> source, int mipCount = 1) : this(width, height, mipCount, counted: true)
+    {
+        _source = source;
+    }
+
+    private Texture2D(int width, int height, int mipCount, bool counted)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        if (rgba is not null && rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
         Width = width;
         Height = height;
         MipCount = Math.Max(1, mipCount);
-        Pixels = rgba ?? new byte[width * height * 4];
         Name = "Texture";
         _count = Runtime.CurrentOrNull?.LiveTextures ?? Unhosted;
         _count.Add(1);
     }
+
+    private byte[]? _pixels;
+    private Func<byte[]>? _source;
 
     private static readonly TextureCount Unhosted = new();
     private readonly TextureCount _count;
@@ -35,7 +52,16 @@ public sealed class Texture2D : EngineObject
     public int MipCount { get; private set; }
 
     /// <summary>RGBA, 4 bytes a pixel, rows from the top.</summary>
-    public byte[] Pixels { get; private set; }
+    public byte[] Pixels => _pixels ?? Fetch();
+
+    private byte[] Fetch()
+    {
+        var pixels = _source!();
+        if (pixels.Length != Width * Height * 4) throw new InvalidOperationException($"The pixels of {Name} do not match its size.");
+        _pixels = pixels;
+        _source = null;
+        return pixels;
+    }
 
     /// <summary>Grows whenever the pixels change, so the host knows to upload again.</summary>
     public int Version { get; private set; }
@@ -49,7 +75,8 @@ public sealed class Texture2D : EngineObject
         Width = width;
         Height = height;
         MipCount = Math.Max(1, mipCount);
-        Pixels = rgba;
+        _pixels = rgba;
+        _source = null;
         Apply();
     }
 

@@ -62,20 +62,36 @@ public static class ArtCache
     /// <summary>Every picture's pixels in the order of <paramref name="pictures"/>, or null when the file does not hold exactly these.</summary>
     public static byte[][]? Read(string path, IReadOnlyList<ArtPicture> pictures, byte[]? buildKey = null)
     {
+        using var file = Open(path, pictures, buildKey);
+        if (file is null) return null;
+        var pixels = new byte[pictures.Count][];
+        for (var i = 0; i < pictures.Count; i++)
+            if ((pixels[i] = file.Read(i)!) is null) return null;
+        return pixels;
+    }
+
+    /// <summary>
+    /// The file, every picture in it checked against its hash but none kept in memory, or null when it
+    /// does not hold exactly these pictures intact. Its pictures are then read one by one when needed.
+    /// </summary>
+    public static ArtFile? Open(string path, IReadOnlyList<ArtPicture> pictures, byte[]? buildKey = null)
+    {
         buildKey ??= BuildKey;
+        Microsoft.Win32.SafeHandles.SafeFileHandle? handle = null;
         try
         {
-            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Kept open for the later reads: a newer file moved into its place then leaves these bytes as they were checked.
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var length = RandomAccess.GetLength(handle);
             var headerSize = HeaderSize(pictures, buildKey);
             long expected = headerSize;
             foreach (var p in pictures) expected += ByteCount(p);
-            if (length != expected) return null;
+            if (length != expected) return Fail(handle);
 
             var header = new byte[headerSize];
-            if (!ReadFully(handle, header, 0)) return null;
+            if (!ReadFully(handle, header, 0)) return Fail(handle);
             var hashes = ReadHeader(header, pictures, buildKey);
-            if (hashes is null) return null;
+            if (hashes is null) return Fail(handle);
 
             var offsets = new long[pictures.Count];
             var at = (long)headerSize;
@@ -84,25 +100,75 @@ public static class ArtCache
                 offsets[i] = at;
                 at += ByteCount(pictures[i]);
             }
-            var pixels = new byte[pictures.Count][];
             var intact = true;
-            Parallel.For(0, pictures.Count, (i, state) =>
+            var options = new ParallelOptions { MaxDegreeOfParallelism = PaintersAtOnce };
+            // Hashed through a small buffer a worker: checking the file costs no memory of the pictures' size.
+            Parallel.For(0, pictures.Count, options, () => new byte[64 * 1024], (i, state, buffer) =>
             {
-                var bytes = new byte[ByteCount(pictures[i])];
-                if (!ReadFully(handle, bytes, offsets[i]) || !SHA256.HashData(bytes).AsSpan().SequenceEqual(hashes[i]))
+                if (!Intact(handle, offsets[i], ByteCount(pictures[i]), hashes[i], buffer))
                 {
                     intact = false;
                     state.Stop();
-                    return;
                 }
-                pixels[i] = bytes;
-            });
-            return intact ? pixels : null;
+                return buffer;
+            }, _ => { });
+            return intact ? new ArtFile(handle, pictures, offsets) : Fail(handle);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return Fail(handle);
         }
+    }
+
+    private static ArtFile? Fail(IDisposable? handle)
+    {
+        handle?.Dispose();
+        return null;
+    }
+
+    private static bool Intact(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long offset, int count, byte[] hash, byte[] buffer)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        for (var done = 0; done < count;)
+        {
+            var chunk = buffer.AsSpan(0, Math.Min(buffer.Length, count - done));
+            if (!ReadFully(handle, chunk, offset + done)) return false;
+            sha.AppendData(chunk);
+            done += chunk.Length;
+        }
+        Span<byte> actual = stackalloc byte[HashSize];
+        return sha.GetHashAndReset(actual) == HashSize && actual.SequenceEqual(hash);
+    }
+
+    /// <summary>An opened cache file whose pictures were checked: each read when asked for.</summary>
+    public sealed class ArtFile : IDisposable
+    {
+        private readonly Microsoft.Win32.SafeHandles.SafeFileHandle _handle;
+        private readonly IReadOnlyList<ArtPicture> _pictures;
+        private readonly long[] _offsets;
+
+        internal ArtFile(Microsoft.Win32.SafeHandles.SafeFileHandle handle, IReadOnlyList<ArtPicture> pictures, long[] offsets)
+        {
+            _handle = handle;
+            _pictures = pictures;
+            _offsets = offsets;
+        }
+
+        /// <summary>The pixels of picture <paramref name="index"/>, or null when they cannot be read now.</summary>
+        public byte[]? Read(int index)
+        {
+            var bytes = new byte[ByteCount(_pictures[index])];
+            try
+            {
+                return ReadFully(_handle, bytes, _offsets[index]) ? bytes : null;
+            }
+            catch (ObjectDisposedException)
+            {
+                return null;
+            }
+        }
+
+        public void Dispose() => _handle.Dispose();
     }
 
     /// <summary>Writes the file whole beside its place, private to the user, and moves it there.</summary>
@@ -132,14 +198,14 @@ public static class ArtCache
         }
     }
 
-    private static bool ReadFully(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] into, long offset)
+    private static bool ReadFully(Microsoft.Win32.SafeHandles.SafeFileHandle handle, Span<byte> into, long offset)
     {
         try
         {
             var done = 0;
             while (done < into.Length)
             {
-                var n = RandomAccess.Read(handle, into.AsSpan(done), offset + done);
+                var n = RandomAccess.Read(handle, into[done..], offset + done);
                 if (n <= 0) return false;
                 done += n;
             }

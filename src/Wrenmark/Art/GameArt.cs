@@ -159,8 +159,9 @@ public static class GameArt
             if (cache.TryGetValue(name, out sprite!)) return true;
             var picture = Find(name);
             if (picture is null) return false;
-            if (!Drawn.TryGetValue(name, out var pixels)) Drawn[name] = pixels = picture.Render().ToRgba();
-            sprite = Keep(cache, picture, pixels);
+            // From the cache file the pixels are read when the texture is first drawn; else painted now.
+            if (_file is null) PixelsOf(picture);
+            sprite = Keep(cache, picture);
             return true;
         }
     }
@@ -171,18 +172,20 @@ public static class GameArt
         WaitForPainting();
         lock (Gate)
         {
-            var undrawn = Pictures.Where(p => !Drawn.ContainsKey(p.Name)).ToArray();
+            var undrawn = _file is null ? Pictures.Where(p => !Drawn.ContainsKey(p.Name)).ToArray() : [];
             var painted = new byte[undrawn.Length][];
             Parallel.For(0, undrawn.Length, i => painted[i] = undrawn[i].Render().ToRgba());
             for (var i = 0; i < undrawn.Length; i++) Drawn[undrawn[i].Name] = painted[i];
             var cache = Cache;
             foreach (var picture in Pictures)
-                if (!cache.ContainsKey(picture.Name)) Keep(cache, picture, Drawn[picture.Name]);
+                if (!cache.ContainsKey(picture.Name)) Keep(cache, picture);
         }
     }
 
     private static Task? _painting;
     private static Task? _keeping;
+    // The checked cache file, when the pictures come from one: each is read the first time it is drawn.
+    private static ArtCache.ArtFile? _file;
 
     /// <summary>
     /// Starts getting every picture on worker threads: read from <paramref name="cacheFile"/> when it
@@ -219,8 +222,13 @@ public static class GameArt
         try
         {
             var pictures = Pictures;
-            Task? writing = null;
-            var pixels = cacheFile is null ? ArtCache.Paint(pictures) : ArtCache.ReadOrPaint(cacheFile, pictures, out writing);
+            if (cacheFile is not null && ArtCache.Open(cacheFile, pictures) is { } file)
+            {
+                lock (Gate) _file = file;
+                return;
+            }
+            var pixels = ArtCache.Paint(pictures);
+            var writing = cacheFile is null ? null : Task.Run(() => ArtCache.Write(cacheFile, pictures, pixels));
             lock (Gate)
             {
                 for (var i = 0; i < pictures.Count; i++) Drawn.TryAdd(pictures[i].Name, pixels[i]);
@@ -233,9 +241,30 @@ public static class GameArt
         }
     }
 
-    private static Sprite Keep(Sprites cache, ArtPicture picture, byte[] pixels)
+    /// <summary>A picture's pixels for the process: kept, read from the cache file or painted; under <see cref="Gate"/>.</summary>
+    private static byte[] PixelsOf(ArtPicture picture)
     {
-        var texture = new Texture2D(picture.PixelWidth, picture.PixelHeight, pixels) { Name = picture.Name };
+        if (Drawn.TryGetValue(picture.Name, out var pixels)) return pixels;
+        if (_file is not null)
+        {
+            pixels = _file.Read(IndexOf(picture));
+            if (pixels is null) Log.Warning($"The picture {picture.Name} could not be read from the pictures' cache; it is painted again.");
+        }
+        return Drawn[picture.Name] = pixels ?? picture.Render().ToRgba();
+    }
+
+    private static int IndexOf(ArtPicture picture)
+    {
+        for (var i = 0; i < Pictures.Count; i++)
+            if (ReferenceEquals(Pictures[i], picture)) return i;
+        throw new ArgumentException($"{picture.Name} is not one of the game's pictures.", nameof(picture));
+    }
+
+    private static Sprite Keep(Sprites cache, ArtPicture picture)
+    {
+        var texture = Drawn.TryGetValue(picture.Name, out var pixels)
+            ? new Texture2D(picture.PixelWidth, picture.PixelHeight, pixels) { Name = picture.Name }
+            : new Texture2D(picture.PixelWidth, picture.PixelHeight, () => { lock (Gate) return PixelsOf(picture); }) { Name = picture.Name };
         var sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit)
         {
             Name = picture.Name,

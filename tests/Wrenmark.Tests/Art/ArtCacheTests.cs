@@ -81,6 +81,22 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_opened_cache_reads_the_pictures_it_checked_even_after_a_newer_file_takes_its_place()
+    {
+        ArtCache.Write(CacheFile, Small, Fresh(Small));
+        using var file = ArtCache.Open(CacheFile, Small);
+        Assert.NotNull(file);
+
+        // Another start of another build writes its own pictures over it.
+        var other = Fresh(Small).Select(p => p.Select(b => (byte)~b).ToArray()).ToArray();
+        ArtCache.Write(CacheFile, Small, other, [.. ArtCache.BuildKey.Select(b => (byte)~b)]);
+
+        Assert.Equal(Fresh(Small), [file.Read(0)!, file.Read(1)!]);
+        file.Dispose();
+        Assert.Null(file.Read(0));
+    }
+
+    [Fact]
     public async Task A_cache_that_cannot_be_written_leaves_the_pictures_painted()
     {
         var blocked = Path.Combine(_dir, "no-such-folder", "pictures.cache");
