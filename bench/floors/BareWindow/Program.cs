@@ -4,7 +4,8 @@ using Raylib_cs;
 
 // A window set up as the game's is (same flags, frame cap and render texture at the same scale), drawing
 // nothing but a clear into the texture and the texture onto the window.
-// Usage: BareWindow <width>x<height> <scale> <frames|0> <seconds>; prints the frames drawn.
+// Usage: BareWindow <width>x<height> <scale|auto> <frames|0> <seconds>; prints the frames drawn. "auto" takes
+// the framebuffer's own pixels per window pixel, as the game does unless told otherwise (1 under X11).
 // Or:    BareWindow replay FILE <frames|0> <seconds> [draws-per-second]: a frame's draw list dumped by the game.
 if (args is ["replay", ..])
 {
@@ -13,7 +14,7 @@ if (args is ["replay", ..])
 }
 var size = args[0].Split('x');
 int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
-var scale = int.Parse(args[1], CultureInfo.InvariantCulture);
+var scale = args[1] == "auto" ? 0 : int.Parse(args[1], CultureInfo.InvariantCulture);
 var maxFrames = int.Parse(args[2], CultureInfo.InvariantCulture);
 var seconds = double.Parse(args[3], CultureInfo.InvariantCulture);
 var stop = false;
@@ -24,6 +25,7 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "floor");
 Raylib.SetTargetFPS(60);
+if (scale == 0) scale = Math.Clamp((int)MathF.Ceiling((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()) - 0.05f), 1, 4);
 var target = Raylib.LoadRenderTexture(width * scale, height * scale);
 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 var clock = Stopwatch.StartNew();
