@@ -56,33 +56,36 @@ public sealed class ReferenceServer : IAsyncDisposable
                 "PasswordIterations, LayIntervalSeconds, AccountSessionIdleMinutes and AdSeconds must be positive.", nameof(options));
         Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
 
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
-        {
-            ContentRootPath = Path.GetFullPath(options.DataDir),
-        });
-        builder.WebHost.UseKestrelCore().UseUrls(options.Urls).ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Avatars.MaxRequestBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
-        });
-        builder.Services.AddRoutingCore();
-        // Hosting's own per-request records (a log scope and an activity for every request, its start and end)
-        // cost more than the request; its failures are logged by Kestrel and by the pipeline.
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddFilter("Wrenmark", LogLevel.Information)
-            .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
-        if (options.ConsoleLog)
-            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
-        if (options.ExtraLogger is { } extra)
-            builder.Logging.AddProvider(extra);
-
-        var store = await OpenStoreAsync(options, ct);
+        // The database and the account key are opened (on a first start, made) while the host is built.
+        var opening = Task.Run(() => OpenStoreAsync(options, ct), ct);
+        var keying = Task.Run(() => OpenAccountKeys(options), ct);
+        IGameStore? store = null;
         PorticoKeys? accountKeys = null;
         WebApplication? app = null;
         try
         {
-            accountKeys = OpenAccountKeys(options);
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+            {
+                ContentRootPath = Path.GetFullPath(options.DataDir),
+            });
+            builder.WebHost.UseKestrelCore().UseUrls(options.Urls).ConfigureKestrel(k =>
+            {
+                k.AddServerHeader = false;
+                k.Limits.MaxRequestBodySize = Avatars.MaxRequestBytes;
+                k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+            });
+            builder.Services.AddRoutingCore();
+            // Hosting's own per-request records (a log scope and an activity for every request, its start and end)
+            // cost more than the request; its failures are logged by Kestrel and by the pipeline.
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddFilter("Wrenmark", LogLevel.Information)
+                .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+            if (options.ConsoleLog)
+                builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+            if (options.ExtraLogger is { } extra)
+                builder.Logging.AddProvider(extra);
             app = builder.Build();
+            store = await opening;
+            accountKeys = await keying;
             var game = new GameContext(options, store, app.Services.GetRequiredService<ILoggerFactory>());
             var accounts = new AccountService(game);
             var money = new MoneyService(game);
@@ -114,10 +117,16 @@ public sealed class ReferenceServer : IAsyncDisposable
         }
         catch
         {
+            // Whichever of the two opened while something else failed is closed as well; the failure
+            // rethrown is the first one met.
+            try { await Task.WhenAll(opening, keying); }
+            catch (Exception) { }
+            store ??= opening.IsCompletedSuccessfully ? opening.Result : null;
+            accountKeys ??= keying.IsCompletedSuccessfully ? keying.Result : null;
             // A start that fails (the port taken, say) still built the host: its services and loggers go too.
             if (app is not null) await app.DisposeAsync();
             accountKeys?.Dispose();
-            store.Dispose();
+            store?.Dispose();
             throw;
         }
     }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Wrenmark.Server.Wire;
 
 /// <summary>
-/// Generated serialisers for the replies the client asks for on every refresh and most actions. The options
+/// Generated serialisers for the replies the client asks for at start, on every refresh and on most actions. The options
 /// match the replies' own, so the generated writers run straight rather than through the metadata.
 /// </summary>
 [JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
@@ -16,4 +16,6 @@ namespace Wrenmark.Server.Wire;
 [JsonSerializable(typeof(HarvestEggsJson))]
 [JsonSerializable(typeof(TimeJson))]
 [JsonSerializable(typeof(ErrorJson))]
+[JsonSerializable(typeof(AdJson))]
+[JsonSerializable(typeof(AdCompleteJson))]
 internal sealed partial class WireJson : JsonSerializerContext;
