@@ -93,16 +93,17 @@ public static class DesktopProgram
         Log.OpenFile(logFile);
         Log.Info($"Wrenmark {ProgramVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        var game = options.Game with { DataDir = dataDir };
+        EmbeddedServer? server = null;
+        // The embedded server starts while the window opens, first as it takes about as long; the game
+        // needs it only once both are up.
+        var serverStart = game.ServerUrl is null
+            ? Task.Run(() => EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds, options.Ads, options.AdSeconds))
+            : null;
         // The pictures and the window's icons are painted (or read) on worker threads while the window opens.
         GameArt.PaintInBackground(Path.Combine(dataDir, GameFiles.ArtCacheFileName));
         var icons = options.Headless ? null : Task.Run(() => AppIconArt.Sizes.Where(s => s <= RaylibBackend.LargestIcon).Select(AppIconArt.Render).ToArray());
         Resources.AddAssembly(typeof(GameEntry).Assembly);
-        var game = options.Game with { DataDir = dataDir };
-        EmbeddedServer? server = null;
-        // The embedded server starts while the window opens; the game needs it only once both are up.
-        var serverStart = game.ServerUrl is null
-            ? Task.Run(() => EmbeddedServer.StartAsync(dataDir, options.LayIntervalSeconds, options.Ads, options.AdSeconds))
-            : null;
         // Connected while the window opens, and waited for on this thread: an await here would resume
         // the frames on a pool thread, away from the window's GL context.
         var pushStart = FreedesktopNotifications.ConnectAsync(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"),
@@ -214,21 +215,29 @@ public static class DesktopProgram
         }
         finally
         {
-            // The embedded server stops while the rest closes.
-            var serverStop = server?.DisposeAsync().AsTask();
-            settings?.Save();
-            GameArt.WaitForCacheWrite(TimeSpan.FromSeconds(2));
-            push ??= pushStart.IsCompletedSuccessfully ? pushStart.Result : null;
-            push?.Dispose();
-            backend?.Dispose();
-            if (server is null && serverStart is not null)
+            // The embedded server stops on a worker thread while the rest closes.
+            var running = server;
+            var serverStop = running is null ? null : Task.Run(() => running.DisposeAsync().AsTask());
+            try
             {
-                // The window failed first; the server still has to stop, and its own failure is secondary.
-                try { server = await serverStart; }
-                catch (Exception e) { Log.Warning($"The embedded server did not start either: {e.Message}"); }
-                serverStop = server?.DisposeAsync().AsTask();
+                // The window first: a player who closed it sees it go at once.
+                backend?.Dispose();
             }
-            if (serverStop is not null) await serverStop;
+            finally
+            {
+                settings?.Save();
+                GameArt.WaitForCacheWrite(TimeSpan.FromSeconds(2));
+                push ??= pushStart.IsCompletedSuccessfully ? pushStart.Result : null;
+                push?.Dispose();
+                if (server is null && serverStart is not null)
+                {
+                    // The window failed first; the server still has to stop, and its own failure is secondary.
+                    try { server = await serverStart; }
+                    catch (Exception e) { Log.Warning($"The embedded server did not start either: {e.Message}"); }
+                    serverStop = server?.DisposeAsync().AsTask();
+                }
+                if (serverStop is not null) await serverStop;
+            }
         }
     }
 

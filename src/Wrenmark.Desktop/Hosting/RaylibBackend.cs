@@ -58,23 +58,31 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public RaylibBackend(int width, int height, string title = "Wrenmark", int renderScale = 1)
     {
         _askedScale = Math.Clamp(renderScale, 1, LargestRenderScale);
+        // What needs no GL is made on worker threads while the window opens, which takes the longest.
+        var faces = Task.Run(RaylibFonts.ReadFaces);
+        var circle = Task.Run(SoftEdges.Paint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new WindowError("The window could not be created (no usable OpenGL display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            circle.ContinueWith(c => Raylib.UnloadImage(c.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw new WindowError("The window could not be created (no usable OpenGL display?).");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         try
         {
-            _fonts = new RaylibFonts();
+            _fonts = new RaylibFonts(faces.GetAwaiter().GetResult());
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
+            circle.ContinueWith(c => Raylib.UnloadImage(c.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
             Raylib.CloseWindow();
             throw new WindowError(e.Message);
         }
-        _edges = new SoftEdges();
+        _edges = new SoftEdges(circle.GetAwaiter().GetResult());
         FontMetrics.Current = _fonts;
         WindowedSize = WindowSize;
         EnsureTarget();

@@ -34,7 +34,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private readonly record struct Slot(Rectangle Source, int OffsetX, int OffsetY);
 
     /// <summary>A face's characters and their advances in whole pixels at each base size, as the layout metrics count them.</summary>
-    private sealed class Face
+    internal sealed class Face
     {
         public required int Index;
         public required string Name;
@@ -45,13 +45,37 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         public required int[][] Advances;
     }
 
-    public RaylibFonts()
+    /// <summary>The faces read and measured, ready for the window: no GL, so any thread may make them.</summary>
+    internal sealed class Faces
+    {
+        public required TrueTypeMetrics Layout;
+        public required Face Regular;
+        public required Face Bold;
+    }
+
+    /// <summary>Reads and measures the bundled faces; the window's opening need not wait for it.</summary>
+    internal static Faces ReadFaces()
     {
         var regular = FontFaces.Read(GameFiles.RegularFont);
         var bold = FontFaces.Read(GameFiles.BoldFont);
-        _layout = new TrueTypeMetrics(regular, RaylibBackend.TextLayoutScale, bold);
-        _regular = LoadFace(0, GameFiles.RegularFont, regular);
-        _bold = LoadFace(1, GameFiles.BoldFont, bold);
+        return new Faces
+        {
+            Layout = new TrueTypeMetrics(regular, RaylibBackend.TextLayoutScale, bold),
+            Regular = LoadFace(0, GameFiles.RegularFont, regular),
+            Bold = LoadFace(1, GameFiles.BoldFont, bold),
+        };
+    }
+
+    public RaylibFonts() : this(ReadFaces())
+    {
+    }
+
+    /// <summary>On the window's thread, once the window is open.</summary>
+    public RaylibFonts(Faces faces)
+    {
+        _layout = faces.Layout;
+        _regular = faces.Regular;
+        _bold = faces.Bold;
         NewAtlas(FirstAtlas);
         // A face Raylib cannot read fails here, at start, rather than at its first text.
         foreach (var face in new[] { _regular, _bold })

@@ -18,7 +18,20 @@ internal sealed unsafe class SoftEdges : IDisposable
 
     private readonly Texture2D _circle;
 
-    public SoftEdges()
+    public SoftEdges() : this(Paint())
+    {
+    }
+
+    /// <summary>Uploads the circle <see cref="Paint"/> made, and frees it; on the window's thread.</summary>
+    public SoftEdges(Image circle)
+    {
+        _circle = Raylib.LoadTextureFromImage(circle);
+        Raylib.UnloadImage(circle);
+        Raylib.SetTextureFilter(_circle, TextureFilter.Trilinear);
+    }
+
+    /// <summary>The circle with its mipmaps, in memory Raylib allocated; no GL, so any thread may paint it.</summary>
+    public static Image Paint()
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -42,10 +55,8 @@ internal sealed unsafe class SoftEdges : IDisposable
         {
             var image = Raylib.ImageCopy(new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             Raylib.ImageMipmaps(&image);
-            _circle = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            return image;
         }
-        Raylib.SetTextureFilter(_circle, TextureFilter.Trilinear);
     }
 
     /// <summary>A rectangle in render pixels with corners of the given radius (at most half the short side).</summary>
