@@ -58,6 +58,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public RaylibBackend(int width, int height, string title = "Wrenmark", int renderScale = 1)
     {
         _askedScale = Math.Clamp(renderScale, 1, LargestRenderScale);
+        NativeHeap.KeepFreedTop();
         // What needs no GL is made on worker threads while the window opens, which takes the longest.
         var faces = Task.Run(RaylibFonts.ReadFaces);
         var circle = Task.Run(SoftEdges.Paint);

@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace Wrenmark.Desktop.Hosting;
+
+/// <summary>
+/// The C heap the software renderer draws from. Each frame it takes a few megabytes and gives them
+/// back; by default glibc hands freed memory at the top of the heap back to the system at once, so
+/// every frame grew the heap again and faulted in fresh pages, a good part of the frame thread's time.
+/// Keeping a few megabytes at the top ends that churn.
+/// </summary>
+internal static partial class NativeHeap
+{
+    // glibc's mallopt parameter for the free memory kept at the top of the heap.
+    private const int TrimThreshold = -1;
+    public const int KeptBytes = 16 << 20;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
+    /// <summary>True when the heap took the setting (glibc on Linux); elsewhere nothing changes.</summary>
+    public static bool KeepFreedTop()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return MallOpt(TrimThreshold, KeptBytes) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}
