@@ -14,7 +14,7 @@ public abstract class EngineTest
     protected EngineTest()
     {
         Runtime = new Runtime(Clock).MakeCurrent();
-        Host = new HeadlessHost(Runtime, 0.1f, Clock.Advance);
+        Host = new HeadlessHost(Runtime, 0.1f, Clock.Advance) { SettleLimit = TimeSpan.FromMinutes(2) };
     }
 }
 

@@ -29,7 +29,8 @@ public sealed class TestHost : IDisposable
         Clock = clock ?? new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         Runtime = new Runtime(Clock).MakeCurrent();
         Runtime.ScreenSize = new Vector2(540, 960);
-        Host = new HeadlessHost(Runtime, FrameSeconds, Clock.Advance);
+        // Off-thread work talks to real servers: on a loaded machine it may take long, but a settle ends when it is done.
+        Host = new HeadlessHost(Runtime, FrameSeconds, Clock.Advance) { SettleLimit = TimeSpan.FromMinutes(2) };
         PlayerPrefs.Store = new SettingsStore();
         _dataDir = Path.Combine(Path.GetTempPath(), "wrenmark-test-" + Guid.NewGuid().ToString("N"));
         DataPaths.Override = _dataDir;

@@ -18,7 +18,7 @@ public sealed class PorticoHarness : IDisposable
     {
         Clock = clock ?? new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         Runtime = new Runtime(Clock).MakeCurrent();
-        Host = new HeadlessHost(Runtime, 0.1f, Clock.Advance);
+        Host = new HeadlessHost(Runtime, 0.1f, Clock.Advance) { SettleLimit = TimeSpan.FromMinutes(2) };
         Log.WriteToStderr = false;
         _onLog = m => Logs.Add(m);
         Log.MessageReceived.Add(_onLog);
