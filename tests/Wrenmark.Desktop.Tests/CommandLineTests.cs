@@ -114,9 +114,10 @@ public sealed class CommandLineTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
-        using var run = ProgramRun.Start(["--headless", "--seconds", "60", "--data-dir", dir.Path, "--scene", "gallery"]);
+        // Ended by the test; the time limit is only a backstop a loaded machine must not reach.
+        using var run = ProgramRun.Start(["--headless", "--seconds", "600", "--data-dir", dir.Path, "--scene", "gallery"]);
         string Log() => File.Exists(dir.File("wrenmark.log")) ? File.ReadAllText(dir.File("wrenmark.log")) : "";
-        Assert.True(SpinWait.SpinUntil(() => Log().Contains("First frame shown"), TimeSpan.FromSeconds(60)), Log());
+        Assert.True(SpinWait.SpinUntil(() => Log().Contains("First frame shown"), TimeSpan.FromSeconds(120)), Log());
 
         run.Signal("TSTP");
         // A continue sent while the stop is still pending makes the kernel drop the stop unseen, so

@@ -118,7 +118,8 @@ public sealed class WindowTests
         var (baseline, _, baselineErr) = ProgramRun.Run(["--scene", "gallery", "--frames", "20", "--screenshot", before, "--data-dir", dir.File("baseline"), "--window", "540x960"]);
         Assert.True(baseline == 0, baselineErr);
 
-        using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "60", "--screenshot", after, "--data-dir", data, "--window", "540x960"]);
+        // The test ends the program itself; the time limit is only a backstop a loaded machine must not reach.
+        using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "600", "--screenshot", after, "--data-dir", data, "--window", "540x960"]);
         var log = Path.Combine(data, "wrenmark.log");
         WaitForLog(log, "First frame shown", program);
         var window = FindWindow(program);
@@ -145,7 +146,7 @@ public sealed class WindowTests
         using var dir = new TempDir();
         var data = dir.File("data");
         var log = Path.Combine(data, "wrenmark.log");
-        using (var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "60", "--data-dir", data, "--window", "600x800"]))
+        using (var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "600", "--data-dir", data, "--window", "600x800"]))
         {
             WaitForLog(log, "First frame shown", program);
             var window = FindWindow(program);
@@ -269,7 +270,7 @@ public sealed class WindowTests
     }
 
     /// <summary>Follows the program's log file until the line appears; the limit only guards against a hang.</summary>
-    private static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 60, int occurrence = 1)
+    private static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 120, int occurrence = 1)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var changed = new AutoResetEvent(false);
