@@ -131,6 +131,12 @@ public static class DesktopProgram
             }
             else InstallHeadlessFontMetrics();
 
+            // What needs no server is made while the embedded server may still be starting.
+            runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
+            settings = new SettingsStore(Path.Combine(dataDir, SettingsFile));
+            PlayerPrefs.Use(settings, runtime);
+            GameEntry.Prepare(game);
+
             if (serverStart is not null)
             {
                 // Waited for here, not awaited: the window belongs to this thread.
@@ -143,9 +149,6 @@ public static class DesktopProgram
             game = game with { AccountUrl = game.AccountUrl ?? game.ServerUrl!.TrimEnd('/') + AccountScriptPath };
             Log.Info($"Account server at {game.AccountUrl}");
 
-            runtime.ScreenSize = backend?.WindowSize ?? new Vector2(size.Width, size.Height);
-            settings = new SettingsStore(Path.Combine(dataDir, SettingsFile));
-            PlayerPrefs.Use(settings, runtime);
             push = pushStart.GetAwaiter().GetResult();
             try
             {
@@ -215,9 +218,10 @@ public static class DesktopProgram
         }
         finally
         {
-            // The embedded server stops on a worker thread while the rest closes.
+            // The embedded server stops and the settings are written on worker threads while the rest closes.
             var running = server;
             var serverStop = running is null ? null : Task.Run(() => running.DisposeAsync().AsTask());
+            var saving = settings is null ? null : Task.Run(settings.Save);
             try
             {
                 // The window first: a player who closed it sees it go at once.
@@ -225,7 +229,7 @@ public static class DesktopProgram
             }
             finally
             {
-                settings?.Save();
+                saving?.GetAwaiter().GetResult();
                 GameArt.WaitForCacheWrite(TimeSpan.FromSeconds(2));
                 push ??= pushStart.IsCompletedSuccessfully ? pushStart.Result : null;
                 push?.Dispose();

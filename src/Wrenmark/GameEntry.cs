@@ -10,6 +10,16 @@ namespace Wrenmark;
 /// <summary>Where the program hands over to the game: registers the scenes and loads the first.</summary>
 public static class GameEntry
 {
+    /// <summary>
+    /// What the scene asked for needs before any server is known (its texts), made now; the program
+    /// may call this while it waits for its servers, and <see cref="Start"/> does what is still missing.
+    /// </summary>
+    public static void Prepare(GameOptions options)
+    {
+        if (options.Scene?.Trim().ToLowerInvariant() is null or "" or "main" or "admin" && Localization.Instance is null)
+            Localization.LoadResources();
+    }
+
     /// <param name="push">The platform's push notifications; without one they go to the log.</param>
     public static void Start(Runtime runtime, GameOptions options, IPushNotifications? push = null)
     {
