@@ -6,6 +6,8 @@ namespace Wrenmark.Engine;
 public class Transform
 {
     internal readonly List<Transform> ChildList = new();
+    // Where the world's last draw-order walk met this transform, and which walk that was.
+    internal int WorldWalk, WorldWalkStamp;
     private Vector3 _localScale = Vector3.One;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;

@@ -16,8 +16,10 @@ public sealed class WorldSystem
     // Sets: the draw order and the hit order come from sorting, and a field toggles thousands at once.
     private readonly HashSet<Renderer> _renderers = new();
     private readonly HashSet<Collider2D> _colliders = new();
-    private readonly Dictionary<Transform, int> _walkIndex = new();
-    private readonly List<(Renderer Renderer, int Walk)> _drawItems = new();
+    private int _walkStamp, _walked;
+    // Sorting order above, walk position below: one integer compare orders a pair, with no delegate.
+    private long[] _drawKeys = new long[64];
+    private Renderer[] _drawItems = new Renderer[64];
 
     private WorldSystem(Runtime runtime)
     {
@@ -76,23 +78,39 @@ public sealed class WorldSystem
     {
         _renderers.RemoveWhere(static r => !r.IsAlive);
         // One walk of the scene numbers every transform: sibling indices looked up per comparison are quadratic.
-        _walkIndex.Clear();
+        // Stamped on the transforms themselves, so a transform off the scene (not met) is told apart.
+        _walkStamp++;
+        _walked = 0;
         foreach (var root in Runtime.Roots) Number(root);
-        _drawItems.Clear();
+        if (_drawKeys.Length < _renderers.Count)
+        {
+            _drawKeys = new long[_renderers.Count * 2];
+            _drawItems = new Renderer[_renderers.Count * 2];
+        }
+        var n = 0;
         foreach (var r in _renderers)
-            if (r.IsActiveAndEnabled && _walkIndex.TryGetValue(r.Transform, out var walk)) _drawItems.Add((r, walk));
-        _drawItems.Sort(static (a, b) => a.Renderer.SortingOrder != b.Renderer.SortingOrder
-            ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
-            : a.Walk.CompareTo(b.Walk));
+        {
+            var t = r.Transform;
+            if (!r.IsActiveAndEnabled || t.WorldWalkStamp != _walkStamp) continue;
+            _drawKeys[n] = (long)r.SortingOrder << 32 | (uint)t.WorldWalk;
+            _drawItems[n++] = r;
+        }
+        // Walk positions are unique, so the keys are too and the order is the same however sorted.
+        Array.Sort(_drawKeys, _drawItems, 0, n);
         _ordered.Clear();
-        foreach (var (r, _) in _drawItems) _ordered.Add(r);
+        for (var i = 0; i < n; i++) _ordered.Add(_drawItems[i]);
+        Array.Clear(_drawItems, 0, n);
         return _ordered;
     }
 
+    // An inactive object's renderers and all below it are not drawn: the walk skips them.
     private void Number(Transform t)
     {
-        _walkIndex[t] = _walkIndex.Count;
-        foreach (var child in t.ChildList) Number(child);
+        if (!t.GameObject.ActiveSelf) return;
+        t.WorldWalk = _walked++;
+        t.WorldWalkStamp = _walkStamp;
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) Number(children[i]);
     }
 
     private void Draw(DrawList list)

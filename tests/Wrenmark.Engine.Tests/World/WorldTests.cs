@@ -159,4 +159,37 @@ public sealed class WorldTests : UiTest
         Assert.True(cmds.ToList().IndexOf(text) < cmds.ToList().FindIndex(c => c.Kind == DrawKind.Rect));
         _ = front;
     }
+    [Fact]
+    public void Renderers_draw_by_sorting_order_then_scene_order_and_follow_every_change_of_either()
+    {
+        MakeCamera();
+        SpriteRenderer Add(string name, int order, Transform? parent = null)
+        {
+            var go = Thing(name, Vector2.Zero);
+            if (parent is not null) go.Transform.SetParent(parent);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.SortingOrder = order;
+            return r;
+        }
+        var high = Add("High", 1);
+        var parent = Add("Parent", 0);
+        var child = Add("Child", 0, parent.Transform);
+        var sibling = Add("Sibling", 0);
+        var low = Add("Low", -2);
+        var world = WorldSystem.Current;
+        string[] Order() => world.RenderersInDrawOrder().Select(r => r.Name).ToArray();
+
+        Assert.Equal(["Low", "Parent", "Child", "Sibling", "High"], Order());
+        sibling.Transform.SetAsFirstSibling();
+        Assert.Equal(["Low", "Sibling", "Parent", "Child", "High"], Order());
+        sibling.Transform.SetParent(child.Transform);
+        high.SortingOrder = int.MinValue;
+        low.Enabled = false;
+        Assert.Equal(["High", "Parent", "Child", "Sibling"], Order());
+        // A new root comes after the others; an inactive object draws nothing.
+        child.Transform.SetParent(null);
+        parent.GameObject.SetActive(false);
+        low.Enabled = true;
+        Assert.Equal(["High", "Low", "Child", "Sibling"], Order());
+    }
 }
