@@ -51,8 +51,17 @@ internal static unsafe class DrawListReplay
     private const int CircleSize = 256, CircleMargin = 8;
     private const float CircleRadius = CircleSize / 2f - CircleMargin;
 
+    // glibc's mallopt parameter for the free memory kept at the top of the C heap.
+    private const int TrimThreshold = -1;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int parameter, int value);
+
     public static void Run(string[] args)
     {
+        // As the game's window does: without it the software renderer's per-frame memory goes back to
+        // the system and is faulted in again every frame, or not, depending on what was freed before.
+        if (OperatingSystem.IsLinux()) MallOpt(TrimThreshold, 16 << 20);
         var file = Path.GetFullPath(args[0]);
         var maxFrames = int.Parse(args[1], CultureInfo.InvariantCulture);
         var seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
