@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>The e-mail address test shared by the account forms.</summary>
 public static class CheckEmail

@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>The menu's account button: a guest is offered to sign in or up, a registered player to log out.</summary>
 public sealed class ExitAndSignInButton : Component

@@ -1,6 +1,6 @@
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 public sealed partial class PasswordErrorPopUp
 {

@@ -1,4 +1,4 @@
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>Notice over the sign-in window: no account has that e-mail.</summary>
 public sealed partial class PlayerNotFoundPopUp : PopUpBase

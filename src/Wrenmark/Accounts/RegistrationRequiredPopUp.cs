@@ -3,7 +3,7 @@ using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>Registration form shown when a guest must register; the sign-up always upgrades the device's guest account.</summary>
 public sealed partial class RegistrationRequiredPopUp : FormPopUp

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 public sealed partial class ResetPasswordPopUp
 {

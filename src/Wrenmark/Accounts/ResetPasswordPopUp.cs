@@ -3,7 +3,7 @@ using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>Asks the server to reset the password of an address, and reports the outcome in a notice.</summary>
 public sealed partial class ResetPasswordPopUp : FormPopUp

@@ -1,4 +1,4 @@
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>The sign-in window's argument: whether it can be dismissed, and whether a sign-up upgrades a guest account.</summary>
 public sealed class SignInUpArgs

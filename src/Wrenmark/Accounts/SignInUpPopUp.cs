@@ -3,7 +3,7 @@ using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Accounts;
 
 /// <summary>E-mail and password form: sign in, sign up (upgrading a guest account when opened for one), or ask for a reset.</summary>
 public sealed partial class SignInUpPopUp : FormPopUp

@@ -1,6 +1,6 @@
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Ads;
 
 /// <summary>Marks an egg button of the rewarded-ad window; the press itself is bound to the window's OnEggClick.</summary>
 public sealed class WatchAdButton : Component

@@ -6,7 +6,7 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Ads;
 
 /// <summary>
 /// The rewarded-ad window: one egg per bonus the server allows in a period, each starting a rewarded

@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Chat;
 
 public sealed partial class ChatPopUp
 {

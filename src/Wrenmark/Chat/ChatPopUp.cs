@@ -1,7 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Chat;
 
 /// <summary>
 /// The chat window: the room's messages, the rules panel and the line to type in. What it shows lives in

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 public sealed partial class BuyChickenPopUp
 {

@@ -3,7 +3,7 @@ using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 /// <summary>Pays for a chicken being placed on a cell, with coins or through a payment system.</summary>
 public sealed partial class BuyChickenPopUp : PopUpBase

@@ -2,7 +2,7 @@ using System.Globalization;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 /// <summary>Turns eggs into coins, 120 eggs a coin, by the amount chosen on a slider.</summary>
 public sealed partial class ConverterPopUp : PopUpBase

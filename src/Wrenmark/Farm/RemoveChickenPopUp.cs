@@ -1,7 +1,7 @@
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 /// <summary>Confirms that a chicken is to leave its cell.</summary>
 public sealed partial class RemoveChickenPopUp : PopUpBase

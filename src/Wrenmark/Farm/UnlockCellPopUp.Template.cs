@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 public sealed partial class UnlockCellPopUp
 {

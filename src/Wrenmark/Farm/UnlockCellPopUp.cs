@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.Tweening;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 /// <summary>Unlocks a locked cell, for 5000 coins or through a payment system.</summary>
 public sealed partial class UnlockCellPopUp : PopUpBase

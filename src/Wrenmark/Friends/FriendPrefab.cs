@@ -1,7 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Friends;
 
 /// <summary>One row of the invited-friends list.</summary>
 public sealed partial class FriendPrefab : Component

@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Friends;
 
 /// <summary>The player's own invitation code, and a field for a friend's code; closing brings the menu back.</summary>
 public sealed partial class InvitePopUp : PopUpBase

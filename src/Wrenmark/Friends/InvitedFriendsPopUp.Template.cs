@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Friends;
 
 public sealed partial class InvitedFriendsPopUp
 {
@@ -10,7 +10,7 @@ public sealed partial class InvitedFriendsPopUp
     {
         var size = new Vector2(960, 1500);
         var (window, body) = WindowFrame.Build<InvitedFriendsPopUp>(root, PopUpType.InvitedFriends, size, "Friends.Title");
-        window.FriendPrefab = Windows.FriendPrefab.Template;
+        window.FriendPrefab = Friends.FriendPrefab.Template;
 
         var description = UiKit.Label(body, "", UiKit.BodySize, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(820, 120), new Vector2(0, 530));
         description.GameObject.Name = "Text";

@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Friends;
 
 /// <summary>The players who joined with the player's code, read from the server on every showing.</summary>
 public sealed partial class InvitedFriendsPopUp : PopUpBase

@@ -4,7 +4,7 @@ using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Game;
 
 public sealed partial class TimerPopUp
 {

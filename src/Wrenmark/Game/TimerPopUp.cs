@@ -1,7 +1,7 @@
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Game;
 
 /// <summary>The running promotional action: its title and description, and a way to write to support about it.</summary>
 public sealed partial class TimerPopUp : PopUpBase

@@ -1,7 +1,7 @@
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.MainMenu;
 
 /// <summary>How to play, on a page that scrolls; the menu comes back when it closes if it opened it.</summary>
 public sealed partial class InstructionPopUp : PopUpBase

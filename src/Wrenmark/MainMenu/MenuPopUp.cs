@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.MainMenu;
 
 /// <summary>The main menu: support mail, instructions, invitations, friends, account, themes and language.</summary>
 public sealed partial class MenuPopUp : PopUpBase

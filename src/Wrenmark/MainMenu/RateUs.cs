@@ -1,6 +1,6 @@
 using Wrenmark.Engine.Platform;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.MainMenu;
 
 /// <summary>Asks for a store rating once, after the first chicken was placed; its button opens the store page.</summary>
 public sealed partial class RateUs : PopUpBase

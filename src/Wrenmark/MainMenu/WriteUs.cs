@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.MainMenu;
 
 /// <summary>Composes the support mail, and shows the address for a player whose system has no mail program.</summary>
 public sealed class WriteUs : Component

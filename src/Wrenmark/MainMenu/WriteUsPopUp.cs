@@ -1,6 +1,6 @@
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.MainMenu;
 
 /// <summary>A contact window whose button opens the support mail.</summary>
 public sealed partial class WriteUsPopUp : PopUpBase

@@ -1,4 +1,4 @@
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>One coin package of the shop.</summary>
 public sealed class BuyCoinsButton : OfferButton

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 public sealed partial class CashInPopUp
 {

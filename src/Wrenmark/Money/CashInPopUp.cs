@@ -1,4 +1,4 @@
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>The coin shop: each package opens its payment page; the window stays open for another.</summary>
 public sealed partial class CashInPopUp : PopUpBase

@@ -1,4 +1,4 @@
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>One payout on offer.</summary>
 public sealed class CashOutButton : OfferButton

@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>Withdraws coins: pick an offer the balance covers, type the payment account, confirm.</summary>
 public sealed partial class CashOutPopUp : PopUpBase

@@ -4,7 +4,7 @@ using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>What a coin package and a payout offer share: their figures, and the texts and picture that show them.</summary>
 public abstract class OfferButton : Component

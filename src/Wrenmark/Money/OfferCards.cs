@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>The offer rows of the coin shop and the payout window: coins on the left, payment system, price pill on the right.</summary>
 public static class OfferCards

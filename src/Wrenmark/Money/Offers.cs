@@ -3,7 +3,7 @@ using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Money;
 
 /// <summary>One package on sale or one payout on offer: coins, the dollars shown beside them, the payment system.</summary>
 public sealed class Offer

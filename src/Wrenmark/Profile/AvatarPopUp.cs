@@ -4,7 +4,7 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Profile;
 
 /// <summary>
 /// Picks a picture (the system's file chooser, the in-game browser, or a file dropped onto the window),

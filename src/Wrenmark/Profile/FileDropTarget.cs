@@ -1,6 +1,6 @@
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Profile;
 
 /// <summary>A file dropped onto the game window goes to the avatar window, which checks it is a picture.</summary>
 public sealed class FileDropTarget : Component

@@ -5,7 +5,7 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Profile;
 
 /// <summary>
 /// The in-game picture browser, for a system without a file chooser: folders and pictures with

@@ -3,7 +3,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Profile;
 
 /// <summary>A tile of the picture browser: a thumbnail or a folder, its name, and a frame while selected.</summary>
 public sealed class PictureTile : Component

@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Profile;
 
 /// <summary>The player's e-mail address and avatar picture, with the way to a new picture.</summary>
 public sealed partial class ProfilePopUp : PopUpBase

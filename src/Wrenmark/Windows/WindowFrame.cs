@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Ui;
+namespace Wrenmark.Windows;
 
 /// <summary>
 /// The frame every window is built on: the panel as "Body" with its title strip, the close button

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark;
 
 /// <summary>The abuse report: what the player writes, sent with the capture taken before the window opened.</summary>
 public sealed partial class ReportPopUp : PopUpBase
