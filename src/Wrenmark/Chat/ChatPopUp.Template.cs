@@ -51,6 +51,10 @@ public sealed partial class ChatPopUp
         window.Scroll = scroll;
         window.ChatContent = content;
         window.MessagesGrid = content.Transform;
+        var pull = content.AddComponent<PullToRefresh>();
+        pull.ArmY = Chat_Manager.ReadyY;
+        pull.ReleaseY = Chat_Manager.ReleaseY;
+        window.Pull = pull;
 
         var hint = WindowParts.Label(content.Transform, "Chat.Pull", 30, new Vector2(ViewSize.X, 70), Vector2.Zero, "PullHint");
         hint.Color = Palette.Text.WithAlpha(0.5f);

@@ -18,6 +18,7 @@ public sealed partial class ChatPopUp : PopUpBase
     public InputField? InputMessage;
     public Text? Status;
     public Text? PullHint;
+    public PullToRefresh? Pull;
 
     public override void Init(object? args)
     {
