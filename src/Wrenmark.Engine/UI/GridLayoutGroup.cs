@@ -11,6 +11,9 @@ public sealed class GridLayoutGroup : LayoutGroup
     /// <summary>Columns per row; 0 fits as many as the width takes.</summary>
     public int ConstraintCount { get; set; }
 
+    // Every cell takes the cell size, whatever its element says.
+    internal override void ApplyWidths() { }
+
     internal override void Apply()
     {
         if (RectTransform is not { } rt) return;

@@ -64,7 +64,7 @@ public sealed class UiSystem
         return _ordered;
     }
 
-    /// <summary>Lays out every active layout group, children before their parents.</summary>
+    /// <summary>Lays out every active layout group: widths parents first, then heights and places children first.</summary>
     public void ApplyLayouts()
     {
         var canvases = CanvasesInDrawOrder();
@@ -74,6 +74,13 @@ public sealed class UiSystem
             if (canvases[c].FillsWindow) canvases[c].FitReference();
             _groups.Clear();
             canvases[c].GameObject.CollectInChildren(_groups);
+            // Widths from the outside in, then heights and places from the inside out.
+            for (var i = 0; i < _groups.Count; i++)
+            {
+                if (!_groups[i].IsActiveAndEnabled) continue;
+                try { _groups[i].ApplyWidths(); }
+                catch (Exception e) { Log.Exception(e, $"laying out '{_groups[i].Name}'"); }
+            }
             for (var i = _groups.Count - 1; i >= 0; i--)
             {
                 if (!_groups[i].IsActiveAndEnabled) continue;

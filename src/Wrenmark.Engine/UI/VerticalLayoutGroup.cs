@@ -8,13 +8,24 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     /// <summary>Gives every child the inner width.</summary>
     public bool ControlChildWidth { get; set; }
 
+    internal override void ApplyWidths()
+    {
+        if (!ControlChildWidth || RectTransform is not { } rt)
+        {
+            base.ApplyWidths();
+            return;
+        }
+        var innerWidth = rt.Size.X - Padding.Left - Padding.Right;
+        foreach (var c in LayoutChildren()) SetWidth(c, innerWidth);
+    }
+
     internal override void Apply()
     {
         if (RectTransform is not { } rt) return;
         var children = LayoutChildren();
         var p = Padding;
         var content = 0f;
-        foreach (var c in children) content += c.Size.Y;
+        foreach (var c in children) content += SizeOf(c).Y;
         content += Spacing * Math.Max(0, children.Count - 1);
         if (FitContentHeight) SetHeight(rt, p.Top + content + p.Bottom);
 
@@ -24,7 +35,6 @@ public sealed class VerticalLayoutGroup : LayoutGroup
         var y = rect.YMax - p.Top - (1 - ChildAlignment.Vertical()) * (innerHeight - content);
         foreach (var c in children)
         {
-            if (ControlChildWidth) SetWidth(c, innerWidth);
             var size = c.Size;
             var x = rect.X + p.Left + ChildAlignment.Horizontal() * (innerWidth - size.X);
             y -= size.Y;
