@@ -100,7 +100,7 @@ public sealed class ReferenceServer : IAsyncDisposable
                 app.UseForwardedHeaders(forwarded);
             }
             Pipeline.Use(app, game, accounts);
-            ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game));
+            ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game), accountKeys);
             AdRoutes.Map(app, game, accounts, new AdService(game));
             PageRoutes.Map(app, accounts, money);
             AdminRoutes.Map(app, game, new AdminService(game), rewards, money);

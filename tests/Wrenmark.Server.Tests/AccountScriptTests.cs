@@ -29,6 +29,22 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
     }
 
     [SkippableFact]
+    public async Task A_signed_in_player_gets_the_key_the_script_answers_to_and_nobody_else_gets_it()
+    {
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Get("api/me/account-key", "not-a-token")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Send(HttpMethod.Get, "api/me/account-key", null, bearer: false)).Status);
+
+        var (token, _) = await Registered("kay@farm.test");
+        var reply = await Ok(Get("//api/me/account-key", token));
+        Assert.Equal(Server.AccountCertificate, (string)reply["account_key"]!);
+        Assert.Equal(Server.BaseUrl + "Portico_Server/Game/Server.php", (string)reply["account_url"]!);
+
+        // What the route hands out is what the script decrypts with.
+        var c = new Conversation(Http, new Uri((string)reply["account_url"]!), (string)reply["account_key"]!);
+        Assert.Equal("Success", c.Items(await c.Send("Register", "kay2@farm.test", "kay2@farm.test", Hex("pw"), "Kay"))[0]);
+    }
+
+    [SkippableFact]
     public async Task Passwords_are_kept_under_a_salted_slow_hash_and_names_are_unique_whatever_their_case()
     {
         var c = Talk();

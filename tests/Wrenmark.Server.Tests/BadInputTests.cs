@@ -120,5 +120,7 @@ public abstract class PublicUrlTests(StoreKind store) : ServerTest(store)
         var (token, _) = await Registered("far@example.com");
         var payment = await Ok(Post("api/me/deposit_coins", token, ("coins", "500"), ("payment_system", "test")));
         Assert.StartsWith("https://farm.example.org/game/pay/", (string)payment["data"]!["invoice_url"]!);
+        var key = await Ok(Get("api/me/account-key", token));
+        Assert.Equal("https://farm.example.org/game/Portico_Server/Game/Server.php", (string)key["account_url"]!);
     }
 }

@@ -7,7 +7,7 @@ namespace Wrenmark.Server.Http;
 internal static class ApiRoutes
 {
     public static void Map(WebApplication app, GameContext game, AccountService accounts, FarmService farm,
-        MoneyService money, RewardService rewards, Avatars avatars)
+        MoneyService money, RewardService rewards, Avatars avatars, Portico.PorticoKeys accountKeys)
     {
         Task<Storage.PlayerRow> Me(HttpContext ctx) => Pipeline.PlayerAsync(ctx, accounts);
         string Address(HttpContext ctx) => ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
@@ -40,6 +40,11 @@ internal static class ApiRoutes
 
         app.MapGet("/api/me", async ctx =>
             await Reply.JsonAsync(ctx, new SignInJson(null, Views.Player(game, await Me(ctx), game.Now))));
+
+        // The pipeline has checked the token: a game that trusts this server with it takes the chat's key from it.
+        var accountKey = new AccountKeyJson(accountKeys.Certificate, "");
+        app.MapGet("/api/me/account-key", async ctx =>
+            await Reply.JsonAsync(ctx, accountKey with { AccountUrl = game.PublicUrl + Portico.PorticoRoutes.Path.TrimStart('/') }));
 
         app.MapGet("/api/me/cells", async ctx =>
             await Reply.JsonAsync(ctx, await farm.FieldAsync(Pipeline.BearerToken(ctx)) ?? throw GameError.Unauthorized()))

@@ -18,4 +18,5 @@ namespace Wrenmark.Server.Wire;
 [JsonSerializable(typeof(ErrorJson))]
 [JsonSerializable(typeof(AdJson))]
 [JsonSerializable(typeof(AdCompleteJson))]
+[JsonSerializable(typeof(AccountKeyJson))]
 internal sealed partial class WireJson : JsonSerializerContext;
