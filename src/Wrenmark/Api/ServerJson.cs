@@ -24,6 +24,7 @@ namespace Wrenmark.Api;
 [JsonSerializable(typeof(List<FriendResponse>))]
 [JsonSerializable(typeof(Avatar))]
 [JsonSerializable(typeof(ActionInfo))]
+[JsonSerializable(typeof(AccountKey))]
 public sealed partial class ServerJson : JsonSerializerContext
 {
     /// <summary>The contracts with the game's reading rules: unknown keys skipped, a null leaves the default.</summary>

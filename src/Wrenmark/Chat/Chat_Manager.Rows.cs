@@ -15,8 +15,8 @@ public sealed partial class Chat_Manager
         Log.Info("refresh chat");
         if (!IsReady)
         {
-            // Sent now, the read would go out unsigned and spoil a login on its way; the schedule catches up.
-            if (_chain == Chain.Failed) _retryAt = Math.Min(_retryAt, Time.UnscaledSinceStart);
+            // Sent now, the read would go out unsigned and spoil a login on its way. A player's pull tries a failed chain at once.
+            if (_chain == Chain.Failed) TryToTestLog();
             return;
         }
         GetChat();
@@ -34,14 +34,19 @@ public sealed partial class Chat_Manager
 
     private void OnReadError(string error)
     {
+        // A read that reached nobody is logged by the account client, and waits as a failed login does.
+        if (error.StartsWith(Portico_Manager.Unreachable, StringComparison.Ordinal))
+        {
+            if (_chain == Chain.Ready) ChainFailed(ChatProblem.Unreachable);
+            return;
+        }
         Log.Info(error);
         if (!IsSessionGone(error)) return;
         Portico.Session.LoggedIn = false;
         Portico.Session.serverJoinedId = "";
         _retryDelay = ReadSeconds;
-        _chain = Chain.Failed;
-        // Straight back to the login on the next tick.
-        _retryAt = Time.UnscaledSinceStart;
+        // Straight back to the login.
+        TryToTestLog();
     }
 
     public void SendChatMessage()
@@ -92,6 +97,10 @@ public sealed partial class Chat_Manager
     public void getChatSuccess(string[] data)
     {
         data ??= [];
+        // Any answer means the chat is through again: a failure said before is over.
+        _retryDelay = ReadSeconds;
+        if (_statusTerm == "Chat.Connecting" || _statusTerm == StatusTerm(_problem))
+            SetStatus(messageUnits.Count == 0 ? "Chat.Empty" : "");
         var marker = Item(data, MarkerItem);
         if (marker == PlayerPrefs.GetString(ChatTimeCheckKey, "") && !FirstLaunch && !_rebuildNext) return;
         FirstLaunch = false;

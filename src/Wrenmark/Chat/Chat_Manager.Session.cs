@@ -12,11 +12,15 @@ public sealed partial class Chat_Manager
 
     private Chain _chain = Chain.Idle;
     private bool _scheduled;
-    private double _retryAt;
     private float _retryDelay = ReadSeconds;
+    private int _tries;
+    private ChatProblem _problem;
 
     /// <summary>True once logged in and in the room; the schedule reads the room only then.</summary>
     public bool IsReady => _chain == Chain.Ready && Portico.Session.LoggedIn;
+
+    /// <summary>Why the last try of the login chain failed; <see cref="ChatProblem.None"/> while none has.</summary>
+    public ChatProblem Problem => _chain == Chain.Failed ? _problem : ChatProblem.None;
 
     /// <summary>Signs in and joins the room, then reads it every <see cref="ReadSeconds"/> for the rest of the run.</summary>
     public void LaunchChat()
@@ -39,19 +43,11 @@ public sealed partial class Chat_Manager
 
     /// <summary>
     /// A read while a login is under way would replace the session's key and make that login's answer
-    /// unreadable, so the schedule waits for the chain, and tries a failed one again later.
+    /// unreadable, so the schedule reads only once the chain is through; a failed chain has a wait of its own.
     /// </summary>
     private void OnScheduledRead()
     {
-        switch (_chain)
-        {
-            case Chain.Ready:
-                RefreshChat();
-                break;
-            case Chain.Failed when Time.UnscaledSinceStart >= _retryAt:
-                TryToTestLog();
-                break;
-        }
+        if (_chain == Chain.Ready) RefreshChat();
     }
 
     public void TryToTestLog()
@@ -71,13 +67,22 @@ public sealed partial class Chat_Manager
         if (session.LoggedIn)
         {
             Log.Info("we are already logged in");
-            if (session.serverJoinedId == RoomId) _chain = Chain.Ready;
+            if (session.serverJoinedId == RoomId)
+            {
+                _chain = Chain.Ready;
+                // After a wait, the read that failed is tried now, not at the next tick.
+                GetChat();
+            }
             else StartChain(() => Join(RoomId));
             return;
         }
-        Log.Info("we are not logged in");
-        Log.Info("try to log in");
-        StartChain(() => LogIn(testName, testPass));
+        // The key comes first: without one nothing can be sealed, and a try would only fill the log.
+        StartChain(() => AccountKeyCheck.Run(() =>
+        {
+            Log.Info("we are not logged in");
+            Log.Info("try to log in");
+            LogIn(testName, testPass);
+        }, ChainFailed));
     }
 
     private void StartChain(Action first)
@@ -85,7 +90,7 @@ public sealed partial class Chat_Manager
         if (Portico.Manager is null)
         {
             Log.Info("Chat login : Manager is null !!");
-            ChainFailed();
+            ChainFailed(ChatProblem.Unreachable);
             return;
         }
         _chain = Chain.Running;
@@ -97,7 +102,7 @@ public sealed partial class Chat_Manager
     {
         if (Portico.Manager is not { } manager)
         {
-            ChainFailed();
+            ChainFailed(ChatProblem.Unreachable);
             return;
         }
         manager.Login(name, password, OnLoginSuccess, OnLoginError);
@@ -122,6 +127,12 @@ public sealed partial class Chat_Manager
 
     private void OnLoginError(string error)
     {
+        // Registering cannot help when nothing reached the server; the account client has logged why.
+        if (IsTransferError(error))
+        {
+            ChainFailedOn(error, "");
+            return;
+        }
         Log.Info("error login");
         Log.Info("error message is " + error);
         Launch_Registrtion();
@@ -133,7 +144,7 @@ public sealed partial class Chat_Manager
         Log.Info("-----HAVE INTERNET??-----");
         if (Portico.Manager is not { } manager)
         {
-            ChainFailed();
+            ChainFailed(ChatProblem.Unreachable);
             return;
         }
         var mail = PlayerPrefs.GetString(GameManager.UserMailKey, "");
@@ -146,7 +157,7 @@ public sealed partial class Chat_Manager
         Log.Info("now will login in");
         if (Portico.Manager is not { } manager)
         {
-            ChainFailed();
+            ChainFailed(ChatProblem.Unreachable);
             return;
         }
         var mail = PlayerPrefs.GetString(GameManager.UserMailKey, "");
@@ -159,7 +170,7 @@ public sealed partial class Chat_Manager
         Log.Info("Error registration");
         Log.Info(error);
         Log.Info(error == NameInUse ? "This Name already exist" : "hz problem");
-        ChainFailed();
+        ChainFailedOn(error, "the account server refused the sign-in");
     }
 
     public void Join(string serverIdToJoin)
@@ -167,7 +178,7 @@ public sealed partial class Chat_Manager
         if (Portico.Manager is not { } manager)
         {
             Log.Info("Join lobby : Manager is null !!");
-            ChainFailed();
+            ChainFailed(ChatProblem.Unreachable);
             return;
         }
         manager.ExecuteOnServer("JoinLobby", OnJoinSuccess, OnJoinError, serverIdToJoin);
@@ -181,6 +192,7 @@ public sealed partial class Chat_Manager
         session.iAmServerHost = Item(answer, 2) == session.Username;
         _chain = Chain.Ready;
         _retryDelay = ReadSeconds;
+        _problem = ChatProblem.None;
         GetChat();
     }
 
@@ -189,17 +201,51 @@ public sealed partial class Chat_Manager
         Log.Info(error);
         Portico.Session.serverJoinedId = "";
         if (IsSessionGone(error)) Portico.Session.LoggedIn = false;
-        ChainFailed();
+        ChainFailedOn(error, "joining the chat room failed");
     }
 
-    /// <summary>The chain ends for now; the schedule tries it again after a wait that doubles each time.</summary>
-    private void ChainFailed()
+    /// <summary>A failure the account server answered; one that never reached it the account client has logged already.</summary>
+    private void ChainFailedOn(string error, string what)
+    {
+        if (error.StartsWith(Portico_Manager.Unreachable, StringComparison.Ordinal)) ChainFailed(ChatProblem.Unreachable);
+        else if (error == Portico_Manager.CertificateProblem) ChainFailed(ChatProblem.NoKey, "the account server's public key cannot be used");
+        else ChainFailed(ChatProblem.Refused, what + " (" + error + ")");
+    }
+
+    /// <summary>
+    /// The chain ends for now and is tried again after a wait that doubles each time, up to
+    /// <see cref="MaxRetrySeconds"/>. A reason, when given, is the one line the log gets for this try.
+    /// </summary>
+    private void ChainFailed(ChatProblem problem, string? reason = null)
     {
         _chain = Chain.Failed;
-        _retryAt = Time.UnscaledSinceStart + _retryDelay;
+        _problem = problem;
+        var wait = _retryDelay;
         _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
-        SetStatus(messageUnits.Count == 0 ? "Chat.Offline" : "");
+        if (reason is not null)
+            Log.Warning(NotConnected + reason + "; next try in " + wait.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s.");
+        SetStatus(StatusTerm(problem));
+        StartCoroutine(RetryAfter(wait, ++_tries));
     }
+
+    private IEnumerator RetryAfter(float seconds, int attempt)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        // A try started meanwhile (a new sign-in, a pull) has its own wait.
+        if (attempt == _tries && _chain == Chain.Failed) TryToTestLog();
+    }
+
+    private static string StatusTerm(ChatProblem problem) => problem switch
+    {
+        ChatProblem.NoKey => "Chat.NoKey",
+        ChatProblem.KeyChanged => "Chat.KeyChanged",
+        ChatProblem.Refused => "Chat.Refused",
+        _ => "Chat.Offline",
+    };
+
+    /// <summary>The request never reached the account server, or its key could not seal it.</summary>
+    private static bool IsTransferError(string error) =>
+        error.StartsWith(Portico_Manager.Unreachable, StringComparison.Ordinal) || error == Portico_Manager.CertificateProblem;
 
     /// <summary>The account server no longer knows this conversation (expired, or the account was banned).</summary>
     private static bool IsSessionGone(string error) =>

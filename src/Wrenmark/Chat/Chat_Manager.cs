@@ -29,8 +29,11 @@ public sealed partial class Chat_Manager : Component
     /// <summary>Stands in the session for the password, which the session never keeps.</summary>
     public const string PasswordPlaceholder = "*";
 
-    /// <summary>Longest wait between two tries of a login chain that failed.</summary>
+    /// <summary>Longest wait between two tries of a login chain that failed; the first wait is <see cref="ReadSeconds"/>, doubling.</summary>
     public const float MaxRetrySeconds = 300;
+
+    /// <summary>Begins the one log line each failed try of the login chain writes.</summary>
+    public const string NotConnected = "Chat not connected: ";
 
     /// <summary>The live chat component of the running game; a destroyed one counts as absent.</summary>
     public static Chat_Manager? instance => CurrentSingle<Chat_Manager>();
@@ -50,7 +53,7 @@ public sealed partial class Chat_Manager : Component
     public string testName = "";
     public string testPass = "";
 
-    /// <summary>Says what the chat is doing when that is not showing messages: connecting, unreachable, a message not sent.</summary>
+    /// <summary>Says what the chat is doing when that is not showing messages: connecting, why it is not connected, a message not sent.</summary>
     public Text? Status;
 
     /// <summary>Under the list: how to refresh it, and that letting go will.</summary>

@@ -198,7 +198,7 @@ public sealed class ChatWindowTests : GameTest
         StartGame();
         Host.Frames(5);
         Assert.False(TestHost.Find("UICanvas/ChatButton").ActiveSelf);
-        Assert.False(Host.Logged("try to log in"));
+        Assert.Empty(Server.To("/api/me/account-key"));
     }
 
     [Fact]
@@ -212,7 +212,8 @@ public sealed class ChatWindowTests : GameTest
         });
         Host.Frames(5);
         Assert.True(TestHost.Find("UICanvas/ChatButton").ActiveSelf);
-        Assert.True(Host.Logged("try to log in"));
+        // The chat has started: with no key given, it asks the game server for one with the player's token.
+        Assert.Equal("Bearer saved-token", Assert.Single(Server.To("/api/me/account-key")).Header("authorization"));
         Host.Press("UICanvas/ChatButton");
         Host.RunSeconds(0.6);
         Assert.True(Host.PopUps.IsPopUpActive(PopUpType.Chat));

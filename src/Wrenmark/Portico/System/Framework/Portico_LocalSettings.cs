@@ -12,6 +12,7 @@ public static class Portico_LocalSettings
         public string UrlToServer = "";
         public string? Certificate;
         public string? CertificateFile;
+        public string? Pinned;
     }
 
     private static readonly Values Unhosted = new();
@@ -39,11 +40,28 @@ public static class Portico_LocalSettings
         set => Current.CertificateFile = value;
     }
 
+    /// <summary>The key the game server handed out and its pin vouched for; used when none is given by hand.</summary>
+    public static string? PinnedCertificate
+    {
+        get => Current.Pinned;
+        set => Current.Pinned = value;
+    }
+
+    /// <summary>
+    /// Whether the key is given by hand (in memory, as a file, or built in as the resource); the game server
+    /// is then not asked for one.
+    /// </summary>
+    public static bool KeyGivenByHand =>
+        !string.IsNullOrWhiteSpace(PublicCertificate) || PublicCertificateFile is { Length: > 0 }
+        || Wrenmark.Engine.Media.Resources.LoadText(Portico_Security.PublicCertificateResource) is not null;
+
     public static void Configure(GameOptions options)
     {
         URLtoServer = options.AccountUrl ?? "";
         PublicCertificate = options.AccountCertificate;
         PublicCertificateFile = options.AccountPublicKeyFile;
+        // A scene that signs in without the chat (the administration's own) finds the key the chat pinned.
+        PinnedCertificate = KeyGivenByHand || string.IsNullOrEmpty(options.ServerUrl) ? null : AccountKeyPins.Pinned(options.ServerUrl);
     }
 
     /// <summary>The full address a request is posted to.</summary>

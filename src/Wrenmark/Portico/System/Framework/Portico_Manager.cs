@@ -203,8 +203,8 @@ public sealed class Portico_Manager : Component
 
         if (request.Result != WebRequestResult.Success)
         {
-            Log.Error(request.Error ?? "");
-            Log.Error("The account server at " + url + " did not answer; check the account server's address setting.");
+            // One line per failed request: a chat trying again every few minutes should not fill the log.
+            Log.Error("The account server at " + url + " did not answer (" + request.Error + "); check the account server's address setting.");
             Fail(error, Unreachable + request.Error);
             yield break;
         }

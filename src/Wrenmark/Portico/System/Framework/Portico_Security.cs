@@ -72,7 +72,8 @@ public static class Portico_Security
             Log.Error("Security information problem:\nModulus = [" + session.PublicModulus + "]\n\nExponent = [" + session.PublicExponent + "]");
     }
 
-    private static string? CertificateText()
+    /// <summary>The certificate text a request would use now: given by hand first, else the pinned one; null when there is none.</summary>
+    public static string? CertificateText()
     {
         if (!string.IsNullOrWhiteSpace(Portico_LocalSettings.PublicCertificate))
             return Portico_LocalSettings.PublicCertificate;
@@ -88,8 +89,46 @@ public static class Portico_Security
                 return null;
             }
         }
-        return Resources.LoadText(PublicCertificateResource);
+        return Resources.LoadText(PublicCertificateResource) ?? Portico_LocalSettings.PinnedCertificate;
     }
+
+    /// <summary>The modulus and exponent of a certificate text, or null when it is not two Base64 pieces.</summary>
+    private static (byte[] Modulus, byte[] Exponent)? Parts(string? certificate)
+    {
+        var pieces = (certificate ?? "").Split(certificateSeparator);
+        if (pieces.Length != 2) return null;
+        try
+        {
+            return (Convert.FromBase64String(pieces[0].Trim()), Convert.FromBase64String(pieces[1].Trim()));
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether an RSA key of this text can seal a conversation's key and vector: the modulus must be at
+    /// least 146 bytes for the 104 it carries under OAEP.
+    /// </summary>
+    public static bool IsUsableCertificate(string? certificate)
+    {
+        if (Parts(certificate) is not var (modulus, exponent) || modulus.Length < 146 || exponent.Length is 0 or > 8) return false;
+        try
+        {
+            using var rsa = RSA.Create();
+            rsa.ImportParameters(new RSAParameters { Modulus = modulus, Exponent = exponent });
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether two certificate texts hold the same key, however their Base64 is laid out.</summary>
+    public static bool SameCertificate(string? a, string? b) =>
+        Parts(a) is var (am, ae) && Parts(b) is var (bm, be) && am.AsSpan().SequenceEqual(bm) && ae.AsSpan().SequenceEqual(be);
 
     /// <summary>Base64 of the text under RSA-OAEP (SHA-1) with the session's public key; empty on any failure.</summary>
     public static string RSA_encrypt(string text)
