@@ -85,4 +85,44 @@ internal sealed class ProgramRun : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
     }
+
+    /// <summary>Follows the program's log file until the line appears; the limit only guards against a hang.</summary>
+    public static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 120, int occurrence = 1)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var changed = new AutoResetEvent(false);
+        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(path)!, Path.GetFileName(path));
+        watcher.Changed += (_, _) => changed.Set();
+        watcher.Created += (_, _) => changed.Set();
+        watcher.EnableRaisingEvents = true;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < limitSeconds)
+        {
+            if (File.Exists(path) && Occurrences(ReadShared(path), text) >= occurrence) return;
+            if (program.HasExited) break;
+            changed.WaitOne(TimeSpan.FromMilliseconds(250));
+        }
+        var seen = File.Exists(path) ? ReadShared(path) : "(no log file)";
+        // A program that ended says why on stderr; the log may not have been opened yet.
+        var ended = "";
+        if (program.HasExited)
+        {
+            var (code, _, stderr) = program.WaitForExit();
+            ended = $"\nThe program exited with {code}:\n{stderr}";
+        }
+        Assert.Fail($"'{text}' did not appear in the log. Log so far:\n{seen}{ended}");
+    }
+
+    private static int Occurrences(string haystack, string text)
+    {
+        var n = 0;
+        for (var i = haystack.IndexOf(text, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
 }

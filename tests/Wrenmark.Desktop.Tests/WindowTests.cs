@@ -121,16 +121,16 @@ public sealed class WindowTests
         // The test ends the program itself; the time limit is only a backstop a loaded machine must not reach.
         using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "600", "--screenshot", after, "--data-dir", data, "--window", "540x960"]);
         var log = Path.Combine(data, "wrenmark.log");
-        WaitForLog(log, "First frame shown", program);
+        ProgramRun.WaitForLog(log, "First frame shown", program);
         var window = FindWindow(program);
 
         Xdotool("key", "--window", window, "Escape");
         Click(window, CanvasToWindow(PressMe), log, program, press: 1);
-        WaitForLog(log, "Gallery: Press me clicked (1)", program);
+        ProgramRun.WaitForLog(log, "Gallery: Press me clicked (1)", program);
 
         Click(window, CanvasToWindow(NameField), log, program, press: 2);
         Xdotool("type", "--window", window, "--delay", "40", "hen");
-        WaitForLog(log, "Gallery: name field = hen", program);
+        ProgramRun.WaitForLog(log, "Gallery: name field = hen", program);
 
         program.Interrupt();
         var (code, _, stderr) = program.WaitForExit();
@@ -148,15 +148,15 @@ public sealed class WindowTests
         var log = Path.Combine(data, "wrenmark.log");
         using (var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "600", "--data-dir", data, "--window", "600x800"]))
         {
-            WaitForLog(log, "First frame shown", program);
+            ProgramRun.WaitForLog(log, "First frame shown", program);
             var window = FindWindow(program);
             Xdotool("key", "--window", window, "F11");
-            WaitForLog(log, "Full screen on", program);
+            ProgramRun.WaitForLog(log, "Full screen on", program);
             Xdotool("key", "--window", window, "F11");
-            WaitForLog(log, "Full screen off", program);
+            ProgramRun.WaitForLog(log, "Full screen off", program);
             // Closed while in full screen: the size before it is what comes back.
             Xdotool("key", "--window", window, "F11");
-            WaitForLog(log, "Full screen on", program, occurrence: 2);
+            ProgramRun.WaitForLog(log, "Full screen on", program, occurrence: 2);
             // A polite kill closes the window as its close button does.
             program.Signal("TERM");
             var (code, _, stderr) = program.WaitForExit();
@@ -253,7 +253,7 @@ public sealed class WindowTests
     {
         Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
         Xdotool("mousedown", "1");
-        WaitForLog(log, $"Gallery: pointer down ({press})", program);
+        ProgramRun.WaitForLog(log, $"Gallery: pointer down ({press})", program);
         Xdotool("mouseup", "1");
     }
 
@@ -267,45 +267,5 @@ public sealed class WindowTests
         p.WaitForExit();
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
         return output;
-    }
-
-    /// <summary>Follows the program's log file until the line appears; the limit only guards against a hang.</summary>
-    private static void WaitForLog(string path, string text, ProgramRun program, int limitSeconds = 120, int occurrence = 1)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var changed = new AutoResetEvent(false);
-        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(path)!, Path.GetFileName(path));
-        watcher.Changed += (_, _) => changed.Set();
-        watcher.Created += (_, _) => changed.Set();
-        watcher.EnableRaisingEvents = true;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < limitSeconds)
-        {
-            if (File.Exists(path) && Occurrences(ReadShared(path), text) >= occurrence) return;
-            if (program.HasExited) break;
-            changed.WaitOne(TimeSpan.FromMilliseconds(250));
-        }
-        var seen = File.Exists(path) ? ReadShared(path) : "(no log file)";
-        // A program that ended says why on stderr; the log may not have been opened yet.
-        var ended = "";
-        if (program.HasExited)
-        {
-            var (code, _, stderr) = program.WaitForExit();
-            ended = $"\nThe program exited with {code}:\n{stderr}";
-        }
-        Assert.Fail($"'{text}' did not appear in the log. Log so far:\n{seen}{ended}");
-    }
-
-    private static int Occurrences(string haystack, string text)
-    {
-        var n = 0;
-        for (var i = haystack.IndexOf(text, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
     }
 }

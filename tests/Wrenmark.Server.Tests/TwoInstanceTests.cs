@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Wrenmark.Server.Game;
 using Wrenmark.Server.Storage;
 using Wrenmark.Server.Storage.Postgres;
+using Wrenmark.Testing;
 
 namespace Wrenmark.Server.Tests;
 

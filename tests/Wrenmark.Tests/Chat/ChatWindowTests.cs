@@ -219,28 +219,98 @@ public sealed class ChatWindowTests : GameTest
         Assert.True(Host.PopUps.IsPopUpActive(PopUpType.Chat));
     }
 
-    [Fact]
-    public void A_failed_login_chain_sends_no_reads_and_is_tried_again_after_growing_waits()
+    private static string Certificate()
     {
         using var rsa = System.Security.Cryptography.RSA.Create(2048);
         var key = rsa.ExportParameters(false);
-        var certificate = Convert.ToBase64String(key.Modulus!) + Portico_Security.certificateSeparator + Convert.ToBase64String(key.Exponent!);
-        Server.On("POST", "/chat", r => new ScriptedReply(200, r.Fields.Single(f => f.Key == "Action").Value == "Login"
-            ? "ERROR: Login failed! Wrong user name or password."
-            : Chat_Manager.NameInUse));
+        return Convert.ToBase64String(key.Modulus!) + Portico_Security.certificateSeparator + Convert.ToBase64String(key.Exponent!);
+    }
+
+    private void StartSignedIn(GameOptions? options = null) => StartGame(seed: () =>
+    {
+        if (options is not null) Host.Options = options with { ServerUrl = Host.Options.ServerUrl, DeviceId = Host.Options.DeviceId, DataDir = Host.Options.DataDir };
+        PlayerPrefs.SetString(GameManager.DeviceIdKey, "device-a");
+        PlayerPrefs.SetString(GameManager.UserTokenKey, "saved-token");
+    });
+
+    private static string Status() => TestHost.Find(Window + "Status").GetComponent<TermLabel>()!.Term;
+
+    private IEnumerable<string> Warned() =>
+        Host.Logs.Where(m => m.Level is Wrenmark.Engine.Platform.LogLevel.Warning or Wrenmark.Engine.Platform.LogLevel.Error).Select(m => m.Message);
+
+    [Theory]
+    [InlineData("refused", "Login Register", "Chat.Refused")]
+    [InlineData("down", "Login", "Chat.Offline")]
+    public void A_failed_login_chain_sends_no_reads_logs_one_line_a_try_and_is_tried_again_after_growing_waits(string server, string sent, string status)
+    {
+        Server.On("POST", "/chat", r => server == "down"
+            ? new ScriptedReply(503)
+            : new ScriptedReply(200, r.Fields.Single(f => f.Key == "Action").Value == "Login"
+                ? "ERROR: Login failed! Wrong user name or password."
+                : Chat_Manager.NameInUse));
         Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player()));
-        StartGame(seed: () =>
-        {
-            Host.Options = Host.Options with { AccountUrl = Server.BaseUrl + "chat", AccountCertificate = certificate };
-            PlayerPrefs.SetString(GameManager.DeviceIdKey, "device-a");
-            PlayerPrefs.SetString(GameManager.UserTokenKey, "saved-token");
-        });
+        StartSignedIn(new GameOptions { AccountUrl = Server.BaseUrl + "chat", AccountCertificate = Certificate() });
+        Host.Frames();
+        Host.PopUps.ShowPopUp(PopUpType.Chat, null);
 
         Host.RunSeconds(65);
         var actions = Server.To("/chat").Select(r => r.Fields.Single(f => f.Key == "Action").Value).ToList();
-        // Tried at once, then after 5, 10 and 20 more seconds: each time a login and the registration it falls to.
-        Assert.Equal(Enumerable.Repeat(new[] { "Login", "Register" }, 4).SelectMany(a => a), actions);
-        Assert.Equal(4, Host.LogCount("This Name already exist"));
+        // Tried at once, then after 5, 10 and 20 more seconds: a login each time, and the registration a refusal falls to;
+        // a server that does not answer the login will not answer a registration either.
+        Assert.Equal(Enumerable.Repeat(sent.Split(' '), 4).SelectMany(a => a), actions);
         Assert.False(Chat.IsReady);
+        Assert.Equal(status, Status());
+        var lines = Warned().Where(l => l.Contains("chat", StringComparison.OrdinalIgnoreCase) || l.Contains("account", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.All(lines, l => Assert.Matches(server == "down"
+            ? $"^The account server at {Server.BaseUrl}chat did not answer \\(.*503.*\\); check the account server's address setting\\.$"
+            : "^Chat not connected: the account server refused the sign-in \\(ERROR: Registration failed! .*\\); next try in (5|10|20|40) s\\.$", l));
+    }
+
+    [Theory]
+    [InlineData(404, "", "", "it answered 404")]
+    [InlineData(200, "<html>", "", "its reply holds no key")]
+    [InlineData(200, "null", "", "its reply holds no key")]
+    [InlineData(200, "{\"account_key\":5}", "", "its reply holds no key")]
+    [InlineData(200, "{\"account_key\":\"c2hvcnQ=<CERTIFICATE_SEPARATOR>AQAB\"}", "", "an account key that cannot be used")]
+    [InlineData(200, "KEY", "http://chat.elsewhere.test/Server.php", "is not the game server's own")]
+    public void Without_a_key_from_the_game_server_the_chat_says_so_and_seals_nothing(int code, string body, string accountUrl, string reason)
+    {
+        Server.On("GET", "/api/me/account-key", code, body.Replace("KEY", System.Text.Json.JsonSerializer.Serialize(new { account_key = Certificate() })));
+        Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player()));
+        StartSignedIn(new GameOptions { AccountUrl = accountUrl.Length > 0 ? accountUrl : Server.BaseUrl + "chat" });
+        Host.Frames();
+        Host.PopUps.ShowPopUp(PopUpType.Chat, null);
+        Host.RunSeconds(6);
+
+        Assert.Equal("Chat.NoKey", Status());
+        Assert.Equal(ChatProblem.NoKey, Chat.Problem);
+        Assert.Equal(2, Server.To("/api/me/account-key").Count);
+        Assert.Empty(Server.To("/chat"));
+        var lines = Warned().Where(l => l.StartsWith(Chat_Manager.NotConnected, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.Contains(reason, l));
+        Assert.Equal(lines, Warned().Where(l => l.Contains("chat", StringComparison.OrdinalIgnoreCase) || l.Contains("account", StringComparison.OrdinalIgnoreCase)));
+        Assert.False(Host.Logged("try to log in"));
+    }
+
+    [Fact]
+    public void When_the_game_server_hands_out_no_key_the_one_pinned_for_it_serves()
+    {
+        Server.On("GET", "/api/me/account-key", 503);
+        Server.On("POST", "/chat", 200, "ERROR: Login failed! Wrong user name or password.");
+        Server.On("GET", "/api/me", 200, Bodies.SignIn(null, Bodies.Player()));
+        StartGame(seed: () =>
+        {
+            Host.Options = Host.Options with { AccountUrl = Server.BaseUrl + "chat" };
+            File.WriteAllText(Path.Combine(Wrenmark.Engine.Platform.DataPaths.DataDir, AccountKeyPins.FileName),
+                System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [Server.BaseUrl] = Certificate() }));
+            PlayerPrefs.SetString(GameManager.DeviceIdKey, "device-a");
+            PlayerPrefs.SetString(GameManager.UserTokenKey, "saved-token");
+        });
+        Host.Frames(3);
+
+        Assert.Equal(["Login", "Register"], Server.To("/chat").Select(r => r.Fields.Single(f => f.Key == "Action").Value));
+        Assert.Equal(ChatProblem.Refused, Chat.Problem);
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Wrenmark.Server.Tests;
+namespace Wrenmark.Testing;
 
 /// <summary>The standalone server as its own process, the way an operator runs an instance; nothing is shared in memory.</summary>
 public sealed class ServerProcess : IAsyncDisposable
