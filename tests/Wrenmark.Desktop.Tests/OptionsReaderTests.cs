@@ -61,6 +61,19 @@ public sealed class OptionsReaderTests : IDisposable
         Assert.Equal("gallery", options.Game.Scene);
     }
 
+    [Theory]
+    [InlineData(null, null, null, false)]
+    [InlineData(null, null, "--log-window", true)]
+    [InlineData(null, "1", null, true)]
+    [InlineData("true", null, null, true)]
+    [InlineData("true", "false", null, false)]
+    public void The_log_windows_toggle_is_off_unless_an_option_or_a_setting_switches_it_on(string? file, string? env, string? cli, bool shown)
+    {
+        var json = file is null ? null : "{ \"LogWindow\": " + file + " }";
+        var vars = env is null ? new Dictionary<string, string>() : new() { ["WRENMARK_LOG_WINDOW"] = env };
+        Assert.Equal(shown, Read(json, vars, cli is null ? [] : [cli]).Game.LogWindow);
+    }
+
     [Fact]
     public void The_render_scale_is_a_whole_number_from_1_to_4()
     {

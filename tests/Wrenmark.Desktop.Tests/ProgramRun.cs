@@ -37,13 +37,14 @@ internal sealed class ProgramRun : IDisposable
         return dll;
     }
 
-    public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);

@@ -141,6 +141,39 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void F12_and_Ctrl_F12_write_nothing_anywhere_and_F10_opens_the_log_window()
+    {
+        using var dir = new TempDir();
+        var (cwd, data, dump) = (dir.File("started-here"), dir.File("data"), dir.File("dump/frame.json"));
+        Directory.CreateDirectory(cwd);
+        var log = Path.Combine(data, "wrenmark.log");
+        using var program = ProgramRun.Start(["--seconds", "600", "--data-dir", data, "--window", "540x960", "--dump-draw-list", dump], workingDirectory: cwd);
+        // The hens' idle motion keeps frames being drawn, and the window library checks the key as it ends each one.
+        ProgramRun.WaitForLog(log, "Field shown", program);
+        var window = FindWindow(program);
+        for (var i = 0; i < 10; i++)
+        {
+            Xdotool("keydown", "--window", window, i == 9 ? "ctrl+F12" : "F12");
+            Thread.Sleep(60);
+            Xdotool("keyup", "--window", window, i == 9 ? "ctrl+F12" : "F12");
+            Thread.Sleep(200);
+        }
+        Xdotool("keydown", "--window", window, "F10");
+        Thread.Sleep(60);
+        Xdotool("keyup", "--window", window, "F10");
+        Thread.Sleep(500);
+        program.Interrupt();
+        var (code, _, stderr) = program.WaitForExit();
+
+        Assert.True(code == 0, stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
+        Assert.DoesNotContain(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories),
+            f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".gif", StringComparison.OrdinalIgnoreCase));
+        // The last frame has the log window open over the field.
+        Assert.Contains("log. fps = ", File.ReadAllText(dump));
+    }
+
+    [XvfbFact]
     public void The_window_size_is_remembered_through_F11_and_a_terminate_signal()
     {
         using var dir = new TempDir();

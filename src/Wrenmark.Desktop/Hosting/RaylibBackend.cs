@@ -71,7 +71,6 @@ public sealed unsafe class RaylibBackend : IHostBackend
             throw new WindowError("The window could not be created (no usable OpenGL display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         try
         {
@@ -203,7 +202,26 @@ public sealed unsafe class RaylibBackend : IHostBackend
         // Render textures are stored bottom up.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h),
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
-        Raylib.EndDrawing();
+        EndFrame();
+    }
+
+    /// <summary>The longest a drawn frame is held back, as a 60 Hz target rate would.</summary>
+    public const double FrameSeconds = 1.0 / 60;
+
+    private double _frameEnd;
+
+    /// <summary>
+    /// What Raylib's EndDrawing does, less its screen capture: that one writes "screenshotNNN.png" into the
+    /// working folder on F12 (a GIF on Ctrl+F12), is compiled into the library and has no switch.
+    /// </summary>
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        var left = FrameSeconds - (Raylib.GetTime() - _frameEnd);
+        if (left > 0) Raylib.WaitTime(left);
+        _frameEnd = Raylib.GetTime();
+        Raylib.PollInputEvents();
     }
 
     private void Play(DrawCommand c)

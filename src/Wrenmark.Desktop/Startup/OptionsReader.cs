@@ -32,6 +32,7 @@ public static class OptionsReader
         new("window", "Window", "WxH", "window size in pixels, e.g. 540x960"),
         new("render-scale", "RenderScale", "N", "draw at least N render pixels per window pixel, 1 to 4 (default: the framebuffer's own, usually 1); 2 supersamples, for a fast GPU"),
         new("headless", "Headless", null, "run without a window (frames are still computed)"),
+        new("log-window", "LogWindow", null, "show the developer log window's + button (F10 opens and closes the log window in any case)"),
         new("frames", "Frames", "N", "stop after N frames"),
         new("seconds", "Seconds", "S", "stop after S seconds"),
         new("until-field", "UntilField", null, "stop after the first frame that shows the player's field (start-up timing)"),
@@ -169,6 +170,7 @@ public static class OptionsReader
             Scene = Text("Scene"),
             RequestTimeoutSeconds = Text("RequestTimeoutSeconds") is { } timeout ? PositiveNumber(timeout, "request-timeout-seconds") : null,
             MaxReplyMegabytes = Text("MaxReplyMegabytes") is { } mb ? PositiveNumber(mb, "MaxReplyMegabytes") : null,
+            LogWindow = Flag(Text("LogWindow"), "log-window"),
             Extra = Extras(config),
         };
 

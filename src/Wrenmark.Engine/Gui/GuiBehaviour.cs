@@ -16,4 +16,10 @@ public abstract class GuiBehaviour : Component
     public int GuiDepth { get; set; }
 
     protected internal abstract void OnGui();
+
+    /// <summary>
+    /// Called each frame before the canvases and the components see the input, as the interface is on top
+    /// of them: a key consumed here (<see cref="Hosting.InputState.Consume"/>) reaches nothing else.
+    /// </summary>
+    protected internal virtual void OnInput(Hosting.InputState input) { }
 }

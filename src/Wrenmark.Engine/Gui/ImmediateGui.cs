@@ -51,7 +51,7 @@ public sealed class ImmediateGui
     private ImmediateGui(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.SetLayer(DrawLayer.Immediate, RunFrame, null);
+        runtime.SetLayer(DrawLayer.Immediate, RunFrame, RunInput);
     }
 
     public static ImmediateGui For(Runtime runtime) => Instances.GetValue(runtime, r => new ImmediateGui(r));
@@ -162,6 +162,18 @@ public sealed class ImmediateGui
     }
 
     private List<RectF> _hitsNow = new();
+
+    // The pointer phase, topmost layer first: the behaviours take their keys before anything under them.
+    private void RunInput()
+    {
+        var live = LiveBehaviours();
+        var input = _runtime.Input;
+        for (var i = 0; i < live.Count; i++)
+        {
+            try { live[i].OnInput(input); }
+            catch (Exception e) { Log.Exception(e, $"in the input of {live[i].GetType().Name}"); }
+        }
+    }
 
     private static void Guarded(Action a)
     {

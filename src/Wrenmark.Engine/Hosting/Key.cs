@@ -8,6 +8,6 @@ public enum Key
     Left, Right, Up, Down, Home, End,
     A, C, V, X, Z,
     LeftShift, RightShift, LeftControl, RightControl,
-    F1, F11, F12,
+    F1, F10, F11, F12,
     Space,
 }

@@ -26,5 +26,7 @@ public sealed record GameOptions
     public double? RequestTimeoutSeconds { get; init; }
     /// <summary>Largest server reply read, in MiB; null keeps the engine's default.</summary>
     public double? MaxReplyMegabytes { get; init; }
+    /// <summary>Shows the developer log window's "+" button; off for players (its key opens the window all the same).</summary>
+    public bool LogWindow { get; init; }
     public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
 }

@@ -15,6 +15,7 @@ public static partial class MainScene
         if (GameObject.FindFirst<RuntimeLogWindow>(includeInactive: true) is null)
         {
             var log = new GameObject("RuntimeLogWindow").AddComponent<RuntimeLogWindow>();
+            log.ShowToggle = options.LogWindow;
             if (options.Extra.TryGetValue(LogWindowMaxEntriesOption, out var cap)
                 && int.TryParse(cap, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var max))
                 log.MaxEntries = max;

@@ -10,12 +10,18 @@ namespace Wrenmark.Support;
 
 /// <summary>
 /// A debugging overlay: every message logged while the game runs, coloured by level, in a scrollable
-/// window with the frame rate in its title, opened by a small button at the top right, under the top bar, or F12. It lives on
+/// window with the frame rate in its title. <see cref="ToggleKey"/> opens and closes it and Escape closes it;
+/// a small button at the top right, under the top bar, does too when <see cref="ShowToggle"/> is set. It lives on
 /// its own object that survives scene loads, so the entries outlast a log-out.
 /// </summary>
 public sealed class RuntimeLogWindow : GuiBehaviour
 {
     public const int WindowId = 3333333;
+
+    /// <summary>
+    /// F10: the window library keeps F12 for itself (a screenshot into the working folder), and F11 is full screen.
+    /// </summary>
+    public const Key ToggleKey = Key.F10;
     public const string ClearTooltip = "Clear the contents of the console.";
     public const string CollapseTooltip = "Hide repeated messages.";
 
@@ -34,6 +40,9 @@ public sealed class RuntimeLogWindow : GuiBehaviour
     public readonly LogHistory logs = new();
     public bool collapse;
     public bool isLogWindowOpenned;
+
+    /// <summary>Whether the "+" button is shown: only when the log window is switched on by the program's options; players see none.</summary>
+    public bool ShowToggle;
     public float horizontalPositionRatio = 0.0125f;
     public float verticalPositionRatio = 0.11f;
     public float guiToggleSizeMlt = 0.5f;
@@ -107,10 +116,23 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         fontSize = (int)(screen.Y / fondDivK);
     }
 
+    /// <summary>Before any window of the game sees them: Escape closes the log, not the window under it.</summary>
+    protected override void OnInput(InputState input)
+    {
+        if (input.IsPressed(ToggleKey))
+        {
+            isLogWindowOpenned = !isLogWindowOpenned;
+            input.Consume(ToggleKey);
+        }
+        else if (isLogWindowOpenned && input.IsPressed(Key.Escape))
+        {
+            isLogWindowOpenned = false;
+            input.Consume(Key.Escape);
+        }
+    }
+
     protected override void Update()
     {
-        if (Runtime.Current.Input.IsPressed(Key.F12)) isLogWindowOpenned = !isLogWindowOpenned;
-
         // Unscaled, and zero-length frames skipped: a paused game or a frame of no time has no rate to divide by.
         var frame = Time.UnscaledDeltaTime;
         if (frame <= 0) return;
@@ -146,8 +168,8 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         style.Spacing = MathF.Round(Math.Max(3, fontSize * 0.2f));
         style.CornerRadius = MathF.Round(fontSize * 0.3f);
 
-        // Over an open game window the toggle would sit on its corner, close button included; F12 still opens the log.
-        if (!isLogWindowOpenned && (Windows.PopUpManager.Instance?.Topmost() is not null
+        // Over an open game window the toggle would sit on its corner, close button included; the key still opens the log.
+        if (!isLogWindowOpenned && (!ShowToggle || Windows.PopUpManager.Instance?.Topmost() is not null
             || Farm.Builder.Instance?.UIContent is { ActiveInHierarchy: true })) return;
         if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
         if (!isLogWindowOpenned) return;

@@ -118,6 +118,38 @@ public sealed class EventSystemTests : UiTest
         }
     }
 
+    private sealed class EscapeTaker : Gui.GuiBehaviour
+    {
+        protected internal override void OnGui() { }
+
+        protected internal override void OnInput(Hosting.InputState input) => input.Consume(Hosting.Key.Escape);
+    }
+
+    private sealed class EscapeWatcher : Component
+    {
+        public int Escapes;
+
+        protected internal override void Update()
+        {
+            if (Runtime.Current.Input.IsPressed(Hosting.Key.Escape)) Escapes++;
+        }
+    }
+
+    [Fact]
+    public void A_key_the_immediate_interface_takes_reaches_no_component_made_before_or_after_it()
+    {
+        var early = new GameObject("Early").AddComponent<EscapeWatcher>();
+        var taker = new GameObject("Taker").AddComponent<EscapeTaker>();
+        var late = new GameObject("Late").AddComponent<EscapeWatcher>();
+        Host.Step();
+
+        Host.PressKey(Hosting.Key.Escape);
+        Assert.Equal((0, 0), (early.Escapes, late.Escapes));
+        taker.Enabled = false;
+        Host.PressKey(Hosting.Key.Escape);
+        Assert.Equal((1, 1), (early.Escapes, late.Escapes));
+    }
+
     [Fact]
     public void The_immediate_interface_covers_the_canvases_beneath_it()
     {

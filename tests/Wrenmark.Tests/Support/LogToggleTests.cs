@@ -15,7 +15,7 @@ public sealed class LogToggleTests : GameTest
     [InlineData(720, 1280)]
     public void The_log_toggle_covers_nothing_of_the_main_screen(int width, int height)
     {
-        StartGame();
+        StartGame(seed: () => Host.Options = Host.Options with { LogWindow = true });
         Host.Runtime.ScreenSize = new Vector2(width, height);
         Host.Frames();
         var toggle = GameObject.FindFirst<RuntimeLogWindow>()!.ToggleRect;
@@ -29,10 +29,21 @@ public sealed class LogToggleTests : GameTest
         Assert.Empty(covered);
     }
 
-    [Fact]
-    public void Over_an_open_window_the_toggle_stays_away_and_F12_still_opens_the_log()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_toggle_shows_only_when_the_log_window_is_switched_on(bool switchedOn)
     {
-        StartGame();
+        StartGame(seed: () => Host.Options = Host.Options with { LogWindow = switchedOn });
+        Host.Frames();
+        var toggle = GameObject.FindFirst<RuntimeLogWindow>()!.ToggleRect;
+        Assert.Equal(switchedOn, Host.Host.Draw.Commands.Any(c => c.Kind == DrawKind.Text && c.Text == "+" && Overlap(c.Rect, toggle)));
+    }
+
+    [Fact]
+    public void Over_an_open_window_the_toggle_stays_away_F10_opens_the_log_and_Escape_closes_the_log_before_the_window()
+    {
+        StartGame(seed: () => Host.Options = Host.Options with { LogWindow = true });
         Host.Frames();
         Host.Open(PopUpType.Menu);
         var log = GameObject.FindFirst<RuntimeLogWindow>()!;
@@ -42,9 +53,18 @@ public sealed class LogToggleTests : GameTest
         Assert.False(log.isLogWindowOpenned);
         Assert.True(Host.IsOpen(PopUpType.Menu));
 
-        Host.Host.PressKey(Key.F12);
+        Host.Host.PressKey(Key.F10);
         Host.Frames();
         Assert.True(log.isLogWindowOpenned);
+
+        // The log is drawn over everything, so it is the one Escape closes.
+        Host.Host.PressKey(Key.Escape);
+        Host.RunSeconds(1);
+        Assert.False(log.isLogWindowOpenned);
+        Assert.True(Host.IsOpen(PopUpType.Menu));
+        Host.Host.PressKey(Key.Escape);
+        Host.RunSeconds(1);
+        Assert.False(Host.IsOpen(PopUpType.Menu));
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -24,6 +24,7 @@ public sealed class RuntimeLogWindowTests : IDisposable
         _host = new HeadlessHost(_runtime, 1f / 60, _clock.Advance);
         Log.WriteToStderr = false;
         _window = new GameObject("RuntimeLogWindow").AddComponent<RuntimeLogWindow>();
+        _window.ShowToggle = true;
     }
 
     public void Dispose()
@@ -62,12 +63,17 @@ public sealed class RuntimeLogWindowTests : IDisposable
     }
 
     [Fact]
-    public void F12_and_the_toggle_open_and_close_the_window()
+    public void F10_and_the_toggle_open_and_close_the_window_Escape_closes_it_and_F12_is_left_alone()
     {
         _host.Step();
         Assert.Equal("+", Texts.Single().Text);
 
+        // The window library's screenshot key.
         _host.PressKey(Key.F12);
+        _host.Step();
+        Assert.False(_window.isLogWindowOpenned);
+
+        _host.PressKey(Key.F10);
         _host.Step();
         Assert.True(_window.isLogWindowOpenned);
         Assert.Equal("-", Text("-").Text);
@@ -77,6 +83,36 @@ public sealed class RuntimeLogWindowTests : IDisposable
         _host.Step();
         Assert.False(_window.isLogWindowOpenned);
         Assert.Equal("+", Texts.Single().Text);
+
+        _host.PressKey(Key.F10);
+        _host.Step();
+        _host.PressKey(Key.F10);
+        _host.Step();
+        Assert.False(_window.isLogWindowOpenned);
+        _host.PressKey(Key.F10);
+        _host.Step();
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.False(_window.isLogWindowOpenned);
+    }
+
+    [Fact]
+    public void Without_the_setting_there_is_no_toggle_to_press_and_the_open_window_can_still_be_closed_with_the_pointer()
+    {
+        _window.ShowToggle = false;
+        _host.Step();
+        Assert.Empty(Texts);
+        _host.Click(Centre(_window.ToggleRect));
+        _host.Step();
+        Assert.False(_window.isLogWindowOpenned);
+
+        _host.PressKey(Key.F10);
+        _host.Step();
+        Assert.True(_window.isLogWindowOpenned);
+        _host.Click(Centre(Text("-").Rect));
+        _host.Step();
+        Assert.False(_window.isLogWindowOpenned);
+        Assert.Empty(Texts);
     }
 
     [Fact]
