@@ -23,7 +23,7 @@ public static class OptionsReader
         new("ads", "Ads", "MODE", "the embedded server's ads: ok, nofill, fail or slow (default ok)"),
         new("ad-seconds", "AdSeconds", "S", "length of the embedded server's video ads (default 15)"),
         new("account-url", "AccountUrl", "URL", "account/chat server script address, with or without http:// (default: the game server's)"),
-        new("account-public-key", "AccountPublicKey", "FILE", "the account server's public certificate (default: the embedded server's)"),
+        new("account-public-key", "AccountPublicKey", "FILE", "the account server's public certificate (default: the embedded server's, else the one the game server hands out, pinned to it)"),
         new("data-dir", "DataDir", "DIR", "folder for settings, log and the embedded server's data"),
         new("request-timeout-seconds", "RequestTimeoutSeconds", "S", "longest wait for a server reply, body included (default 30)"),
         new("device-id", "DeviceId", "ID", "use this device identifier (development)"),
