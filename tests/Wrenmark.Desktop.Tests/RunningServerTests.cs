@@ -12,21 +12,16 @@ public sealed class RunningServerTests
     {
         using var dir = new TempDir();
         await using var server = await ServerProcess.StartAsync(dir.File("server"), new Dictionary<string, string>());
-        using var http = new HttpClient();
-        var reply = await http.PostAsync(server.BaseUrl + "api/auth/sign_up", new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["email"] = "ann@farm.test", ["password"] = "secret-ann", ["isFreeVersion"] = "true", ["device_id"] = "device-ann",
-        }));
-        using var signUp = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+        var token = await SignUps.TokenAsync(server.BaseUrl, "ann@farm.test");
         // A machine where the player signed in before.
         var data = dir.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, DesktopProgram.SettingsFile), JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["deviceId"] = "device-ann", ["user_token"] = signUp.RootElement.GetProperty("token").GetString()!,
+            ["deviceId"] = "device-ann@farm.test", ["user_token"] = token,
         }));
 
-        using var program = ProgramRun.Start(["--headless", "--seconds", "600", "--server-url", server.BaseUrl, "--data-dir", data, "--device-id", "device-ann"]);
+        using var program = ProgramRun.Start(["--headless", "--seconds", "600", "--server-url", server.BaseUrl, "--data-dir", data, "--device-id", "device-ann@farm.test"]);
         var log = Path.Combine(data, GameFiles.LogFileName);
         ProgramRun.WaitForLog(log, "success join", program);
         program.Interrupt();

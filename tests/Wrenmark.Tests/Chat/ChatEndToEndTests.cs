@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Chat;
 using Wrenmark.Engine;
@@ -7,6 +6,7 @@ using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.UI;
 using Wrenmark.Server;
+using Wrenmark.Testing;
 using Wrenmark.Tests.AccountServer;
 
 namespace Wrenmark.Tests.Chat;
@@ -30,16 +30,7 @@ public sealed class ChatEndToEndTests : IAsyncLifetime
         catch (IOException) { }
     }
 
-    private async Task<string> SignUp(string mail)
-    {
-        using var http = new HttpClient();
-        var reply = await http.PostAsync(_server.BaseUrl + "api/auth/sign_up", new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["email"] = mail, ["password"] = "secret-" + mail, ["isFreeVersion"] = "true", ["device_id"] = "device-" + mail,
-        }));
-        using var json = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
-        return json.RootElement.GetProperty("token").GetString()!;
-    }
+    private Task<string> SignUp(string mail) => SignUps.TokenAsync(_server.BaseUrl, mail);
 
     /// <summary>The game on a machine where the player signed in before: it signs in by token and starts the chat.</summary>
     private TestHost Play(string mail, string token)

@@ -30,16 +30,7 @@ public sealed class ChatKeyTests : IAsyncLifetime
         catch (IOException) { }
     }
 
-    private async Task<string> SignUp(string mail)
-    {
-        using var http = new HttpClient();
-        var reply = await http.PostAsync(_server.BaseUrl + "api/auth/sign_up", new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["email"] = mail, ["password"] = "secret-" + mail, ["isFreeVersion"] = "true", ["device_id"] = "device-" + mail,
-        }));
-        using var json = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
-        return json.RootElement.GetProperty("token").GetString()!;
-    }
+    private Task<string> SignUp(string mail) => SignUps.TokenAsync(_server.BaseUrl, mail);
 
     private async Task<string> ServedKey(string token)
     {

@@ -68,14 +68,13 @@ public sealed class RuntimeLogWindowTests : IDisposable
         _host.Step();
         Assert.Equal("+", Texts.Single().Text);
 
-        // The window library's screenshot key.
-        _host.PressKey(Key.F12);
+        // F12 is the window library's screenshot key; Escape only ever closes.
+        foreach (var (key, open) in new[] { (Key.F12, false), (Key.Escape, false), (Key.F10, true), (Key.F10, false), (Key.F10, true), (Key.Escape, false), (Key.F10, true) })
+        {
+            _host.PressKey(key);
+            Assert.Equal((key, open), (key, _window.isLogWindowOpenned));
+        }
         _host.Step();
-        Assert.False(_window.isLogWindowOpenned);
-
-        _host.PressKey(Key.F10);
-        _host.Step();
-        Assert.True(_window.isLogWindowOpenned);
         Assert.Equal("-", Text("-").Text);
         Assert.Contains(Texts, c => c.Text == "Clear");
 
@@ -83,17 +82,6 @@ public sealed class RuntimeLogWindowTests : IDisposable
         _host.Step();
         Assert.False(_window.isLogWindowOpenned);
         Assert.Equal("+", Texts.Single().Text);
-
-        _host.PressKey(Key.F10);
-        _host.Step();
-        _host.PressKey(Key.F10);
-        _host.Step();
-        Assert.False(_window.isLogWindowOpenned);
-        _host.PressKey(Key.F10);
-        _host.Step();
-        _host.PressKey(Key.Escape);
-        _host.Step();
-        Assert.False(_window.isLogWindowOpenned);
     }
 
     [Fact]
