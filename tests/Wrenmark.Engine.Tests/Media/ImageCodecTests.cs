@@ -1,5 +1,6 @@
 using System.Text;
 using Wrenmark.Engine.Media;
+using Wrenmark.Testing;
 
 namespace Wrenmark.Engine.Tests.Media;
 
@@ -105,6 +106,30 @@ public sealed class ImageCodecTests : IDisposable
         var huge = (byte[])png.Clone();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 65535);
         Assert.False(ImageCodec.TryDecode(huge, out _));
+    }
+
+    private const long Side2048 = 2048L * 2048;
+
+    // Each is whole and valid; what it asks of the decoder decides. The limit is 2048 x 2048 pixels.
+    public static TheoryData<string, byte[], bool> WorkAsked => new()
+    {
+        { "a progressive picture at full size with as many passes as allowed", HostilePictures.EmptyScans(2048, ImageCodec.ScansAtFullSize), true },
+        { "one pass more than allowed at full size", HostilePictures.EmptyScans(2048, ImageCodec.ScansAtFullSize + 1), false },
+        { "thousands of empty scans over a full-size picture", HostilePictures.EmptyScans(2048, 8000), false },
+        { "a small picture with as many scans as allowed", HostilePictures.EmptyScans(16, ImageCodec.MaxScans), true },
+        { "a small picture with one scan too many", HostilePictures.EmptyScans(16, ImageCodec.MaxScans + 1), false },
+        { "pixel data that inflates to just what the pixels take", HostilePictures.InflatingPng(64, 64 * (1 + 64 * 4)), true },
+        { "interlaced pixel data of just the right size", HostilePictures.InflatingPng(61, HostilePictures.InterlacedBytes(61), interlaced: true), true },
+        { "pixel data that inflates a byte beyond the pixels", HostilePictures.InflatingPng(64, 64 * (1 + 64 * 4) + 1), false },
+        { "64 x 64 pixels whose data inflates to 64 MB", HostilePictures.InflatingPng(64, 64L << 20), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorkAsked))]
+    public void The_work_a_file_asks_of_the_decoder_is_bounded_before_it_starts(string what, byte[] data, bool decodes)
+    {
+        Assert.True(ImageCodec.TryDecode(data, out var texture, Side2048) == decodes, what);
+        Assert.Equal(decodes, texture is not null);
     }
 
     [Fact]
