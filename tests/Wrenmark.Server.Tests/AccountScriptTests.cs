@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Wrenmark.Engine.Media;
 using Wrenmark.Server.Portico;
+using Wrenmark.Testing;
 
 namespace Wrenmark.Server.Tests;
 
@@ -191,6 +192,24 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         admin.Items(await admin.Send("UnBanUser", "eve@farm.test"));
         var back = Talk();
         Assert.Equal("Moderator", back.Items(await back.Send("Login", "eve@farm.test", Hex("pw-eve@farm.test")))[2]);
+    }
+
+    [SkippableFact]
+    public async Task Reports_are_limited_per_account_and_their_screenshots_pass_the_picture_bounds_before_any_decode()
+    {
+        var player = await LoggedIn("gil@farm.test");
+        var costly = Convert.ToBase64String(HostilePictures.EmptyScans(2048, 8000));
+        Assert.Equal("ERROR: The screenshot is not a JPEG or PNG picture.", await player.Send("Report", "A slow picture", costly));
+        Assert.Equal(0, Server.Game.Pictures.Started);
+
+        var shot = Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)));
+        for (var i = 0; i < 4; i++)
+            Assert.Equal("Success", player.Items(await player.Send("Report", "Rude hen names " + i, shot))[0]);
+        Assert.Equal("ERROR: Too many reports, try again later.", await player.Send("Report", "One more", shot));
+        Assert.Equal(4, Server.Game.Pictures.Started);
+
+        Clock.Advance(TimeSpan.FromMinutes(15));
+        Assert.Equal("Success", player.Items(await player.Send("Report", "Later on", shot))[0]);
     }
 
     [SkippableFact]

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using StbImageWriteSharp;
+using Wrenmark.Testing;
 
 namespace Wrenmark.Server.Tests;
 
@@ -70,10 +71,15 @@ public abstract class AvatarTests(StoreKind store) : ServerTest(store)
         Assert.Matches("^[0-9a-f]{32}\\.(png|jpg)$", name);
         Assert.Equal(bytes, await Http.GetByteArrayAsync(src));
 
-        // A new picture replaces the old one, whose file goes.
-        var second = (string)(await Upload(token, $"{player["id"]}", Picture("png", 4))).Json["src"]!;
+        // A new picture replaces the old one, on a data folder that never had an avatar file as well.
+        var newer = Picture("png", 4);
+        var again = await Upload(token, $"{player["id"]}", newer);
+        Assert.Equal(HttpStatusCode.OK, again.Status);
+        var second = (string)again.Json["src"]!;
         Assert.NotEqual(src, second);
+        Assert.Equal(newer, await Http.GetByteArrayAsync(second));
         Assert.Equal(HttpStatusCode.NotFound, (await Get(src[Server.BaseUrl.Length..])).Status);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Failure in", StringComparison.Ordinal));
     }
 
     [SkippableFact]
@@ -117,6 +123,22 @@ public abstract class AvatarTests(StoreKind store) : ServerTest(store)
         Assert.True(reply.Status == HttpStatusCode.BadRequest, what);
         Assert.Null((await Me(token))["avatar"]);
         Assert.False(Directory.Exists(Path.Combine(DataDir, "avatars")) && Directory.EnumerateFiles(Path.Combine(DataDir, "avatars")).Any());
+    }
+
+    [SkippableFact]
+    public async Task A_picture_asking_for_more_decoding_than_its_size_allows_is_refused_without_being_decoded()
+    {
+        var (token, player) = await Guest();
+        // 80 KB: a 2048 x 2048 progressive picture with 8000 empty scans, each a pass over every block.
+        var costly = HostilePictures.EmptyScans(2048, 8000);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Upload(token, $"{player["id"]}", costly, "a.jpg")));
+
+        Assert.All(replies, r => Assert.Equal(HttpStatusCode.BadRequest, r.Status));
+        Assert.Equal((0, 0), (Server.Game.Pictures.Started, Server.Game.Pictures.Running));
+        Assert.Null((await Me(token))["avatar"]);
+        Assert.Equal(HttpStatusCode.OK, (await Upload(token, $"{player["id"]}", Picture("jpg"), "b.jpg")).Status);
+        Assert.Equal(1, Server.Game.Pictures.Started);
     }
 
     [SkippableFact]

@@ -18,30 +18,27 @@ internal sealed partial class Avatars(GameContext game)
     /// <summary>Room for the picture plus the form around it.</summary>
     public const int MaxRequestBytes = MaxImageBytes + 64 * 1024;
 
-    /// <summary>Decoded at most 16 MB a picture, and at most two at a time.</summary>
+    /// <summary>Decoded at most 16 MB a picture, through the server's one picture gate.</summary>
     private const long MaxPixels = 2048L * 2048;
 
+    private static readonly PictureLimits Limits = new(MaxPixels);
     private static readonly TimeSpan DecodeTimeout = TimeSpan.FromSeconds(5);
-    private readonly SemaphoreSlim _decoders = new(2, 2);
 
     private readonly ILogger _log = game.Loggers.CreateLogger("Wrenmark.Server.Avatars");
 
-    public async Task<string> SaveAsync(PlayerRow player, byte[] bytes)
+    public async Task<string> SaveAsync(PlayerRow player, byte[] bytes, CancellationToken ct = default)
     {
         var extension = Sniff(bytes) ?? throw GameError.BadRequest("The file must be a PNG or JPEG picture");
         if (bytes.Length > MaxImageBytes)
             throw new GameError(413, "The picture must be at most 2 MiB");
         if (!ImageCodec.TryReadSize(bytes, out var width, out var height) || (long)width * height > MaxPixels)
             throw GameError.BadRequest("The picture's size is not acceptable");
-        await _decoders.WaitAsync();
-        try
+        switch (await game.Pictures.CheckAsync(bytes, Limits, DecodeTimeout, ct))
         {
-            if (!await ImageCodec.CheckDecodesAsync(bytes, MaxPixels, DecodeTimeout))
+            case PictureCheck.Busy:
+                throw GameError.Unavailable("The server is busy with other pictures, try again in a moment", DecodeTimeout);
+            case PictureCheck.NotAPicture:
                 throw GameError.BadRequest("The file must be a PNG or JPEG picture");
-        }
-        finally
-        {
-            _decoders.Release();
         }
 
         var name = Tokens.NewId() + extension;
@@ -58,8 +55,18 @@ internal sealed partial class Avatars(GameContext game)
             await s.UpdatePlayerAsync(current);
             return old;
         });
-        if (PathOf(previous) is { } oldPath)
-            File.Delete(oldPath);
+        // Only pictures from before the store have a file; a data folder that never had one has no folder either.
+        if (PathOf(previous) is { } oldPath && File.Exists(oldPath))
+        {
+            try
+            {
+                File.Delete(oldPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.LogWarning("The replaced avatar file {Name} could not be deleted: {Reason}", previous, e.Message);
+            }
+        }
         _log.LogInformation("Player {PlayerId} has a new avatar", player.Id);
         return name;
     }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Wrenmark.Engine.Media;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 
@@ -13,6 +14,9 @@ internal sealed class GameContext(ServerOptions options, IGameStore store, ILogg
     public PasswordHasher Passwords { get; } = new(options.PasswordIterations);
     public Throttle Throttle { get; } = new(store, options.Clock, TimeSpan.FromMinutes(15));
     public ILoggerFactory Loggers { get; } = loggers;
+
+    /// <summary>Every picture from outside (avatars, report screenshots) is decoded here, two at a time.</summary>
+    public PictureGate Pictures { get; } = new(2, options.Clock);
     public TimeSpan LayInterval { get; } = TimeSpan.FromSeconds(Math.Max(1, options.LayIntervalSeconds));
     public string AvatarDir { get; } = Path.Combine(options.DataDir, "avatars");
     public string OutboxDir { get; } = Path.Combine(options.DataDir, "outbox");

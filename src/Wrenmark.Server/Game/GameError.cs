@@ -9,6 +9,9 @@ internal sealed class GameError(int status, string message, IReadOnlyDictionary<
 {
     public int Status { get; } = status;
 
+    /// <summary>Sent as "Retry-After" with a refusal that passes by itself (503).</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public ErrorJson Body => new(Status, ReasonPhrases.GetReasonPhrase(Status), Message, errors);
 
     public static GameError BadRequest(string message) => new(400, message);
@@ -23,4 +26,6 @@ internal sealed class GameError(int status, string message, IReadOnlyDictionary<
     public static GameError NotFound(string message) => new(404, message);
 
     public static GameError TooManyRequests() => new(429, "Too many attempts, try again later");
+
+    public static GameError Unavailable(string message, TimeSpan retryAfter) => new(503, message) { RetryAfter = retryAfter };
 }

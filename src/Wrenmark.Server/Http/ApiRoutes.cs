@@ -137,7 +137,7 @@ internal static class ApiRoutes
                 throw new GameError(413, "The picture must be at most 2 MiB");
             using var buffer = new MemoryStream();
             await file.CopyToAsync(buffer, ctx.RequestAborted);
-            var name = await avatars.SaveAsync(player, buffer.ToArray());
+            var name = await avatars.SaveAsync(player, buffer.ToArray(), ctx.RequestAborted);
             await Reply.JsonAsync(ctx, new AvatarJson($"{game.PublicUrl}m/avatars/{name}"));
         });
 

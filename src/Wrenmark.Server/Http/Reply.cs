@@ -39,7 +39,12 @@ internal static class Reply
         await ctx.Response.BodyWriter.FlushAsync();
     }
 
-    public static Task ErrorAsync(HttpContext ctx, GameError error) => JsonAsync(ctx, error.Body, error.Status);
+    public static Task ErrorAsync(HttpContext ctx, GameError error)
+    {
+        if (error.RetryAfter is { } wait)
+            ctx.Response.Headers.RetryAfter = ((long)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return JsonAsync(ctx, error.Body, error.Status);
+    }
 
     public static Task TextAsync(HttpContext ctx, string text, int status = StatusCodes.Status200OK)
     {

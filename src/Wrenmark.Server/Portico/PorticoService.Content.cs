@@ -10,7 +10,11 @@ internal sealed partial class PorticoService
 {
     private const int NewsShown = 10;
     private const int MaxScreenshotBytes = 1536 * 1024;
-    private const long MaxScreenshotPixels = 4096L * 4096;
+    private const int ReportLimitPerAccount = 5;
+    private const int ReportLimitPerAddress = 20;
+
+    // A window's screenshot may be large, but it is one pass: our client writes plain JPEG or PNG.
+    private static readonly PictureLimits ScreenshotLimits = new(4096L * 4096, 2048L * 2048 * ImageCodec.ScansAtFullSize);
     private static readonly TimeSpan ScreenshotDecodeTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>News published since the account's previous login: date, title, text for each, newest first.</summary>
@@ -65,28 +69,35 @@ internal sealed partial class PorticoService
         var account = await MemberAsync(r);
         var items = Expect(r, 2);
         var message = Bounded(items[0], "message", 3, 2000);
-        if (!await IsPictureAsync(items[1]))
-            throw new PorticoRefusal("The screenshot is not a JPEG or PNG picture.");
+        if (!await game.Throttle.TryTakeAsync("account report address " + r.Address, ReportLimitPerAddress)
+            || !await game.Throttle.TryTakeAsync("account report account " + account.Id.ToString(CultureInfo.InvariantCulture), ReportLimitPerAccount))
+            throw new PorticoRefusal("Too many reports, try again later.");
+        switch (await CheckScreenshotAsync(items[1]))
+        {
+            case PictureCheck.Busy:
+                throw new PorticoRefusal("The server is busy with other pictures, send the report again in a moment.");
+            case PictureCheck.NotAPicture:
+                throw new PorticoRefusal("The screenshot is not a JPEG or PNG picture.");
+        }
         var id = await game.Store.WriteAsync(s => s.InsertReportAsync(account.Id, message, items[1], game.Now));
         _log.LogInformation("Abuse report {ReportId} from account {AccountId}", id, account.Id);
         return [Success, "Abuse reported, an administrator will study the case."];
     }
 
-    // Administrators open these pictures, so only whole ones that decode within bounds are kept.
-    private static async Task<bool> IsPictureAsync(string base64)
+    // Administrators open these pictures, so only whole ones that decode within bounds are kept; they go
+    // through the same gate as avatars, so reports and avatars together decode two at a time.
+    private async Task<PictureCheck> CheckScreenshotAsync(string base64)
     {
         if (base64.Length == 0 || base64.Length > MaxScreenshotBytes / 3 * 4 + 4)
-            return false;
+            return PictureCheck.NotAPicture;
         var buffer = new byte[base64.Length];
         if (!Convert.TryFromBase64String(base64, buffer, out var length) || length < 8)
-            return false;
+            return PictureCheck.NotAPicture;
         var bytes = buffer.AsSpan(0, length).ToArray();
         var head = bytes.AsSpan();
         if (!head.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) && !head.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]))
-            return false;
-        if (!ImageCodec.TryReadSize(bytes, out var width, out var height) || (long)width * height > MaxScreenshotPixels)
-            return false;
-        return await ImageCodec.CheckDecodesAsync(bytes, MaxScreenshotPixels, ScreenshotDecodeTimeout);
+            return PictureCheck.NotAPicture;
+        return await game.Pictures.CheckAsync(bytes, ScreenshotLimits, ScreenshotDecodeTimeout);
     }
 
     /// <summary>Report id, date, reporter, message and done flag ("True" or "False") of each report.</summary>
