@@ -87,6 +87,7 @@ public sealed class ReferenceServer : IAsyncDisposable
             store = await opening;
             accountKeys = await keying;
             var game = new GameContext(options, store, app.Services.GetRequiredService<ILoggerFactory>());
+            await NameEmailTwinsAsync(game);
             var accounts = new AccountService(game);
             var money = new MoneyService(game);
             var rewards = new RewardService(game);
@@ -142,6 +143,23 @@ public sealed class ReferenceServer : IAsyncDisposable
             if (file == path || File.Exists(file))
                 Engine.Platform.PrivateFiles.Restrict(file);
         return new SqliteGameStore(path);
+    }
+
+    /// <summary>
+    /// Players whose e-mails differ only in letter case (an older PostgreSQL database could hold them) are
+    /// kept as they are; the operator is told at every start which of them signing in reaches.
+    /// </summary>
+    private static async Task NameEmailTwinsAsync(GameContext game)
+    {
+        var twins = await game.Store.ReadAsync(s => s.ListEmailTwinsAsync());
+        var log = game.Loggers.CreateLogger("Wrenmark.Server");
+        foreach (var group in twins.GroupBy(t => t.Email.ToLowerInvariant()))
+        {
+            var reached = group.FirstOrDefault(t => t.Email == group.Key, group.First()).Id;
+            log.LogWarning(
+                "Players {Ids} have e-mail addresses that differ only in letter case; signing in and the chat reach player {Reached}, " +
+                "the one written in lower case or else the oldest", string.Join(", ", group.Select(t => t.Id)), reached);
+        }
     }
 
     internal static PorticoKeys OpenAccountKeys(ServerOptions options) =>

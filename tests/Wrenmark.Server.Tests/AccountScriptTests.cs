@@ -67,6 +67,26 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
     }
 
     [SkippableFact]
+    public async Task A_game_players_email_in_other_letter_case_still_belongs_to_that_player()
+    {
+        var token = (string)(await Ok(Post("api/auth/sign_up", null, ("email", "ann@farm.test"), ("password", Password))))["token"]!;
+
+        // Eve writes Ann's address in capitals, with a password of her own.
+        var eve = Talk();
+        Assert.Equal("ERROR: Registration failed! This EMAIL belongs to a game account: sign in to the game to chat.",
+            await eve.Send("Register", "ANN@farm.test", "ANN@farm.test", Hex("eve's own"), "ANN"));
+        Assert.StartsWith("ERROR: Login failed!", await eve.Send("Login", "ANN@Farm.Test", Hex("eve's own")));
+
+        // Ann's chat, with the hash of her token, in whatever case: one account, hers.
+        var ann = Talk();
+        Assert.Equal("Success", ann.Items(await ann.Send("Register", "Ann@Farm.test", "Ann@Farm.test", Hex(token), "Ann"))[0]);
+        Assert.Equal("Success", ann.Items(await ann.Send("Login", "ANN@FARM.TEST", Hex(token)))[0]);
+        var account = await Server.Game.Store.ReadAsync(s => s.FindAccountByNameAsync("ann@farm.test"));
+        Assert.Equal("Ann", account!.Name);
+        Assert.Equal(HttpStatusCode.OK, (await Post("api/auth/sign_in", null, ("email", "ANN@FARM.test"), ("password", Password))).Status);
+    }
+
+    [SkippableFact]
     public async Task Every_key_token_or_cipher_failure_gets_the_same_answer()
     {
         var member = await LoggedIn("bob@farm.test");
@@ -157,6 +177,30 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         using var patient = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) });
         using var reply = await patient.SendAsync(request);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task A_nul_in_any_item_is_refused_as_bad_text_on_either_store()
+    {
+        var member = await LoggedIn("hal@farm.test");
+        var admin = await LoggedIn("root@farm.test");
+        Assert.True(await Server.Accounts.SetRoleByMailAsync("root@farm.test", PorticoRole.Admin));
+        var fresh = Talk();
+        var cases = new (Conversation Who, string Action, string[] Items)[]
+        {
+            (fresh, "Login", ["hal\0@farm.test", Hex("pw-hal@farm.test")]),
+            (fresh, "Register", ["x\0@farm.test", "x\0@farm.test", Hex("pw"), "X"]),
+            (fresh, "Forgot", ["hal\0@farm.test"]),
+            (member, "Modify", ["Hal\0", "hen-1"]),
+            (member, "JoinLobby", ["barn\0"]),
+            (admin, "AddNew", ["Fair\0", "Sunday"]),
+            (admin, "BanUser", ["hal\0@farm.test"]),
+            (admin, "UnBanUser", ["hal\0@farm.test"]),
+        };
+        foreach (var (who, action, items) in cases)
+            Assert.Equal((action, "ERROR: The request holds characters that cannot be stored."), (action, await who.Send(action, items)));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Account action failed", StringComparison.Ordinal));
+        Assert.Equal("Success", member.Items(await member.Send("News"))[0]);
     }
 
     [SkippableFact]

@@ -42,6 +42,33 @@ public abstract class BadInputTests(StoreKind store) : ServerTest(store)
     }
 
     [SkippableTheory]
+    [InlineData("api/auth/sign_in", false, "email")]
+    [InlineData("api/auth/sign_up", false, "email")]
+    [InlineData("api/auth/incognito", false, "device_id")]
+    [InlineData("api/auth/forgot", false, "email")]
+    [InlineData("api/me/subscribe", true, "promo_code")]
+    [InlineData("api/me/withdraw_coins", true, "payment_account")]
+    public async Task A_nul_in_a_form_field_is_a_bad_request_on_either_store(string path, bool asPlayer, string field)
+    {
+        var (token, _) = await Registered();
+        var fields = new Dictionary<string, string>
+        {
+            ["email"] = "who@example.com", ["password"] = Password, ["device_id"] = "phone", ["promo_code"] = "ABCDEFGH",
+            ["coins"] = "1", ["payment_system"] = "test",
+        };
+        fields[field] = "nul\0here";
+        // A URL-encoded form with a NUL is already refused by the form reader; a multipart one is not.
+        var form = new MultipartFormDataContent();
+        foreach (var (key, value) in fields)
+            form.Add(new StringContent(value), key);
+
+        var reply = await Send(HttpMethod.Post, path, asPlayer ? token : null, form);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Failure in", StringComparison.Ordinal));
+    }
+
+    [SkippableTheory]
     [InlineData("usd_price", "99999999999999999999999999")]
     [InlineData("usd_price", "10000.01")]
     [InlineData("coin_price", "1000000000000")]

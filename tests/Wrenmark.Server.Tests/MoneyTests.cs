@@ -96,6 +96,34 @@ public abstract class MoneyTests(StoreKind store) : ServerTest(store)
         Assert.Equal(2, ledger.Count(l => l.Reason == "payment"));
     }
 
+    [SkippableFact]
+    public async Task A_change_that_would_take_a_balance_past_what_it_can_hold_is_refused_and_changes_nothing()
+    {
+        var (token, player) = await Registered();
+        var id = (long)player["id"]!;
+        await Grant(id, coins: long.MaxValue - 1000 - 50, eggs: long.MaxValue - 2);
+        var chicken = (long)(await Field(token)).First(c => c!["chicken"] is not null)!["chicken"]!["id"]!;
+        Clock.Advance(LayInterval * 5);
+        var before = await Me(token);
+
+        var refusals = new (string What, Response Reply)[]
+        {
+            ("the daily gift", await Post("/api/players/set-bonus-100", token)),
+            ("a grant", await Post("admin/grant", AdminToken, ("player_id", $"{id}"), ("coins", $"{long.MaxValue}"))),
+            ("a grant of eggs", await Post("admin/grant", AdminToken, ("player_id", $"{id}"), ("eggs", "3"))),
+            ("a harvest", await Post($"api/me/chickens/{chicken}/harvest", token)),
+        };
+
+        foreach (var (what, reply) in refusals)
+            Assert.True(reply.Status == HttpStatusCode.BadRequest && reply.Body.Contains("cannot hold"), $"{what}: {(int)reply.Status} {reply.Body}");
+        var after = await Me(token);
+        Assert.Equal(((long)before["balance_coins"]!, (long)before["balance_eggs"]!), ((long)after["balance_coins"]!, (long)after["balance_eggs"]!));
+        Assert.True((bool)after["bonusAvaible"]!);
+        var ledger = await Server.Game.Store.ReadAsync(s => s.ListLedgerAsync(id));
+        Assert.Equal(["starter", "admin_grant"], ledger.Select(l => l.Reason));
+        Assert.Equal(long.MaxValue - 50, ledger[^1].CoinsAfter);
+    }
+
     [SkippableTheory]
     [InlineData("bitcoin", "1000")]
     [InlineData("", "1000")]

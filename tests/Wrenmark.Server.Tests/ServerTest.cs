@@ -40,8 +40,12 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
         {
             DatabaseUrl = await (await PostgresClusterTests.GetOrSkipAsync()).CreateDatabaseAsync();
         }
+        await BeforeStartAsync();
         Server = await ReferenceServer.StartAsync(Options());
     }
+
+    /// <summary>Runs on the empty data folder and database, before the server first opens them.</summary>
+    protected virtual Task BeforeStartAsync() => Task.CompletedTask;
 
     /// <summary>The settings of this test's server: the same folder, store and database each time.</summary>
     protected ServerOptions Options() => new()

@@ -18,7 +18,8 @@ internal sealed class AdminService(GameContext game)
                 ?? (string.IsNullOrWhiteSpace(email) ? null : await s.FindPlayerByEmailAsync(email.Trim().ToLowerInvariant()))
                 ?? throw AccountService.PlayerNotFound;
             found = (await s.LockPlayerAsync(found.Id))!;
-            if (found.Coins + coins < 0 || found.Eggs + eggs < 0)
+            // Balances are never negative, so their negation cannot overflow where a sum could.
+            if (coins < -found.Coins || eggs < -found.Eggs)
                 throw GameError.BadRequest("A balance cannot go below zero");
             return coins == 0 && eggs == 0 ? found : await s.ChangeBalanceAsync(found.Id, coins, eggs, "admin_grant", null, now);
         });

@@ -23,9 +23,10 @@ internal static class Forms
         if (!ctx.Request.HasFormContentType)
             return FormCollection.Empty;
         ctx.Features.Set<IFormFeature>(new FormFeature(ctx.Request, Limits));
+        IFormCollection form;
         try
         {
-            return await ctx.Request.ReadFormAsync(ctx.RequestAborted);
+            form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         }
         // A body cut short surfaces as an IOException from the stream, not as bad form data.
         // A body over the limit is Kestrel's own kind of IOException and stays a 413.
@@ -33,6 +34,12 @@ internal static class Forms
         {
             throw GameError.BadRequest("Malformed or oversized form");
         }
+        // PostgreSQL text cannot hold a NUL; the URL-encoded reader refuses one already, a multipart form does not.
+        foreach (var (_, values) in form)
+            foreach (var value in values)
+                if (value?.Contains('\0') == true)
+                    throw GameError.BadRequest("The form holds characters that cannot be stored");
+        return form;
     }
 
     public static string? Text(this IFormCollection form, string key) =>

@@ -18,31 +18,37 @@ internal sealed partial class PorticoService(GameContext game, PorticoSessions s
 
     public PorticoSessions Sessions { get; } = sessions;
 
-    public Task<string[]> RunAsync(PorticoRequest r) => r.Action switch
+    public Task<string[]> RunAsync(PorticoRequest r)
     {
-        "Login" => LoginAsync(r),
-        "Register" => RegisterAsync(r),
-        "Forgot" => ForgotAsync(r),
-        "Logout" => LogoutAsync(r),
-        "Modify" => ModifyAsync(r),
-        "Notice" => NoticeAsync(r),
-        "News" => NewsAsync(r),
-        "CreateTables" => Task.FromResult<string[]>([Success, "The tables are ready."]),
-        "Achievements" => AchievementsAsync(r),
-        "UnlockAchievement" => UnlockAchievementAsync(r),
-        "Report" => ReportAsync(r),
-        "Administration" => ReportsListAsync(r),
-        "GetScreenshot" => ScreenshotAsync(r),
-        "SaveAdministration" => SaveReportsAsync(r),
-        "AddNew" => AddNewAsync(r),
-        "BanUser" => SetBannedAsync(r, true),
-        "UnBanUser" => SetBannedAsync(r, false),
-        "ChangeUserRole" => ChangeRoleAsync(r),
-        "JoinLobby" => JoinLobbyAsync(r),
-        "GetChat" => GetChatAsync(r),
-        "SendChatMessage" => SendChatMessageAsync(r),
-        _ => throw new PorticoRefusal("Unknown action."),
-    };
+        // PostgreSQL text cannot hold a NUL: refused for every action alike, on both stores.
+        if (r.Items.Any(i => i.Contains('\0')))
+            throw new PorticoRefusal("The request holds characters that cannot be stored.");
+        return r.Action switch
+        {
+            "Login" => LoginAsync(r),
+            "Register" => RegisterAsync(r),
+            "Forgot" => ForgotAsync(r),
+            "Logout" => LogoutAsync(r),
+            "Modify" => ModifyAsync(r),
+            "Notice" => NoticeAsync(r),
+            "News" => NewsAsync(r),
+            "CreateTables" => Task.FromResult<string[]>([Success, "The tables are ready."]),
+            "Achievements" => AchievementsAsync(r),
+            "UnlockAchievement" => UnlockAchievementAsync(r),
+            "Report" => ReportAsync(r),
+            "Administration" => ReportsListAsync(r),
+            "GetScreenshot" => ScreenshotAsync(r),
+            "SaveAdministration" => SaveReportsAsync(r),
+            "AddNew" => AddNewAsync(r),
+            "BanUser" => SetBannedAsync(r, true),
+            "UnBanUser" => SetBannedAsync(r, false),
+            "ChangeUserRole" => ChangeRoleAsync(r),
+            "JoinLobby" => JoinLobbyAsync(r),
+            "GetChat" => GetChatAsync(r),
+            "SendChatMessage" => SendChatMessageAsync(r),
+            _ => throw new PorticoRefusal("Unknown action."),
+        };
+    }
 
     /// <summary>The logged-in account behind a request; banned or removed accounts lose their sessions here.</summary>
     private async Task<AccountRow> MemberAsync(PorticoRequest r, bool admin = false)

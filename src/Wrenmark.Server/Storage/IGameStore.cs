@@ -28,7 +28,14 @@ internal interface IStoreSession : IAccountStoreSession
     /// <summary>The player as it is now, held for the rest of this write unit.</summary>
     Task<PlayerRow?> LockPlayerAsync(long id);
 
+    /// <summary>
+    /// The player with this e-mail, whatever its letter case. Addresses are kept in lower case; of two old
+    /// rows that differ only in case, the one in lower case, or else the oldest, is the one found.
+    /// </summary>
     Task<PlayerRow?> FindPlayerByEmailAsync(string email);
+
+    /// <summary>Players whose e-mails differ only in letter case, as (id, e-mail) in groups; an operator settles them.</summary>
+    Task<IReadOnlyList<(long Id, string Email)>> ListEmailTwinsAsync();
     Task<PlayerRow?> FindPlayerByDeviceAsync(string deviceId);
     Task<PlayerRow?> FindPlayerByPromoAsync(string promoCode);
     Task<PlayerRow?> FindPlayerByTokenAsync(byte[] tokenHash);
@@ -37,8 +44,14 @@ internal interface IStoreSession : IAccountStoreSession
     /// <summary>Saves everything but the balances, which only <see cref="ChangeBalanceAsync"/> moves.</summary>
     Task UpdatePlayerAsync(PlayerRow player);
 
-    /// <summary>Moves the balances and writes the ledger row for it; returns the player as changed.</summary>
-    Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at);
+    /// <summary>
+    /// Moves the balances and writes the ledger row for it; returns the player as changed. A change that would
+    /// take a balance past what it can hold is refused (400) and changes nothing.
+    /// </summary>
+    /// <param name="earned">Change to the coins earned by play that may be withdrawn (see <see cref="PlayerRow.EarnedCoins"/>).</param>
+    /// <param name="bought">Change to the coins bought with money that may be withdrawn.</param>
+    Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at,
+        long earned = 0, long bought = 0);
     Task<IReadOnlyList<LedgerRow>> ListLedgerAsync(long playerId);
 
     Task AddTokenAsync(byte[] tokenHash, long playerId, DateTimeOffset at);

@@ -14,6 +14,15 @@ internal sealed class PlayerRow
     public bool IsFreeVersion { get; set; }
     public long Coins { get; set; }
     public long Eggs { get; set; }
+
+    /// <summary>
+    /// The part of <see cref="Coins"/> earned by play (converted eggs, ad bonuses) and the part bought with
+    /// money: only these may be withdrawn, never the starter coins, gifts or grants. Spending takes the
+    /// other coins first, then earned ones, then bought ones.
+    /// </summary>
+    public long EarnedCoins { get; set; }
+
+    public long BoughtCoins { get; set; }
     public int AdBonusCounter { get; set; }
     public DateTimeOffset? AdBonusRenewAt { get; set; }
     public string? GiftDay { get; set; }
@@ -44,9 +53,14 @@ internal sealed record InvoiceRow(
     long Coins, int? PosX, int? PosY, long? ChickenTypeId, long? CellId,
     InvoiceStatus Status, DateTimeOffset CreatedAt);
 
-/// <summary>A payout: <see cref="Pending"/> with the coins already taken, until an operator pays or refuses it.</summary>
+/// <summary>
+/// A payout: <see cref="Pending"/> with the coins already taken, until an operator pays or refuses it. Its
+/// coins came from <see cref="EarnedCoins"/> and <see cref="BoughtCoins"/>; both are null for payouts
+/// made before the server kept that.
+/// </summary>
 internal sealed record WithdrawalRow(
-    long Id, long PlayerId, long Coins, string PaymentSystem, string Account, string Status, DateTimeOffset CreatedAt)
+    long Id, long PlayerId, long Coins, string PaymentSystem, string Account, string Status, DateTimeOffset CreatedAt,
+    long? EarnedCoins = null, long? BoughtCoins = null)
 {
     public const string Pending = "pending";
     public const string Paid = "paid";

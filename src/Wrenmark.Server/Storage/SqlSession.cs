@@ -18,7 +18,8 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
 
     private const string PlayerColumns =
         "id, email, password_hash, password_salt, password_iterations, device_id, incognito, is_free_version, " +
-        "balance_coins, balance_eggs, ad_bonus_counter, ad_bonus_renew_at, gift_day, promo_code, avatar, created_at, updated_at";
+        "balance_coins, balance_eggs, ad_bonus_counter, ad_bonus_renew_at, gift_day, promo_code, avatar, created_at, updated_at, " +
+        "earned_coins, bought_coins";
 
     private const string ChickenTypeColumns = "id, name, coin_price, usd_cents, spawn_eggs, ingame_id, color, status";
     private const string CellColumns = "id, player_id, pos_x, pos_y, created_at, updated_at";
@@ -34,7 +35,17 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
         QueryOne($"SELECT {PlayerColumns} FROM players WHERE id = @id {lockClause}", ReadPlayer, ("@id", id));
 
     public Task<PlayerRow?> FindPlayerByEmailAsync(string email) =>
-        QueryOne($"SELECT {PlayerColumns} FROM players WHERE email = @e", ReadPlayer, ("@e", email));
+        QueryOne($"SELECT {PlayerColumns} FROM players WHERE lower(email) = lower(@e) ORDER BY email <> @e, id LIMIT 1", ReadPlayer,
+            ("@e", NormalEmail(email)));
+
+    public Task<IReadOnlyList<(long Id, string Email)>> ListEmailTwinsAsync() =>
+        Query(
+            "SELECT id, email FROM players WHERE lower(email) IN " +
+            "(SELECT lower(email) FROM players WHERE email IS NOT NULL GROUP BY lower(email) HAVING COUNT(*) > 1) ORDER BY lower(email), id",
+            r => (r.GetInt64(0), r.GetString(1)));
+
+    /// <summary>How an e-mail is kept and looked up: trimmed and in lower case, on both stores.</summary>
+    public static string NormalEmail(string email) => email.Trim().ToLowerInvariant();
 
     public Task<PlayerRow?> FindPlayerByDeviceAsync(string deviceId) =>
         QueryOne($"SELECT {PlayerColumns} FROM players WHERE device_id = @d", ReadPlayer, ("@d", deviceId));
@@ -63,13 +74,33 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
             "WHERE id = @id",
             [.. PlayerParameters(p), ("@id", p.Id)]);
 
-    public async Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at)
+    // A balance may not pass what a 64-bit column holds: SQLite would turn it into a real number, PostgreSQL
+    // would fail the statement. Written as a difference from the largest value, which cannot overflow itself.
+    // The withdrawable parts follow the balance: bought coins are kept longest, earned ones next.
+    private static readonly string ChangeBalanceSql = BuildChangeBalanceSql();
+
+    private static string BuildChangeBalanceSql()
     {
-        var player = await QueryOne(
-            "UPDATE players SET balance_coins = balance_coins + @c, balance_eggs = balance_eggs + @e, updated_at = @at " +
-            $"WHERE id = @id RETURNING {PlayerColumns}",
-            ReadPlayer, ("@c", coinsDelta), ("@e", eggsDelta), ("@at", Ms(at)), ("@id", playerId))
-            ?? throw new InvalidOperationException($"No player {playerId}.");
+        static string Least(string a, string b) => $"CASE WHEN {a} < {b} THEN {a} ELSE {b} END";
+        const string balance = "(balance_coins + @c)";
+        var bought = Least("bought_coins + @wb", balance);
+        var earned = Least("earned_coins + @we", $"{balance} - {bought}");
+        return $"UPDATE players SET balance_coins = balance_coins + @c, balance_eggs = balance_eggs + @e, " +
+            $"bought_coins = {bought}, earned_coins = {earned}, updated_at = @at " +
+            "WHERE id = @id AND (@c <= 0 OR @c <= 9223372036854775807 - balance_coins) " +
+            "AND (@e <= 0 OR @e <= 9223372036854775807 - balance_eggs) " +
+            $"RETURNING {PlayerColumns}";
+    }
+
+    public async Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at,
+        long earned = 0, long bought = 0)
+    {
+        var player = await QueryOne(ChangeBalanceSql, ReadPlayer,
+            ("@c", coinsDelta), ("@e", eggsDelta), ("@wb", bought), ("@we", earned), ("@at", Ms(at)), ("@id", playerId));
+        if (player is null)
+            throw await GetPlayerAsync(playerId) is null
+                ? new InvalidOperationException($"No player {playerId}.")
+                : new Game.GameError(400, "A balance cannot hold that many coins or eggs");
         await Execute(
             "INSERT INTO ledger (player_id, coins_delta, eggs_delta, coins_after, eggs_after, reason, reference, at) " +
             "VALUES (@p, @c, @e, @ca, @ea, @r, @ref, @at)",
@@ -191,11 +222,12 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
 
     public Task<long> InsertWithdrawalAsync(WithdrawalRow w) =>
         Insert(
-            "INSERT INTO withdrawals (player_id, coins, payment_system, account, status, created_at) VALUES (@p, @c, @ps, @a, @s, @at)",
+            "INSERT INTO withdrawals (player_id, coins, payment_system, account, status, created_at, earned_coins, bought_coins) " +
+            "VALUES (@p, @c, @ps, @a, @s, @at, @we, @wb)",
             ("@p", w.PlayerId), ("@c", w.Coins), ("@ps", w.PaymentSystem), ("@a", w.Account), ("@s", w.Status),
-            ("@at", Ms(w.CreatedAt)));
+            ("@at", Ms(w.CreatedAt)), ("@we", w.EarnedCoins), ("@wb", w.BoughtCoins));
 
-    private const string WithdrawalColumns = "id, player_id, coins, payment_system, account, status, created_at";
+    private const string WithdrawalColumns = "id, player_id, coins, payment_system, account, status, created_at, earned_coins, bought_coins";
 
     public Task<IReadOnlyList<WithdrawalRow>> ListWithdrawalsAsync(long playerId) =>
         Query($"SELECT {WithdrawalColumns} FROM withdrawals WHERE player_id = @p ORDER BY id", ReadWithdrawal, ("@p", playerId));
@@ -211,7 +243,8 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
             ("@to", to), ("@id", id), ("@pending", WithdrawalRow.Pending)) == 1;
 
     private static WithdrawalRow ReadWithdrawal(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetString(4), r.GetString(5), FromMs(r.GetInt64(6)));
+        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetString(4), r.GetString(5), FromMs(r.GetInt64(6)),
+            r.IsDBNull(7) ? null : r.GetInt64(7), r.IsDBNull(8) ? null : r.GetInt64(8));
 
     public Task<bool> HasSubscriptionAsync(long subscriberId) =>
         QueryOne("SELECT 1 FROM subscriptions WHERE subscriber_id = @s", _ => true, ("@s", subscriberId));
@@ -247,12 +280,11 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
 
     public async Task<bool> TakeAttemptAsync(string key, int limit, DateTimeOffset now, TimeSpan window)
     {
-        var expired = Ms(now - window);
-        await Execute("DELETE FROM attempts WHERE window_start <= @expired", ("@expired", expired));
+        await Execute("DELETE FROM attempts WHERE expires_at <= @now", ("@now", Ms(now)));
         var tries = await QueryOne(
-            "INSERT INTO attempts (key, window_start, tries) VALUES (@k, @now, 1) " +
+            "INSERT INTO attempts (key, window_start, tries, expires_at) VALUES (@k, @now, 1, @until) " +
             "ON CONFLICT (key) DO UPDATE SET tries = attempts.tries + 1 RETURNING tries",
-            r => r.GetInt32(0), ("@k", key), ("@now", Ms(now)));
+            r => r.GetInt32(0), ("@k", key), ("@now", Ms(now)), ("@until", Ms(now + window)));
         return tries <= limit;
     }
 
@@ -292,6 +324,8 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
         Avatar = r.IsDBNull(14) ? null : r.GetString(14),
         CreatedAt = FromMs(r.GetInt64(15)),
         UpdatedAt = FromMs(r.GetInt64(16)),
+        EarnedCoins = r.GetInt64(17),
+        BoughtCoins = r.GetInt64(18),
     };
 
     // The column readers take where their columns start, so a joined row is read by the same code.
