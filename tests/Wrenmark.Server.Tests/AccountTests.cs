@@ -160,6 +160,21 @@ public abstract class AccountTests(StoreKind store) : ServerTest(store)
             (await Post(path, null, ("email", "target@example.com"), ("password", Password))).Status);
     }
 
+    [SkippableFact]
+    public async Task Sign_ups_are_throttled_per_address_until_the_window_passes()
+    {
+        Task<Response> SignUp(string email) => Post("api/auth/sign_up", null, ("email", email), ("password", Password), ("isFreeVersion", "true"));
+        for (var i = 0; i < 20; i++)
+            Assert.Equal(HttpStatusCode.OK, (await SignUp($"farmer{i}@example.com")).Status);
+
+        var refused = await SignUp("one-more@example.com");
+        Assert.Equal((HttpStatusCode.TooManyRequests, 429), (refused.Status, (int)refused.Json["statusCode"]!));
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("api/auth/sign_in", null, ("email", "one-more@example.com"), ("password", Password))).Status);
+
+        Clock.Advance(TimeSpan.FromMinutes(15));
+        Assert.Equal(HttpStatusCode.OK, (await SignUp("one-more@example.com")).Status);
+    }
+
     public static TheoryData<string, string> MeRoutes => new()
     {
         { "GET", "api/me" },

@@ -124,6 +124,39 @@ public abstract class MoneyTests(StoreKind store) : ServerTest(store)
         Assert.Equal(long.MaxValue - 50, ledger[^1].CoinsAfter);
     }
 
+    [SkippableFact]
+    public async Task Only_coins_earned_by_play_or_bought_can_be_withdrawn_and_the_payout_says_which()
+    {
+        var (token, player) = await Registered();
+        var id = (long)player["id"]!;
+        Task<Response> Withdraw(long coins) =>
+            Post("api/me/withdraw_coins", token, ("coins", $"{coins}"), ("payment_system", "test"), ("payment_account", "farmer"));
+        async Task<string> Refusal(long coins) => (string?)(await Withdraw(coins)).Json["data"]!["fail_reason"] ?? "";
+
+        // The starter coins, the daily gift and an operator's grant stay in the game.
+        Assert.Equal("true", (await Post("/api/players/set-bonus-100", token)).Body);
+        await Grant(id, coins: 500);
+        Assert.Equal("INSUFFICIENT_FUNDS", await Refusal(1));
+
+        var invoice = new Uri((string)(await Ok(Post("api/me/deposit_coins", token, ("coins", "300"), ("payment_system", "test"))))["data"]!["invoice_url"]!);
+        await Post(invoice.AbsolutePath.TrimStart('/') + "/pay", null);
+        await Earn(token, 50);
+        // A hen bought with coins is paid with the coins that cannot leave first.
+        var cell = (long)(await Field(token)).First(c => c!["chicken"] is null)!["id"]!;
+        await Ok(Post("api/me/chickens", token, ("chicken_id", "1"), ("cell_id", $"{cell}")));
+        Assert.Equal(1000 + 100 + 500 + 300 + 50 - 1000, (long)(await Me(token))["balance_coins"]!);
+
+        Assert.Equal("INSUFFICIENT_FUNDS", await Refusal(351));
+        var payout = (long)(await Ok(Withdraw(350)))["id"]!;
+        var listed = Assert.Single((await Ok(Post("admin/payouts", AdminToken))).AsArray())!;
+        Assert.Equal((payout, 50L, 300L), ((long)listed["id"]!, (long)listed["earned_coins"]!, (long)listed["bought_coins"]!));
+        Assert.Equal("INSUFFICIENT_FUNDS", await Refusal(1));
+
+        // Refused, the coins come back as they left, and may be withdrawn again.
+        await Ok(Post($"admin/payouts/{payout}/refuse", AdminToken));
+        Assert.Equal("", await Refusal(350));
+    }
+
     [SkippableTheory]
     [InlineData("bitcoin", "1000")]
     [InlineData("", "1000")]
@@ -142,13 +175,15 @@ public abstract class MoneyTests(StoreKind store) : ServerTest(store)
     [InlineData("payeer", "P12", 300, "BAD_DESTINATION")]
     [InlineData("perfect-money", "P1234567", 300, "BAD_DESTINATION")]
     [InlineData("perfect-money", "", 300, "BAD_DESTINATION")]
+    [InlineData("payeer", "P1234567", 1000, "")]
     [InlineData("payeer", "P1234567", 1001, "INSUFFICIENT_FUNDS")]
     [InlineData("payeer", "P1234567", 0, "BAD_AMOUNT")]
     [InlineData("swift", "P1234567", 300, "BAD_PAYMENT_SYSTEM")]
     public async Task Withdrawals_check_the_account_form_and_the_balance(string system, string account, int coins, string reason)
     {
         var (token, player) = await Registered();
-        await SetCoins(token, 1000);
+        await SetCoins(token, 0);
+        await Earn(token, 1000);
 
         var reply = await Ok(Post("api/me/withdraw_coins", token, ("coins", $"{coins}"), ("payment_system", system), ("payment_account", account)));
 

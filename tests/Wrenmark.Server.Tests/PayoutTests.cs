@@ -20,7 +20,8 @@ public abstract class PayoutTests(StoreKind store) : ServerTest(store)
     {
         var (token, player) = await Registered();
         var id = (long)player["id"]!;
-        await SetCoins(token, 1000);
+        await SetCoins(token, 0);
+        await Earn(token, 1000);
 
         var paid = await Withdraw(token, 300);
         var refused = await Withdraw(token, 200);

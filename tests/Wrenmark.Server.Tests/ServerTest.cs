@@ -146,6 +146,13 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
         await Grant((long)me["id"]!, coins - (long)me["balance_coins"]!);
     }
 
+    /// <summary>Coins earned by play, which may be withdrawn: eggs from the operator, converted by the player.</summary>
+    protected async Task Earn(string token, long coins)
+    {
+        await Grant((long)(await Me(token))["id"]!, eggs: coins * 120);
+        await Ok(Post("api/me/convert", token, ("coins", $"{coins}")));
+    }
+
     protected async Task<JsonArray> Field(string token) => (await Ok(Get("api/me/cells", token))).AsArray();
 
     protected sealed record Response(HttpStatusCode Status, string Body, DateTimeOffset? Date, string? MediaType)

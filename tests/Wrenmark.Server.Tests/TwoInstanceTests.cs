@@ -55,7 +55,9 @@ public sealed class TwoInstanceTests : IAsyncLifetime
             var signUp = await Ok(Send(server, "api/auth/sign_up", null,
                 ("email", $"farmer{i}@example.com"), ("password", Password), ("isFreeVersion", "true")));
             var (id, token) = ((long)signUp["player"]!["id"]!, (string)signUp["token"]!);
-            await Ok(Send(server, "admin/grant", AdminToken, ("player_id", $"{id}"), ("coins", "20000"), ("eggs", "6000")));
+            await Ok(Send(server, "admin/grant", AdminToken, ("player_id", $"{id}"), ("coins", "20000"), ("eggs", "18000")));
+            // Granted coins cannot be withdrawn; converted eggs can.
+            await Ok(Send(server, "api/me/convert", token, ("coins", "100")));
             var field = (await Ok(Get(_servers[(i + 1) % 2], "api/me/cells", token))).AsArray();
             var chicken = (long)field.First(c => c!["chicken"] is not null)!["chicken"]!["id"]!;
             var freeCell = (long)field.First(c => c!["chicken"] is null)!["id"]!;
@@ -122,6 +124,7 @@ public sealed class TwoInstanceTests : IAsyncLifetime
                 Assert.Equal((coins, eggs), (entry.CoinsAfter, entry.EggsAfter));
             }
             Assert.Equal((coins, eggs), (row.Coins, row.Eggs));
+            Assert.InRange(row.EarnedCoins + row.BoughtCoins, 0, row.Coins);
             foreach (var server in _servers)
             {
                 var seen = (await Ok(Get(server, "api/me", token)))["player"]!;
@@ -142,8 +145,8 @@ public sealed class TwoInstanceTests : IAsyncLifetime
         Assert.Equal(-Players * price, Coins("chicken"));
         Assert.Equal(-Players * 100, Coins("withdrawal"));
         Assert.Equal(Players * Rules.AdBonusCoins, Coins("ad_bonus"));
-        Assert.Equal(Players * 10, Coins("convert"));
-        Assert.Equal(-Players * 10 * Rules.EggsPerCoin, ledgers.Where(l => l.Reason == "convert").Sum(l => l.EggsDelta));
+        Assert.Equal(Players * 110, Coins("convert"));
+        Assert.Equal(-Players * 110 * Rules.EggsPerCoin, ledgers.Where(l => l.Reason == "convert").Sum(l => l.EggsDelta));
         foreach (var kind in (string[])["place", "cell"])
             Assert.Equal(Players, results.Count(r => r.Kind == kind && r.Status == HttpStatusCode.OK));
     }

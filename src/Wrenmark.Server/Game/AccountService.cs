@@ -15,6 +15,7 @@ internal sealed partial class AccountService(GameContext game)
     private const int SignInLimitPerAddress = 50;
     private const int ResetLimitPerEmail = 5;
     private const int ResetLimitPerAddress = 20;
+    private const int SignUpLimitPerAddress = 20;
     private const string PromoAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 
     private readonly ILogger _log = game.Loggers.CreateLogger("Wrenmark.Server.Accounts");
@@ -48,8 +49,10 @@ internal sealed partial class AccountService(GameContext game)
         });
     }
 
-    public async Task<SignInJson> SignUpAsync(string? email, string? password, string? isFreeVersion, string? deviceId)
+    public async Task<SignInJson> SignUpAsync(string? email, string? password, string? isFreeVersion, string? deviceId, string address)
     {
+        if (!await game.Throttle.TryTakeAsync("sign-up address " + address, SignUpLimitPerAddress))
+            throw GameError.TooManyRequests();
         email = CheckEmail(email);
         CheckPassword(password);
         var (hash, salt, iterations) = game.Passwords.Hash(password!);

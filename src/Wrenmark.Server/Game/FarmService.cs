@@ -120,7 +120,7 @@ internal sealed class FarmService(GameContext game)
             var eggs = coins * Rules.EggsPerCoin;
             if (current.Eggs < eggs)
                 throw GameError.BadRequest("Not enough eggs");
-            var changed = await s.ChangeBalanceAsync(player.Id, coins, -eggs, "convert", null, now);
+            var changed = await s.ChangeBalanceAsync(player.Id, coins, -eggs, "convert", null, now, earned: coins);
             return Views.Player(game, changed, now);
         });
     }

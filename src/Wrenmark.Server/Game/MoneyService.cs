@@ -101,10 +101,14 @@ internal sealed partial class MoneyService(GameContext game)
         var now = game.Now;
         var result = await game.Store.WriteAsync(async s =>
         {
-            if ((await s.LockPlayerAsync(player.Id))!.Coins < coins)
+            // Only coins earned by play or bought may leave: never the starter coins, gifts or grants.
+            var current = (await s.LockPlayerAsync(player.Id))!;
+            if (current.EarnedCoins + current.BoughtCoins < coins)
                 return Failed("INSUFFICIENT_FUNDS", ps.Id);
-            var id = await s.InsertWithdrawalAsync(new WithdrawalRow(0, player.Id, coins, system, account, WithdrawalRow.Pending, now));
-            await s.ChangeBalanceAsync(player.Id, -coins, 0, "withdrawal", $"withdrawal:{id}", now);
+            var earned = Math.Min(coins, current.EarnedCoins);
+            var id = await s.InsertWithdrawalAsync(
+                new WithdrawalRow(0, player.Id, coins, system, account, WithdrawalRow.Pending, now, earned, coins - earned));
+            await s.ChangeBalanceAsync(player.Id, -coins, 0, "withdrawal", $"withdrawal:{id}", now, earned: -earned, bought: -(coins - earned));
             return new DepositJson("pending", id, player.Id, ps.Id, "USD", (decimal)coins / Rules.CoinsPerDollar,
                 new DepositDataJson(null, ""));
         });
@@ -125,8 +129,10 @@ internal sealed partial class MoneyService(GameContext game)
             await s.LockPlayerAsync(found.PlayerId);
             if (!await s.SettleWithdrawalAsync(id, to))
                 throw GameError.BadRequest($"Payout {id} is already {found.Status}");
+            // The coins go back where they came from; from a payout older than that record they stay in the game.
             if (!paid)
-                await s.ChangeBalanceAsync(found.PlayerId, found.Coins, 0, "withdrawal_refund", $"withdrawal:{id}", now);
+                await s.ChangeBalanceAsync(found.PlayerId, found.Coins, 0, "withdrawal_refund", $"withdrawal:{id}", now,
+                    earned: found.EarnedCoins ?? 0, bought: found.BoughtCoins ?? 0);
             return found with { Status = to };
         });
         _log.LogInformation("Payout {WithdrawalId} of {Coins} coins {Status}", payout.Id, payout.Coins, payout.Status);
@@ -137,7 +143,7 @@ internal sealed partial class MoneyService(GameContext game)
         game.Store.ReadAsync(async s => (await s.ListPendingWithdrawalsAsync()).Select(Payout).ToList());
 
     private static PayoutJson Payout(WithdrawalRow w) =>
-        new(w.Id, w.PlayerId, w.Coins, w.PaymentSystem, w.Account, w.Status, Views.Stamp(w.CreatedAt));
+        new(w.Id, w.PlayerId, w.Coins, w.PaymentSystem, w.Account, w.Status, Views.Stamp(w.CreatedAt), w.EarnedCoins, w.BoughtCoins);
 
     /// <param name="priceInCents">Checks inside the write unit that the purchase is still possible and gives its price.</param>
     private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind,
@@ -167,7 +173,7 @@ internal sealed partial class MoneyService(GameContext game)
         switch (invoice.Kind)
         {
             case InvoiceKind.Coins:
-                await s.ChangeBalanceAsync(invoice.PlayerId, invoice.Coins, 0, "payment", reference, now);
+                await s.ChangeBalanceAsync(invoice.PlayerId, invoice.Coins, 0, "payment", reference, now, bought: invoice.Coins);
                 return $"{invoice.Coins} coins credited";
             case InvoiceKind.Cell:
                 var x = invoice.PosX!.Value;
@@ -178,7 +184,7 @@ internal sealed partial class MoneyService(GameContext game)
                     return $"cell ({x}, {y}) unlocked";
                 }
                 var refund = Refund(invoice);
-                await s.ChangeBalanceAsync(invoice.PlayerId, refund, 0, "payment", reference, now);
+                await s.ChangeBalanceAsync(invoice.PlayerId, refund, 0, "payment", reference, now, bought: refund);
                 return $"cell ({x}, {y}) was already unlocked; {refund} coins credited instead";
             default:
                 var type = (await s.GetChickenTypeAsync(invoice.ChickenTypeId!.Value))!;
@@ -190,7 +196,7 @@ internal sealed partial class MoneyService(GameContext game)
                     return $"{type.Name} placed";
                 }
                 var paid = Refund(invoice);
-                await s.ChangeBalanceAsync(invoice.PlayerId, paid, 0, "payment", reference, now);
+                await s.ChangeBalanceAsync(invoice.PlayerId, paid, 0, "payment", reference, now, bought: paid);
                 return $"the cell was no longer free; {paid} coins credited instead";
         }
     }

@@ -25,7 +25,7 @@ internal sealed class RewardService(GameContext game)
             }
             current.UpdatedAt = now;
             await s.UpdatePlayerAsync(current);
-            var changed = await s.ChangeBalanceAsync(player.Id, Rules.AdBonusCoins, 0, "ad_bonus", null, now);
+            var changed = await s.ChangeBalanceAsync(player.Id, Rules.AdBonusCoins, 0, "ad_bonus", null, now, earned: Rules.AdBonusCoins);
             return Views.Player(game, changed, now);
         });
     }

@@ -22,7 +22,7 @@ internal static class ApiRoutes
         {
             var form = await Forms.ReadAsync(ctx);
             await Reply.JsonAsync(ctx, await accounts.SignUpAsync(
-                form.Text("email"), form.Text("password"), form.Text("isFreeVersion"), form.Text("device_id")));
+                form.Text("email"), form.Text("password"), form.Text("isFreeVersion"), form.Text("device_id"), Address(ctx)));
         });
 
         app.MapPost("/api/auth/incognito", async ctx =>

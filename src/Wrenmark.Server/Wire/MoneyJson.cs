@@ -15,7 +15,7 @@ internal sealed record DepositJson(
     [property: JsonPropertyName("amount")] decimal Amount,
     [property: JsonPropertyName("data")] DepositDataJson Data);
 
-/// <summary>A payout as the operator sees it.</summary>
+/// <summary>A payout as the operator sees it; where its coins came from is null for payouts from before that was kept.</summary>
 internal sealed record PayoutJson(
     [property: JsonPropertyName("id")] long Id,
     [property: JsonPropertyName("player_id")] long PlayerId,
@@ -23,7 +23,9 @@ internal sealed record PayoutJson(
     [property: JsonPropertyName("payment_system")] string PaymentSystem,
     [property: JsonPropertyName("payment_account")] string Account,
     [property: JsonPropertyName("status")] string Status,
-    [property: JsonPropertyName("created_at")] string CreatedAt);
+    [property: JsonPropertyName("created_at")] string CreatedAt,
+    [property: JsonPropertyName("earned_coins"), JsonIgnore(Condition = JsonIgnoreCondition.Never)] long? EarnedCoins,
+    [property: JsonPropertyName("bought_coins"), JsonIgnore(Condition = JsonIgnoreCondition.Never)] long? BoughtCoins);
 
 internal sealed record TimeJson([property: JsonPropertyName("time")] long Time);
 
