@@ -204,6 +204,37 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
     }
 
     [SkippableFact]
+    public async Task A_flood_of_posts_is_refused_and_no_message_is_stamped_ahead_of_the_clock()
+    {
+        const string tooFast = "ERROR: You are sending messages too fast. Wait a few seconds and try again.";
+        const string busy = "ERROR: Another message was just posted in this room. Send yours again in a moment.";
+        var flooder = await LoggedIn("flo@farm.test");
+        var other = await LoggedIn("oli@farm.test");
+        flooder.Items(await flooder.Send("JoinLobby", "3"));
+        other.Items(await other.Send("JoinLobby", "3"));
+        string Now() => Clock.GetUtcNow().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => flooder.Send("SendChatMessage", "flood " + i)));
+
+        // One post a second for the room, five in ten seconds for the session: the rest are refused as such.
+        var taken = Assert.Single(answers, a => !a.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Equal(Now(), flooder.Items(taken)[22]);
+        Assert.Equal(4, answers.Count(a => a == busy));
+        Assert.Equal(15, answers.Count(a => a == tooFast));
+        Assert.Equal(busy, await other.Send("SendChatMessage", "me too"));
+
+        // The marker moves with every message, each at the time it was posted.
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(Now(), other.Items(await other.Send("SendChatMessage", "me too"))[22]);
+        Assert.Equal(tooFast, await flooder.Send("SendChatMessage", "still here"));
+        Clock.Advance(TimeSpan.FromSeconds(10));
+        var room = flooder.Items(await flooder.Send("SendChatMessage", "calm again"));
+        Assert.Equal((Now(), "calm again"), (room[22], room[24]));
+        Assert.StartsWith("flood ", room[18]);
+        Assert.Equal("me too", room[21]);
+    }
+
+    [SkippableFact]
     public async Task Reports_news_achievements_and_account_changes_are_stored()
     {
         var player = await LoggedIn("eve@farm.test");

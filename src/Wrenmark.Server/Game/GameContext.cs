@@ -13,6 +13,9 @@ internal sealed class GameContext(ServerOptions options, IGameStore store, ILogg
     public TimeProvider Clock { get; } = options.Clock;
     public PasswordHasher Passwords { get; } = new(options.PasswordIterations);
     public Throttle Throttle { get; } = new(store, options.Clock, TimeSpan.FromMinutes(15));
+
+    /// <summary>Counters over a few seconds, for what a person does often but a script floods (chat posts).</summary>
+    public Throttle ShortThrottle { get; } = new(store, options.Clock, TimeSpan.FromSeconds(10));
     public ILoggerFactory Loggers { get; } = loggers;
 
     /// <summary>Every picture from outside (avatars, report screenshots) is decoded here, two at a time.</summary>

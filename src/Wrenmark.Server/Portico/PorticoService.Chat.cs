@@ -8,6 +8,11 @@ internal sealed partial class PorticoService
     private const int MessagesShown = 8;
     private const int MaxMessageLength = 140;
 
+    /// <summary>Posts a session may make in ten seconds.</summary>
+    private const int SendLimit = 5;
+
+    private const string TooFast = "You are sending messages too fast. Wait a few seconds and try again.";
+
     /// <summary>Items: room id. Answers the room id and its host's user name.</summary>
     private async Task<string[]> JoinLobbyAsync(PorticoRequest r)
     {
@@ -39,16 +44,17 @@ internal sealed partial class PorticoService
         if (string.IsNullOrWhiteSpace(text) || text.Any(c => char.IsControl(c) && c != '\n'))
             throw new PorticoRefusal("The message is empty or holds characters that cannot be shown.");
         var room = JoinedRoom(r);
+        // The session's id is a secret; its counter goes by the hash the store already keys it by.
+        if (!await game.ShortThrottle.TryTakeAsync("chat send " + Convert.ToHexString(PorticoSessions.Hash(r.Session!.Id)), SendLimit))
+            throw new PorticoRefusal(TooFast);
         await game.Store.WriteAsync(async s =>
         {
-            // Answers show whole seconds and the chat sees a change by the newest time alone, so each message
-            // of a room takes a later second than the one before it.
+            // Answers show whole seconds and the chat sees a change by the newest time alone, so a room takes
+            // one message a second, stamped with the clock's own time: a second post in the same second waits its turn.
             var at = game.Now;
-            if ((await s.ListChatMessagesAsync(room, 1)).LastOrDefault() is { } newest)
-            {
-                var next = newest.CreatedAt.AddTicks(-(newest.CreatedAt.Ticks % TimeSpan.TicksPerSecond)).AddSeconds(1);
-                if (at < next) at = next;
-            }
+            await s.LockLobbyAsync(room);
+            if ((await s.ListChatMessagesAsync(room, 1)).LastOrDefault() is { } newest && Stamp(newest.CreatedAt) == Stamp(at))
+                throw new PorticoRefusal("Another message was just posted in this room. Send yours again in a moment.");
             return await s.InsertChatMessageAsync(room, account.Id, text, at);
         });
         return await RoomAnswerAsync(room);

@@ -88,7 +88,7 @@ internal sealed class PorticoSessions(IGameStore store, TimeProvider clock, Time
             return 0;
         });
 
-    private static byte[] Hash(string id) => SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(id));
+    internal static byte[] Hash(string id) => SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(id));
 
     private byte[] Seal(byte[] key, byte[] iv, string token)
     {

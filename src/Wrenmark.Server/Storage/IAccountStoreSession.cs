@@ -28,6 +28,9 @@ internal interface IAccountStoreSession
     Task<LobbyRow?> GetLobbyAsync(string id);
     Task InsertLobbyAsync(string id, long hostId, DateTimeOffset at);
 
+    /// <summary>Holds the room for the rest of this write unit, so two posts to it take turns; false when there is no such room.</summary>
+    Task<bool> LockLobbyAsync(string id);
+
     Task<long> InsertChatMessageAsync(string lobbyId, long senderId, string text, DateTimeOffset at);
 
     /// <summary>The newest messages of a room, oldest first.</summary>

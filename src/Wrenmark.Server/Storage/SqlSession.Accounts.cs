@@ -85,6 +85,9 @@ internal sealed partial class SqlSession
         QueryOne("SELECT l.id, l.host_id, a.username FROM lobbies l JOIN accounts a ON a.id = l.host_id WHERE l.id = @id",
             r => new LobbyRow(r.GetString(0), r.GetInt64(1), r.GetString(2)), ("@id", id));
 
+    public Task<bool> LockLobbyAsync(string id) =>
+        QueryOne($"SELECT 1 FROM lobbies WHERE id = @id {lockClause}", _ => true, ("@id", id));
+
     public Task InsertLobbyAsync(string id, long hostId, DateTimeOffset at) =>
         Execute("INSERT INTO lobbies (id, host_id, created_at) VALUES (@id, @h, @at)", ("@id", id), ("@h", hostId), ("@at", Ms(at)));
 

@@ -88,7 +88,7 @@ public sealed partial class Chat_Manager
             var typed = inputMessage!.Text;
             inputMessage.Text = typed.Length == 0 ? text : text + " " + typed;
         }
-        SetStatus("Chat.NotSent");
+        SetStatus(error.Contains("sending messages too fast", StringComparison.OrdinalIgnoreCase) ? "Chat.TooFast" : "Chat.NotSent");
         if (IsSessionGone(error)) OnReadError(error);
         else GetChat();
     }
@@ -117,7 +117,7 @@ public sealed partial class Chat_Manager
             AddRow(unit);
         }
         // A message not sent stays said until the next send.
-        if (_statusTerm != "Chat.NotSent") SetStatus(messageUnits.Count == 0 ? "Chat.Empty" : "");
+        if (_statusTerm is not ("Chat.NotSent" or "Chat.TooFast")) SetStatus(messageUnits.Count == 0 ? "Chat.Empty" : "");
     }
 
     public void ClearChat()

@@ -90,6 +90,8 @@ public sealed class AccountServerTests : IAsyncLifetime
         Assert.Equal(["Success", "3", "bob"], Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, "3")).Answer);
         for (var i = 1; i <= 9; i++)
         {
+            // A room takes one message a second, a session five in ten seconds.
+            _clock.Advance(TimeSpan.FromSeconds(2));
             var said = Run((m, ok, err) => m.ExecuteOnServer("SendChatMessage", ok, err, "message " + i)).Answer;
             // A young room is padded in front, so the newest message is always items 22 to 24.
             Assert.Equal(25, said.Length);

@@ -166,6 +166,23 @@ public sealed class ChatEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Posting_faster_than_the_server_takes_says_so_and_keeps_the_message()
+    {
+        var token = await SignUp("gia@farm.test");
+        using var gia = Play("gia@farm.test", token);
+        for (var i = 1; i <= 5; i++)
+        {
+            Say(gia, "hello " + i);
+            gia.RunSeconds(1.1);
+        }
+        Say(gia, "hello 6");
+
+        Assert.Equal("hello 6", TestHost.Find(Window + "InputMessage").GetComponent<InputField>()!.Text);
+        Assert.Equal("Chat.TooFast", TestHost.Find(Window + "Status").GetComponent<TermLabel>()!.Term);
+        Assert.Equal("hello 5", Rows(gia)[0].Text);
+    }
+
+    [Fact]
     public void The_test_chat_signs_in_its_own_account_reads_once_and_appends_shrunken_rows_as_they_came()
     {
         using var harness = new PorticoHarness(_server.AccountUrl, _server.AccountCertificate, _clock);
