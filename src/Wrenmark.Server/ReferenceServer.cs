@@ -84,9 +84,10 @@ public sealed class ReferenceServer : IAsyncDisposable
             if (options.ExtraLogger is { } extra)
                 builder.Logging.AddProvider(extra);
             app = builder.Build();
-            store = await opening;
+            var loggers = app.Services.GetRequiredService<ILoggerFactory>();
+            store = new WatchedStore(await opening, loggers.CreateLogger("Wrenmark.Server.Store"), options.Clock);
             accountKeys = await keying;
-            var game = new GameContext(options, store, app.Services.GetRequiredService<ILoggerFactory>());
+            var game = new GameContext(options, store, loggers);
             await NameEmailTwinsAsync(game);
             var accounts = new AccountService(game);
             var money = new MoneyService(game);

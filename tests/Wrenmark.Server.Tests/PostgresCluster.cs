@@ -100,11 +100,8 @@ public sealed class PostgresCluster
             File.Delete(log);
             try
             {
-                // -w ends the wait as soon as the server accepts connections; the limit only guards against a hang.
-                await cluster.PgAsync("pg_ctl", ["-D", cluster.Data, "-l", log, "-w", "-t", ((int)StartLimit.TotalSeconds).ToString(),
-                    "-o", $"-c listen_addresses=127.0.0.1 -p {port} -c unix_socket_directories='{root}' -c fsync=off " +
-                    "-c synchronous_commit=off -c full_page_writes=off -c max_connections=400", "start"]);
                 cluster._port = port;
+                await cluster.StartServerAsync(log);
                 return cluster;
             }
             catch (InvalidOperationException failed)
@@ -171,6 +168,18 @@ public sealed class PostgresCluster
     }
 
     private string Data => Path.Combine(_root, "data");
+
+    // -w ends the wait as soon as the server accepts connections; the limit only guards against a hang.
+    private Task StartServerAsync(string log) =>
+        PgAsync("pg_ctl", ["-D", Data, "-l", log, "-w", "-t", ((int)StartLimit.TotalSeconds).ToString(),
+            "-o", $"-c listen_addresses=127.0.0.1 -p {_port} -c unix_socket_directories='{_root}' -c fsync=off " +
+            "-c synchronous_commit=off -c full_page_writes=off -c max_connections=400", "start"]);
+
+    /// <summary>Stops the server as an outage would, its data kept; only for tests that run alone (the StoppedDatabase collection).</summary>
+    public Task StopAsync() => PgAsync("pg_ctl", ["-D", Data, "-m", "fast", "-w", "stop"]);
+
+    /// <summary>Starts the stopped server again on the same port and data.</summary>
+    public Task StartAgainAsync() => StartServerAsync(Path.Combine(_root, "server.log"));
 
     /// <summary>
     /// A detached watcher stops the server and removes its folder once this test process is gone,

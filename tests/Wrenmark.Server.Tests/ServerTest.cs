@@ -101,7 +101,7 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
             request.Headers.TryAddWithoutValidation("authorization", "Bearer " + token);
         using var reply = await Http.SendAsync(request);
         return new Response(reply.StatusCode, await reply.Content.ReadAsStringAsync(), reply.Headers.Date,
-            reply.Content.Headers.ContentType?.MediaType);
+            reply.Content.Headers.ContentType?.MediaType, reply.Headers.RetryAfter?.Delta);
     }
 
     protected Task<Response> Get(string path, string? token = null) => Send(HttpMethod.Get, path, token);
@@ -155,7 +155,7 @@ public abstract class ServerTest(StoreKind store) : IAsyncLifetime
 
     protected async Task<JsonArray> Field(string token) => (await Ok(Get("api/me/cells", token))).AsArray();
 
-    protected sealed record Response(HttpStatusCode Status, string Body, DateTimeOffset? Date, string? MediaType)
+    protected sealed record Response(HttpStatusCode Status, string Body, DateTimeOffset? Date, string? MediaType, TimeSpan? RetryAfter = null)
     {
         public JsonNode Json => JsonNode.Parse(Body)!;
     }

@@ -12,6 +12,7 @@ internal static partial class Pipeline
 {
     private const long DefaultBodyLimit = 64 * 1024;
     private const string PlayerKey = "wrenmark.player";
+    private static readonly TimeSpan StoreRetry = TimeSpan.FromSeconds(10);
 
     public static void Use(WebApplication app, GameContext game, AccountService accounts)
     {
@@ -44,6 +45,11 @@ internal static partial class Pipeline
             catch (GameError error) when (!ctx.Response.HasStarted)
             {
                 await Reply.ErrorAsync(ctx, error);
+            }
+            catch (StoreUnavailableException) when (!ctx.Response.HasStarted)
+            {
+                // Logged by the store once for the whole outage, not here for every request.
+                await Reply.ErrorAsync(ctx, GameError.Unavailable("The game cannot reach its data right now, try again shortly", StoreRetry));
             }
             catch (BadHttpRequestException error) when (!ctx.Response.HasStarted)
             {

@@ -48,6 +48,11 @@ internal static class PorticoRoutes
             {
                 reply = refusal.Reply;
             }
+            catch (Storage.StoreUnavailableException)
+            {
+                // The protocol answers failures as text; the outage is logged by the store once, not per request.
+                reply = Failed;
+            }
             catch (Exception e) when (e is not OperationCanceledException and not BadHttpRequestException)
             {
                 log.LogError(e, "Account action failed");
