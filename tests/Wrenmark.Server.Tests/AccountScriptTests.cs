@@ -63,6 +63,8 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
 
         var login = c.Items(await c.Send("Login", "ANN@farm.test", Hex("pw")));
         Assert.Equal(["Success", "Player", "ann@farm.test"], [login[0], login[2], login[3]]);
+        // The session id is 256 random bits.
+        Assert.Matches("^[0-9a-f]{64}$", login[1]);
         Assert.DoesNotContain(Log.Lines, l => l.Contains(Hex("pw")) || l.Contains(login[1]) || l.Contains(c.Token));
     }
 
@@ -285,6 +287,42 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
 
         Clock.Advance(TimeSpan.FromMinutes(15));
         Assert.Equal("Success", player.Items(await player.Send("Report", "Later on", shot))[0]);
+    }
+
+    [SkippableTheory]
+    [InlineData("Player")]
+    [InlineData("Moderator")]
+    public async Task Administration_is_refused_to_any_role_below_administrator_and_changes_nothing(string roleName)
+    {
+        var role = Enum.Parse<PorticoRole>(roleName);
+        var reporter = await LoggedIn("ivy@farm.test");
+        reporter.Items(await reporter.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)))));
+        var member = await LoggedIn("joe@farm.test");
+        if (role != PorticoRole.Player)
+            Assert.True(await Server.Accounts.SetRoleByMailAsync("joe@farm.test", role));
+        var before = await Server.Game.Store.ReadAsync(async s =>
+            (Reports: await s.ListReportsAsync(), News: await s.ListNewsAsync(10), Ivy: (await s.FindAccountByNameAsync("ivy@farm.test"))!));
+
+        var attempts = new (string Action, string[] Items)[]
+        {
+            ("Administration", []),
+            ("GetScreenshot", [$"{before.Reports[0].Id}"]),
+            ("SaveAdministration", [$"{before.Reports[0].Id}", "True", "True"]),
+            ("AddNew", ["Free coins", "Not really"]),
+            ("BanUser", ["ivy@farm.test"]),
+            ("UnBanUser", ["ivy@farm.test"]),
+            ("ChangeUserRole", ["ivy@farm.test", "Admin"]),
+            ("ChangeUserRole", ["joe@farm.test", "Admin"]),
+        };
+        foreach (var (action, items) in attempts)
+            Assert.Equal((action, "ERROR: Only administrators can execute this action."), (action, await member.Send(action, items)));
+
+        var after = await Server.Game.Store.ReadAsync(async s => (Reports: await s.ListReportsAsync(), News: await s.ListNewsAsync(10),
+            Ivy: (await s.FindAccountByNameAsync("ivy@farm.test"))!, Joe: (await s.FindAccountByNameAsync("joe@farm.test"))!));
+        Assert.Equal(before.Reports, after.Reports);
+        Assert.Empty(after.News);
+        Assert.Equal((before.Ivy.Banned, before.Ivy.Role), (after.Ivy.Banned, after.Ivy.Role));
+        Assert.Equal((int)role, after.Joe.Role);
     }
 
     [SkippableFact]

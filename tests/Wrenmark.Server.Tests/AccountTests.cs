@@ -161,6 +161,18 @@ public abstract class AccountTests(StoreKind store) : ServerTest(store)
     }
 
     [SkippableFact]
+    public async Task Every_bearer_token_is_256_random_bits()
+    {
+        var (guest, _) = await Guest();
+        var (registered, _) = await Registered("bits@example.com");
+        var signedIn = (string)(await Ok(Post("api/auth/sign_in", null, ("email", "bits@example.com"), ("password", Password))))["token"]!;
+
+        foreach (var token in new[] { guest, registered, signedIn })
+            Assert.Equal(32, Convert.FromBase64String(token.Replace('-', '+').Replace('_', '/') + "=").Length);
+        Assert.Equal(3, new[] { guest, registered, signedIn }.Distinct().Count());
+    }
+
+    [SkippableFact]
     public async Task Sign_ups_are_throttled_per_address_until_the_window_passes()
     {
         Task<Response> SignUp(string email) => Post("api/auth/sign_up", null, ("email", email), ("password", Password), ("isFreeVersion", "true"));

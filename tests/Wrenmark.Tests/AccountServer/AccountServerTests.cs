@@ -140,10 +140,11 @@ public sealed class AccountServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_server_refuses_every_administration_action_to_a_player_who_skips_the_client_check()
+    public async Task The_server_refuses_every_administration_action_to_a_player_who_skips_the_client_check()
     {
         Register("eve@farm.test");
         SwitchTo("eve@farm.test");
+        Assert.Equal("Success", Run((m, ok, err) => m.Report("He called my hens names", Jpeg, ok, err)).Answer[0]);
         _client.Session.Role = Portico_UserRole.Admin;
 
         var refusals = new Action<Portico_Manager, Action<string[]>, Action<string>>[]
@@ -160,18 +161,39 @@ public sealed class AccountServerTests : IAsyncLifetime
             Assert.Equal("ERROR: Only administrators can execute this action.", Run(call).Error);
         Assert.Equal("ERROR: You must login before calling this action.",
             Run((m, ok, err) => { _client.Session.LoggedIn = false; m.ExecuteOnServer("GetChat", ok, err); }).Error);
+
+        // Nothing the refused calls asked for happened.
+        var (reports, news, eve) = await _server.Game.Store.ReadAsync(async s =>
+            (await s.ListReportsAsync(), await s.ListNewsAsync(10), (await s.FindAccountByNameAsync("eve@farm.test"))!));
+        Assert.Equal(["He called my hens names"], reports.Select(r => r.Message));
+        Assert.Empty(news);
+        Assert.Equal((false, (int)PorticoRole.Player), (eve.Banned, eve.Role));
     }
 
     [Fact]
-    public void An_idle_session_expires_and_a_banned_account_loses_its_session_at_once()
+    public async Task An_idle_session_expires_and_a_banned_account_loses_its_session_at_once()
     {
         Register("cat@farm.test");
+        Register("boss@farm.test");
+        await MakeAdmin("boss@farm.test");
         SwitchTo("cat@farm.test");
         Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, "3")).Answer.ToString();
 
         _clock.Advance(TimeSpan.FromMinutes(29));
         Assert.Equal("Success", Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Answer[0]);
         _clock.Advance(TimeSpan.FromMinutes(31));
+        Assert.Equal("ERROR: Your session has expired, please log in again.", Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Error);
+
+        // A fresh session, well inside its idle time, ends the moment an administrator bans the account.
+        SwitchTo("cat@farm.test");
+        var cat = (_client.Session.Session_id, _client.Session.Session_token, _client.Session.AES_Key, _client.Session.AES_IV);
+        Assert.Equal("Success", Run((m, ok, err) => m.ExecuteOnServer("JoinLobby", ok, err, "3")).Answer[0]);
+        SwitchTo("boss@farm.test");
+        Run((m, ok, err) => m.BanUser("cat@farm.test", ok, err)).Answer.ToString();
+
+        _client.Session.ClearSession();
+        (_client.Session.LoggedIn, _client.Session.Session_id, _client.Session.Session_token, _client.Session.AES_Key, _client.Session.AES_IV) =
+            (true, cat.Session_id, cat.Session_token, cat.AES_Key, cat.AES_IV);
         Assert.Equal("ERROR: Your session has expired, please log in again.", Run((m, ok, err) => m.ExecuteOnServer("GetChat", ok, err)).Error);
     }
 }
