@@ -103,14 +103,30 @@ public sealed class MoneyEndToEndTests() : ReferenceServerTest("wrenmark-money-e
         Assert.Equal("farm-wallet", (string)pending[0]!["payment_account"]!);
         Assert.Equal("paid", (string)(await Post($"admin/payouts/{paid}/settle", Admin))["status"]!);
 
-        // A refused one comes back with the next refresh; a wallet the system rejects is said so.
+        // The starter coins and the gift cover the offer but stay in the game: the server refuses the payout.
         host.RunSeconds(11);
         Withdraw(host, "farm-wallet");
-        Assert.True(host.RunUntil(() => host.Game.Coins == 100));
+        Assert.Equal(Localization.Tr("Cloud.Error"), Cloud(host));
+        Assert.Empty((await Post("admin/payouts", Admin)).AsArray());
+        Assert.Equal(1100, host.Game.Coins);
+
+        // A refused one comes back with the next refresh; a wallet the system rejects is said so.
+        foreach (var window in host.PopUps.CreatedPopUps.Where(w => w.IsActive()).ToList()) window.Hide();
+        // Past the refusal's message too, which would take the press.
+        host.RunSeconds(3);
+        shop = Open<CashInPopUp>(host, "UICanvas/TopPanel/Coins");
+        host.PressUi(Offer<BuyCoinsButton>(shop, DepositTypes.Test, 1000).GameObject);
+        Assert.True(host.RunUntil(() => urls.Count == 2));
+        await Post(urls[1] + "/pay", null);
+        shop.Hide();
+        host.RunSeconds(host.Game.RefreshTime + 0.5);
+        host.RunSeconds(11);
+        Withdraw(host, "farm-wallet");
+        Assert.True(host.RunUntil(() => host.Game.Coins == 1100));
         var refused = (long)(await Post("admin/payouts", Admin)).AsArray().Single()!["id"]!;
         await Post($"admin/payouts/{refused}/refuse", Admin);
         host.RunSeconds(host.Game.RefreshTime + 0.5);
-        Assert.Equal(1100, host.Game.Coins);
+        Assert.Equal(2100, host.Game.Coins);
         host.RunSeconds(11);
         Withdraw(host, "not a wallet!");
         Assert.Equal(Localization.Tr("Cloud.WalletError"), Cloud(host));
