@@ -235,35 +235,8 @@ internal static class Migrations
         """,
         // A player's chat session lasts as long as the game token it logged in with.
         "ALTER TABLE account_sessions ADD COLUMN token_hash bytea;",
-        // E-mails are kept in lower case and compared whatever their case on both stores. A row that has a
-        // twin differing only in case (possible on PostgreSQL before this) is left as it is: the server
-        // names such players to the operator at every start.
-        """
-        UPDATE players SET email = lower(email) WHERE email IS NOT NULL AND email <> lower(email)
-            AND NOT EXISTS (SELECT 1 FROM players o WHERE o.id <> players.id AND lower(o.email) = lower(players.email));
-        CREATE INDEX players_email_lower ON players(lower(email));
-        """,
-        // Counters with windows of different lengths share the table, so each row says when it runs out.
-        """
-        ALTER TABLE attempts ADD COLUMN expires_at bigint NOT NULL DEFAULT 0;
-        UPDATE attempts SET expires_at = window_start + 900000;
-        DROP INDEX attempts_window;
-        CREATE INDEX attempts_expiry ON attempts(expires_at);
-        """,
-        // Only coins earned by play or bought may be withdrawn. For players from before, what their ledger
-        // shows earned and bought, less what they withdrew, as far as their balance still holds it.
-        """
-        ALTER TABLE players ADD COLUMN earned_coins bigint NOT NULL DEFAULT 0 CHECK (earned_coins >= 0);
-        ALTER TABLE players ADD COLUMN bought_coins bigint NOT NULL DEFAULT 0 CHECK (bought_coins >= 0);
-        ALTER TABLE withdrawals ADD COLUMN earned_coins bigint;
-        ALTER TABLE withdrawals ADD COLUMN bought_coins bigint;
-        UPDATE players SET bought_coins = t.bought, earned_coins = t.withdrawable - t.bought FROM (
-            SELECT id, withdrawable, LEAST(withdrawable, GREATEST(0, bought)) AS bought FROM (
-                SELECT p.id, LEAST(p.balance_coins, GREATEST(0, COALESCE(SUM(CASE WHEN l.reason IN
-                    ('payment', 'convert', 'ad_bonus', 'withdrawal', 'withdrawal_refund') THEN l.coins_delta END), 0))) AS withdrawable,
-                    COALESCE(SUM(CASE WHEN l.reason = 'payment' THEN l.coins_delta END), 0) AS bought
-                FROM players p LEFT JOIN ledger l ON l.player_id = p.id GROUP BY p.id) AS sums) AS t
-        WHERE players.id = t.id;
-        """,
+        CommonSteps.EmailsInLowerCase,
+        CommonSteps.AttemptsExpire,
+        CommonSteps.WithdrawableCoins,
     ];
 }

@@ -229,35 +229,8 @@ internal static class Migrations
         """,
         // A player's chat session lasts as long as the game token it logged in with.
         "ALTER TABLE account_sessions ADD COLUMN token_hash BLOB;",
-        // E-mails are kept in lower case and compared whatever their case on both stores. A row that has a
-        // twin differing only in case (possible on PostgreSQL before this) is left as it is: the server
-        // names such players to the operator at every start. The column compares without case, hence BINARY.
-        """
-        UPDATE players SET email = lower(email) WHERE email IS NOT NULL AND email COLLATE BINARY <> lower(email)
-            AND NOT EXISTS (SELECT 1 FROM players o WHERE o.id <> players.id AND lower(o.email) = lower(players.email));
-        CREATE INDEX players_email_lower ON players(lower(email));
-        """,
-        // Counters with windows of different lengths share the table, so each row says when it runs out.
-        """
-        ALTER TABLE attempts ADD COLUMN expires_at INTEGER NOT NULL DEFAULT 0;
-        UPDATE attempts SET expires_at = window_start + 900000;
-        DROP INDEX attempts_window;
-        CREATE INDEX attempts_expiry ON attempts(expires_at);
-        """,
-        // Only coins earned by play or bought may be withdrawn. For players from before, what their ledger
-        // shows earned and bought, less what they withdrew, as far as their balance still holds it.
-        """
-        ALTER TABLE players ADD COLUMN earned_coins INTEGER NOT NULL DEFAULT 0 CHECK (earned_coins >= 0);
-        ALTER TABLE players ADD COLUMN bought_coins INTEGER NOT NULL DEFAULT 0 CHECK (bought_coins >= 0);
-        ALTER TABLE withdrawals ADD COLUMN earned_coins INTEGER;
-        ALTER TABLE withdrawals ADD COLUMN bought_coins INTEGER;
-        UPDATE players SET bought_coins = t.bought, earned_coins = t.withdrawable - t.bought FROM (
-            SELECT id, withdrawable, MIN(withdrawable, MAX(0, bought)) AS bought FROM (
-                SELECT p.id, MIN(p.balance_coins, MAX(0, COALESCE(SUM(CASE WHEN l.reason IN
-                    ('payment', 'convert', 'ad_bonus', 'withdrawal', 'withdrawal_refund') THEN l.coins_delta END), 0))) AS withdrawable,
-                    COALESCE(SUM(CASE WHEN l.reason = 'payment' THEN l.coins_delta END), 0) AS bought
-                FROM players p LEFT JOIN ledger l ON l.player_id = p.id GROUP BY p.id)) AS t
-        WHERE players.id = t.id;
-        """,
+        CommonSteps.EmailsInLowerCase,
+        CommonSteps.AttemptsExpire,
+        CommonSteps.WithdrawableCoins,
     ];
 }
