@@ -50,7 +50,7 @@ internal sealed partial class PorticoService
         await game.Store.WriteAsync(async s =>
         {
             // Answers show whole seconds and the chat sees a change by the newest time alone, so a room takes
-            // one message a second, stamped with the clock's own time: a second post in the same second waits its turn.
+            // one message a second, stamped with the clock's own time: a second post in the same second is refused.
             var at = game.Now;
             await s.LockLobbyAsync(room);
             if ((await s.ListChatMessagesAsync(room, 1)).LastOrDefault() is { } newest && Stamp(newest.CreatedAt) == Stamp(at))
