@@ -82,16 +82,44 @@ public static class TextLayout
                     continue;
                 }
                 if (line.Length > 0) lines.Add(line);
-                line = word;
-                while (line.Length > 1 && Width(line, fontSize, bold) > maxWidth)
+                var start = 0;
+                int cut;
+                while ((cut = FittingPrefix(word, start, fontSize, maxWidth, bold)) < word.Length - start)
                 {
-                    var cut = 1;
-                    while (cut < line.Length && Width(line[..(cut + 1)], fontSize, bold) <= maxWidth) cut++;
-                    lines.Add(line[..cut]);
-                    line = line[cut..];
+                    lines.Add(word.Substring(start, cut));
+                    start += cut;
                 }
+                line = start == 0 ? word : word[start..];
             }
             lines.Add(line);
         }
+    }
+
+    /// <summary>
+    /// How many characters of <paramref name="word"/> from <paramref name="start"/> fit the width, at least one;
+    /// all that are left when they fit. Only prefixes up to about twice the answer are measured, so breaking a
+    /// very long word costs in proportion to its length rather than to its square.
+    /// </summary>
+    private static int FittingPrefix(string word, int start, float fontSize, float maxWidth, bool bold)
+    {
+        var left = word.Length - start;
+        bool Fits(int count) => Width(word.Substring(start, count), fontSize, bold) <= maxWidth;
+        // Widths only grow with the text: double until a prefix is too wide, then halve the gap.
+        int fits = 1, tooWide = -1;
+        for (var n = 2; tooWide < 0; n *= 2)
+        {
+            var count = Math.Min(n, left);
+            if (count <= fits) return left;
+            if (Fits(count)) fits = count;
+            else tooWide = count;
+            if (fits == left) return left;
+        }
+        while (tooWide - fits > 1)
+        {
+            var mid = fits + (tooWide - fits) / 2;
+            if (Fits(mid)) fits = mid;
+            else tooWide = mid;
+        }
+        return fits;
     }
 }
