@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization.Metadata;
+using Wrenmark.Ads;
 using Wrenmark.Engine.Data;
 
 namespace Wrenmark.Tests;
@@ -59,4 +61,48 @@ public sealed class RecordTests
     [InlineData((DepositTypes)7, "")]
     public void Payment_systems_go_out_as_their_wire_text(DepositTypes type, string wire) =>
         Assert.Equal(wire, GameManager.GetDepositType(type));
+
+    private sealed record UnreadCase(Func<string, bool> Parses, string ReadFields, string[] Unread);
+
+    private static Func<string, bool> Reads<T>(JsonTypeInfo<T> type, Func<T, bool> check) =>
+        json => Json.TryParse(json, type, out var value) && check(value!);
+
+    /// <summary>Per record: the keys the game acts on with good values, and every key it never reads.</summary>
+    private static readonly Dictionary<string, UnreadCase> UnreadFields = new()
+    {
+        ["Player"] = new(Reads(ServerJson.Wire.Player, p => p.balance_coins == 5), "\"balance_coins\":5",
+            ["isFreeVersion", "created_at", "updated_at", "deleted_at"]),
+        ["ResetPasswordResponse"] = new(Reads(ServerJson.Wire.ResetPasswordResponse, _ => true), "\"x\":0", ["statusCode", "error", "message"]),
+        ["CellInfo"] = new(Reads(ServerJson.Wire.CellInfo, c => c.pos_x == 2), "\"id\":4,\"pos_x\":2", ["player_id", "created_at", "updated_at"]),
+        ["CellInfoWithPlayer"] = new(Reads(ServerJson.Wire.CellInfoWithPlayer, c => c.player?.balance_eggs == 3), "\"player\":{\"balance_eggs\":3}",
+            ["player_id", "created_at", "updated_at"]),
+        ["ChickenResponse"] = new(Reads(ServerJson.Wire.ChickenResponse, c => c.eggs_laid == 6), "\"id\":9,\"eggs_laid\":6",
+            ["cell_id", "chicken_id", "created_at", "updated_at"]),
+        ["ChickenTypeResponse"] = new(Reads(ServerJson.Wire.ChickenTypeResponse, t => t.coin_price == 40), "\"id\":1,\"coin_price\":40", ["name", "image"]),
+        ["ListOfChickenTypes"] = new(Reads(ServerJson.Wire.ListOfChickenTypes, l => l.items?.Count == 1), "\"items\":[{\"id\":1}]", ["meta"]),
+        ["Meta"] = new(json => Reads(ServerJson.Wire.ListOfChickenTypes, l => l.meta is not null && l.items?.Count == 1)("{\"items\":[{\"id\":1}],\"meta\":" + json + "}"),
+            "\"x\":0", ["count"]),
+        ["PlaceChickenResponse"] = new(Reads(ServerJson.Wire.PlaceChickenResponse, p => p.cell?.pos_y == 1), "\"id\":9,\"cell\":{\"pos_y\":1}",
+            ["cell_id", "chicken_id", "created_at", "updated_at"]),
+        ["HarvestEggsResponse"] = new(Reads(ServerJson.Wire.HarvestEggsResponse, h => h.cell?.pos_y == 1), "\"id\":9,\"cell\":{\"pos_y\":1}",
+            ["cell_id", "chicken_id", "eggs_laid", "created_at", "updated_at"]),
+        ["DepositResponse"] = new(Reads(ServerJson.Wire.DepositResponse, d => d.data?.invoice_url == "u"), "\"data\":{\"invoice_url\":\"u\"}",
+            ["status", "id", "player_id", "deposit_type_id", "currency", "amount"]),
+        ["ActionInfo"] = new(Reads(ServerJson.Wire.ActionInfo, a => a.count == "1"), "\"count\":\"1\"", ["error"]),
+        ["ActionDetailInfo"] = new(json => Reads(ServerJson.Wire.ActionInfo, a => a.action?.end_time == "9")("{\"count\":\"1\",\"action\":" + json + "}"),
+            "\"title\":\"Fair\",\"end_time\":\"9\"", ["id", "status", "created_at", "updated_at", "deleted_at"]),
+        ["AdCreative"] = new(Reads(AdJson.Wire.AdCreative, a => a.ticket == "t"), "\"seconds\":5,\"ticket\":\"t\"", ["id", "kind"]),
+    };
+
+    public static TheoryData<string> RecordsWithUnreadFields => new(UnreadFields.Keys);
+
+    [Theory]
+    [MemberData(nameof(RecordsWithUnreadFields))]
+    public void A_field_the_game_never_reads_takes_any_value_without_losing_the_record(string record)
+    {
+        var c = UnreadFields[record];
+        foreach (var odd in new[] { "17", "\"17\"", "[7,\"x\"]", "{\"a\":1}", "true" })
+            foreach (var key in c.Unread)
+                Assert.True(c.Parses("{" + c.ReadFields + ",\"" + key + "\":" + odd + "}"), $"{record}.{key} = {odd}");
+    }
 }

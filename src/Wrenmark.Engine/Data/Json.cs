@@ -175,6 +175,53 @@ public static class Json
         }
     }
 
+    /// <summary>For a flag the game never acts on: true/false, or their text; anything else false.</summary>
+    public sealed class LenientBool : JsonConverter<bool>
+    {
+        public override bool HandleNull => true;
+
+        public override bool Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.True:
+                    return true;
+                case JsonTokenType.String:
+                    return bool.TryParse(reader.GetString(), out var v) && v;
+                default:
+                    reader.Skip();
+                    return false;
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, bool value, JsonSerializerOptions options) => writer.WriteBooleanValue(value);
+    }
+
+    /// <summary>
+    /// For a nested record the game never acts on: an object is read by the record's own rules (whose
+    /// fields should then be lenient too), anything else is null.
+    /// </summary>
+    public sealed class LenientRecord<T> : JsonConverter<T?> where T : class
+    {
+        public override bool HandleNull => true;
+
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                reader.Skip();
+                return null;
+            }
+            return JsonSerializer.Deserialize(ref reader, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)));
+        }
+
+        public override void Write(Utf8JsonWriter writer, T? value, JsonSerializerOptions options)
+        {
+            if (value is null) writer.WriteNullValue();
+            else JsonSerializer.Serialize(writer, value, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)));
+        }
+    }
+
     // A number that does not fit its type fails as FormatException, as the reader reports it.
     private static T ReadNumber<T>(ref Utf8JsonReader reader) where T : struct, System.Numerics.INumber<T>
     {

@@ -6,8 +6,8 @@ namespace Wrenmark.Ads;
 /// <summary>One ad as the game server's ad routes hand it out.</summary>
 public sealed class AdCreative
 {
-    public string? id;
-    public string? kind;
+    [JsonConverter(typeof(Json.LenientText))] public string? id;
+    [JsonConverter(typeof(Json.LenientText))] public string? kind;
     public string? sponsor;
     public string? headline;
     public string? text;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
 
 namespace Wrenmark.Api;
 
@@ -6,11 +7,11 @@ namespace Wrenmark.Api;
 public abstract class CellRecord
 {
     public int id;
-    public int player_id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int player_id;
     public int pos_x;
     public int pos_y;
-    public string? created_at;
-    public string? updated_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? created_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? updated_at;
 
     [JsonIgnore]
     public GridPosition Position => new(pos_x, pos_y);

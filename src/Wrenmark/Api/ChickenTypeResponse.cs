@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Api;
@@ -8,14 +9,14 @@ namespace Wrenmark.Api;
 public sealed class ChickenTypeResponse
 {
     public int id;
-    public string? name;
+    [JsonConverter(typeof(Json.LenientText))] public string? name;
     public int coin_price;
     public float usd_price;
     public int spawn_eggs;
     public int? ingame_id;
     public string? color;
     public int status;
-    public string? image;
+    [JsonConverter(typeof(Json.LenientText))] public string? image;
 
     [JsonIgnore]
     public Color savedColor;

@@ -1,15 +1,18 @@
+using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
+
 namespace Wrenmark.Api;
 
 /// <summary>Reply of a harvest: the chicken and its cell with the owner's new balances.</summary>
 public sealed class HarvestEggsResponse
 {
     public int id;
-    public int cell_id;
-    public int chicken_id;
-    public int eggs_laid;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int cell_id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int chicken_id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int eggs_laid;
     public ChickenTypeResponse? chicken_type;
-    public string? created_at;
-    public string? updated_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? created_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? updated_at;
     public CellInfoWithPlayer? cell;
 
     /// <summary>The harvested cell; its chicken has no laid eggs left, whatever "eggs_laid" said.</summary>

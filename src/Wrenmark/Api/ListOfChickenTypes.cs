@@ -1,7 +1,10 @@
+using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
+
 namespace Wrenmark.Api;
 
 public sealed class ListOfChickenTypes
 {
-    public Meta? meta;
+    [JsonConverter(typeof(Json.LenientRecord<Meta>))] public Meta? meta;
     public List<ChickenTypeResponse>? items;
 }

@@ -1,14 +1,17 @@
+using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
+
 namespace Wrenmark.Api;
 
 /// <summary>One element of the place-chicken reply.</summary>
 public sealed class PlaceChickenResponse
 {
     public int id;
-    public int cell_id;
-    public int chicken_id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int cell_id;
+    [JsonConverter(typeof(Json.LenientNumber<int>))] public int chicken_id;
     public int eggs_laid;
-    public string? created_at;
-    public string? updated_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? created_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? updated_at;
     public CellInfoWithoutChicken? cell;
     public ChickenTypeResponse? chicken_type;
 

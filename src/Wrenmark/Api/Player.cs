@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Media;
 
 namespace Wrenmark.Api;
@@ -10,16 +11,16 @@ public sealed class Player
     public uint id;
     public string? email;
     public bool bonusAvaible;
-    public bool isFreeVersion;
+    [JsonConverter(typeof(Json.LenientBool))] public bool isFreeVersion;
     public int balance_eggs;
     public int balance_coins;
     public int ad_bonus_counter;
     public string? ad_bonus_timestamp;
     public bool? incognito;
     public string? promo_code;
-    public string? created_at;
-    public string? updated_at;
-    public string? deleted_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? created_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? updated_at;
+    [JsonConverter(typeof(Json.LenientText))] public string? deleted_at;
     public string? avatar;
 
     /// <summary>The downloaded avatar picture; never on the wire.</summary>

@@ -107,6 +107,22 @@ public sealed class CountdownTests : GameTest
         Assert.False(action.ActionButton.ActiveSelf);
     }
 
+    [Fact]
+    public void An_action_counts_down_when_fields_it_never_reads_come_as_numbers()
+    {
+        var now = Utc(2026, 3, 1, 12, 0, 0);
+        Server.On("GET", "//api/get-action", 200,
+            ActionBody("1", now.AddHours(2)).Replace("\"title\"", "\"id\":17,\"status\":1,\"created_at\":1767225600,\"title\""));
+        StartGame();
+        var action = Action();
+
+        action.SetCurrentDateTime(now);
+        Host.Frames();
+
+        Assert.Equal("2h 0m 0s", action.TimeLeft!.Value);
+        Assert.DoesNotContain(Host.LogText, l => l.Contains("Unreadable reply"));
+    }
+
     [Theory]
     [InlineData("{\"count\":\"0\",\"action\":null}")]
     [InlineData("{\"count\":\"0\",\"action\":{\"start_time\":\"1\",\"end_time\":\"2\"}}")]
