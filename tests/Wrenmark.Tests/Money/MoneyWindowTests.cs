@@ -52,7 +52,8 @@ public sealed class MoneyWindowTests : GameTest
     public void A_payout_needs_an_offer_the_balance_covers_and_an_account_and_then_sends_them_as_typed()
     {
         Server.On("POST", "/api/me/withdraw_coins", 200, "{\"data\":{\"fail_reason\":\"\"}}");
-        StartSignedIn(coins: 1500);
+        // Exactly the smaller offer: the whole balance may be taken.
+        StartSignedIn(coins: 1000);
         var window = Open<CashOutPopUp>("UICanvas/BottomBar/CashOutButton");
         var panel = window.PaymentInfoGO!;
         Assert.False(panel.ActiveSelf);
