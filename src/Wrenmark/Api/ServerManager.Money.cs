@@ -218,12 +218,15 @@ public sealed partial class ServerManager
         ActionController.Instance?.SetCurrentDateTime(serverTime);
     }
 
-    /// <summary>The server's "date" header as a UTC instant; null when it is missing or not a date.</summary>
+    /// <summary>
+    /// The server's "date" header as a UTC instant; null when it is missing, not a date, or on the last
+    /// day a date can hold, which has no next day for the gift countdown to count to.
+    /// </summary>
     internal static DateTime? ReadServerDate(string? header)
     {
         if (string.IsNullOrWhiteSpace(header)) return null;
-        return DateTime.TryParse(header, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc)
-            ? DateTime.SpecifyKind(utc, DateTimeKind.Utc)
-            : null;
+        if (!DateTime.TryParse(header, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc))
+            return null;
+        return utc.Date < DateTime.MaxValue.Date ? DateTime.SpecifyKind(utc, DateTimeKind.Utc) : null;
     }
 }

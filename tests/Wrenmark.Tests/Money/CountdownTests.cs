@@ -175,9 +175,12 @@ public sealed class CountdownTests : GameTest
     [Theory]
     [InlineData("not a date")]
     [InlineData("")]
-    public void A_server_time_reply_without_a_readable_date_reaches_neither_countdown(string header)
+    // The last day there is: no next day to count to.
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT")]
+    public void A_server_time_reply_without_a_date_to_count_from_reaches_neither_countdown_and_a_later_one_still_does(string header)
     {
-        Server.On("GET", "/api/get-time", _ => new ScriptedReply(200) { Headers = { ["Date"] = header } });
+        var date = header;
+        Server.On("GET", "/api/get-time", _ => new ScriptedReply(200) { Headers = { ["Date"] = date } });
         StartGame();
         var gift = Gift();
         var action = Action();
@@ -189,6 +192,13 @@ public sealed class CountdownTests : GameTest
         Assert.Equal(default, gift.CurrentDateTime);
         Assert.DoesNotContain(Since(mark), r => r.Path == "//api/get-action");
         Assert.Null(action.ActionInfo);
+
+        date = "Sun, 01 Mar 2026 23:00:00 GMT";
+        Host.Server.GetServerTime();
+        Host.Frames(2);
+        Assert.Equal("1h 0m 0s", gift.TimeLeft!.Value);
+        Assert.NotNull(action.ActionInfo);
+        Assert.DoesNotContain(Host.Logs, l => l.Level == Engine.Platform.LogLevel.Exception);
     }
 
     [Theory]
