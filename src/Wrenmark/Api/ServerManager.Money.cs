@@ -182,7 +182,8 @@ public sealed partial class ServerManager
         RaiseIfNetworkError(response);
         if (LoggedError(response)) return;
         if (!TryParse(response.Text, ServerJson.Wire.ListFriendResponse, out var friends)) return;
-        callback?.Invoke(friends);
+        // A list of only empty entries is an empty list, which the window says so of.
+        callback?.Invoke(WithoutNulls(friends, "the invited friends"));
     }
 
     public void OnActivatePromoResponse(WebRequest response)

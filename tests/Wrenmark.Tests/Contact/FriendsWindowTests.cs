@@ -45,24 +45,30 @@ public sealed class FriendsWindowTests : GameTest
     }
 
     [Fact]
-    public void The_friends_list_is_read_again_on_every_showing_with_a_notice_when_it_is_empty()
+    public void The_friends_list_is_read_again_on_every_showing_replacing_its_rows_with_a_notice_when_it_is_empty()
     {
         StartRegistered();
-        Host.Open(PopUpType.InvitedFriends);
-        Host.Frames(2);
-        Assert.Empty(Rows());
-        Assert.True(TestHost.Find(Friends + "/Body/NoFriends").ActiveSelf);
-        Assert.Equal(Localization.Tr("Friends.Description") + " HEN42", TestHost.Find(Friends + "/Body/Text").GetComponent<Text>()!.Value);
+        // Each showing's reply, and the rows it leaves; the empty entries are skipped.
+        (string Reply, string[] Rows)[] showings =
+        [
+            ("[{\"email\":\"ann@farm.test\"},null,{\"email\":\"bob@farm.test\"}]", ["ann@farm.test", "bob@farm.test"]),
+            ("[{\"email\":\"cat@farm.test\"}]", ["cat@farm.test"]),
+            ("[null]", []),
+            ("[]", []),
+        ];
+        foreach (var (reply, rows) in showings)
+        {
+            _friends = reply;
+            Host.Open(PopUpType.InvitedFriends);
+            Host.Frames(2);
 
-        Host.PopUps.HideAll();
-        Host.RunSeconds(0.6);
-        _friends = "[{\"email\":\"ann@farm.test\"},null,{\"email\":\"bob@farm.test\"}]";
-        Host.Open(PopUpType.InvitedFriends);
-        Host.Frames(2);
-
-        Assert.Equal(["ann@farm.test", "bob@farm.test"], Rows());
-        Assert.False(TestHost.Find(Friends + "/Body/NoFriends").ActiveSelf);
-        Assert.Equal(2, Server.To("/api/me/subscribers").Count);
+            Assert.Equal(rows, Rows());
+            Assert.True(rows.Length == 0 == TestHost.Find(Friends + "/Body/NoFriends").ActiveSelf, reply);
+            Assert.Equal(Localization.Tr("Friends.Description") + " HEN42", TestHost.Find(Friends + "/Body/Text").GetComponent<Text>()!.Value);
+            Host.PopUps.HideAll();
+            Host.RunSeconds(0.6);
+        }
+        Assert.Equal(showings.Length, Server.To("/api/me/subscribers").Count);
     }
 
     [Fact]
