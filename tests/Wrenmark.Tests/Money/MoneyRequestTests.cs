@@ -150,12 +150,14 @@ public sealed class MoneyRequestTests : GameTest
     {
         Server.On("POST", "/api/me/subscribe", status, "{}");
         StartSignedIn();
+        // The start's own refused requests are in the log already.
+        var logged = Host.Logs.Count;
 
         Host.Server.ActivatePromo("HEN-42");
         Host.Frames();
 
         Assert.Equal(term is null ? "" : Localization.Tr(term), Cloud);
-        if (term is null) Assert.Contains(Host.Logs, m => m.Message.Contains("500", StringComparison.Ordinal));
+        if (term is null) Assert.Contains(Host.Logs.Skip(logged), m => m.Message == "HTTP/1.1 500 Internal Server Error");
     }
 
     [Theory]
@@ -193,7 +195,8 @@ public sealed class MoneyRequestTests : GameTest
         Assert.Equal(["a@farm.test", null], got!.Select(f => f.email));
 
         got = null;
-        Server.On("GET", "/api/me/subscribers", 500, "");
+        // A body that would read as a list: the status alone must keep it from the callback.
+        Server.On("GET", "/api/me/subscribers", 500, "[{\"email\":\"b@farm.test\"}]");
         Host.Server.GetInvitedFriends(list => got = list);
         Host.Frames();
         Assert.Null(got);
