@@ -86,6 +86,21 @@ public sealed class CountdownTests : GameTest
         Assert.Equal("11h 59m 59s", gift.TimeLeft.Value);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_gift_is_asked_for_only_when_the_player_record_offers_it(bool available, int asked)
+    {
+        StartGame();
+        var gift = Gift(available);
+        var mark = Server.Requests.Count;
+
+        gift.GetBonus();
+        Host.Frames();
+
+        Assert.Equal(asked, Since(mark).Count(r => r.Path == "//api/players/set-bonus-100"));
+    }
+
     [Fact]
     public void An_action_shows_only_the_hours_of_its_last_day_and_hides_its_button_when_over()
     {
@@ -105,6 +120,29 @@ public sealed class CountdownTests : GameTest
         Host.Frames();
         Host.RunSeconds(4);
         Assert.False(action.ActionButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_server_time_corrects_a_running_action_countdown_without_starting_another()
+    {
+        var now = Utc(2026, 3, 1, 12, 0, 0);
+        Server.On("GET", "//api/get-action", 200, ActionBody("1", now.AddHours(1)));
+        StartGame();
+        var action = Action();
+        action.SetCurrentDateTime(now);
+        Host.Frames();
+
+        // Three refreshes, each with the server's time twenty seconds on.
+        for (var refresh = 1; refresh <= 3; refresh++)
+        {
+            Host.RunSeconds(20);
+            action.SetCurrentDateTime(now.AddSeconds(20 * refresh));
+            Host.Frames();
+        }
+        Host.RunSeconds(10);
+
+        Assert.Equal("0h 58m 50s", action.TimeLeft!.Value);
+        Assert.Equal(1, Host.LogCount("count down AC start"));
     }
 
     [Fact]
