@@ -69,22 +69,52 @@ public sealed class AdControllerTests : GameTest
         Assert.Equal(0, AdmobController.counter);
     }
 
-    [Fact]
-    public void A_failed_interstitial_is_asked_for_again_after_45_seconds()
+    [Theory]
+    [InlineData("interstitial", 45)]
+    [InlineData("rewarded", 35)]
+    public void A_failed_full_network_load_is_asked_for_again_once_its_wait_is_over(string kind, int seconds)
     {
-        var controller = SignedIn();
-        Server.On("GET", "/api/me/ads/interstitial", 503, "{}");
-        controller.RequestInterstitial();
+        // Failing from the start, so the mediation's own first load leaves the shared rewarded video empty.
+        foreach (var k in (string[])["rewarded", "interstitial", "banner"])
+            Server.On("GET", "/api/me/ads/" + k, k == kind ? 503 : 200, k == kind ? "{}" : Ad.Replace("{0}", k));
+        StartGame();
+        SignIn();
+        var controller = AdmobController.instance!;
+        Func<bool> waiting = kind == "interstitial" ? () => controller.waitInt : () => controller.waitRewarded;
+        if (kind == "interstitial") controller.RequestInterstitial();
+        else
+        {
+            controller.InitRewardedVideo();
+            controller.RequestRewardBasedVideo();
+        }
         Host.Frames(3);
-        Assert.True(controller.waitInt);
-        var asked = Server.To("/api/me/ads/interstitial").Count;
-        Host.RunSeconds(44);
-        Assert.Equal(asked, Server.To("/api/me/ads/interstitial").Count);
-        Server.On("GET", "/api/me/ads/interstitial", 200, Ad.Replace("{0}", "interstitial"));
+        Assert.True(waiting());
+
+        Host.RunSeconds(seconds - 1);
+        Assert.Equal(0, Host.LogCount("Coroutine Video is work"));
+        Server.On("GET", "/api/me/ads/" + kind, 200, Ad.Replace("{0}", kind));
         Host.RunSeconds(1.5);
-        Assert.Equal(asked + 1, Server.To("/api/me/ads/interstitial").Count);
-        Assert.True(Host.Logged("Coroutine Video is work"));
-        Assert.False(controller.waitInt);
+        Assert.Equal(1, Host.LogCount("Coroutine Video is work"));
+        Assert.False(waiting());
+    }
+
+    [Theory]
+    [InlineData(16, 1)]
+    [InlineData(5, 0)]
+    public void A_mediation_video_played_to_its_end_asks_for_the_bonus_and_one_closed_early_does_not(double watched, int bonuses)
+    {
+        SignedIn();
+        Server.On("POST", "/api/me/ads/complete", 200, "{\"rewarded\":true}");
+        Server.On("POST", "/api/me/take_ad_bonus", 200, Bodies.Player(coins: 10));
+
+        Host.Game.AdsManager!.ShowAdMob();
+        Host.Frames(2);
+        Assert.True(AdOverlay.Current.IsPlaying);
+        Host.RunSeconds(watched);
+        AdOverlay.Current.Close();
+        Host.Frames(3);
+
+        Assert.Equal(bonuses, Server.To("/api/me/take_ad_bonus").Count);
     }
 
     [Fact]

@@ -77,7 +77,12 @@ public sealed class MoneyRequestTests : GameTest
         Assert.Equal(110, Host.Server.CurrentPlayer.player!.balance_coins);
         Assert.Equal(Localization.Tr("Ads.Message"), Cloud);
 
-        Host.RunSeconds(6);
+        // Still cooling down a moment before the five seconds are over; free once they are.
+        Host.RunSeconds(4.5);
+        Host.Server.GetAdsBonus(null);
+        Host.Frames();
+        Assert.Single(Server.To("/api/me/take_ad_bonus"));
+        Host.RunSeconds(1);
         Host.Server.GetAdsBonus(null);
         Host.Frames();
         Assert.Equal(2, Server.To("/api/me/take_ad_bonus").Count);
