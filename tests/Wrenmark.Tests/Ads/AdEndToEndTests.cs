@@ -60,7 +60,7 @@ public sealed class AdEndToEndTests : IAsyncLifetime
         Assert.True(host.RunUntil(() => window.isAdsAvailable));
         var email = host.Server.CurrentPlayer.player!.email;
         Assert.Equal([true, false, true], window.EggsButtons.Select(b => b.Interactable));
-        Assert.Equal(0, PlayerPrefs.GetInt(WatchAdsPopUp.EggKey(email, 1), -1));
+        Assert.Equal(0, PlayerPrefs.GetInt(email + "Ads_1", -1));
         Assert.Equal(1, host.LogCount("http://" + new Uri(_server.BaseUrl).Authority + "/api/me/take_ad_bonus"));
     }
 

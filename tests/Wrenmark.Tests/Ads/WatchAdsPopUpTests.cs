@@ -29,11 +29,14 @@ public sealed class WatchAdsPopUpTests : GameTest
         return (WatchAdsPopUp)Host.PopUps.GetPopUp(PopUpType.WatchAds)!;
     }
 
+    /// <summary>The stored key of one egg, as the settings file keeps it: the player's e-mail, "Ads_" and the egg's index.</summary>
+    private static string StoredKey(int egg) => Email + "Ads_" + egg;
+
     private static bool[] Eggs(WatchAdsPopUp window) => window.EggsButtons.Select(b => b.Interactable).ToArray();
 
     private static int?[] Stored() =>
-        Enumerable.Range(0, WatchAdsPopUp.EggCount).Select(i => PlayerPrefs.HasKey(WatchAdsPopUp.EggKey(Email, i))
-            ? PlayerPrefs.GetInt(WatchAdsPopUp.EggKey(Email, i), -1) : (int?)null).ToArray();
+        Enumerable.Range(0, 3).Select(i => PlayerPrefs.HasKey(StoredKey(i))
+            ? PlayerPrefs.GetInt(StoredKey(i), -1) : (int?)null).ToArray();
 
     public static TheoryData<int, int[]?, bool[]> Counters => new()
     {
@@ -51,7 +54,7 @@ public sealed class WatchAdsPopUpTests : GameTest
     {
         var window = Open(counter, seed: () =>
         {
-            for (var i = 0; flags is not null && i < flags.Length; i++) PlayerPrefs.SetInt(WatchAdsPopUp.EggKey(Email, i), flags[i]);
+            for (var i = 0; flags is not null && i < flags.Length; i++) PlayerPrefs.SetInt(StoredKey(i), flags[i]);
         });
         Assert.Equal(enabled, Eggs(window));
         Assert.Equal(enabled.Select(e => (int?)(e ? 1 : 0)), Stored());
@@ -60,7 +63,7 @@ public sealed class WatchAdsPopUpTests : GameTest
     [Fact]
     public void Before_a_video_is_ready_every_egg_is_disabled_and_the_flags_stay_then_the_next_frame_recounts()
     {
-        var window = Open(2, video: false, seed: () => PlayerPrefs.SetInt(WatchAdsPopUp.EggKey(Email, 0), 0));
+        var window = Open(2, video: false, seed: () => PlayerPrefs.SetInt(StoredKey(0), 0));
         Assert.Equal([false, false, false], Eggs(window));
         Assert.Equal([0, null, null], Stored());
 
@@ -126,9 +129,9 @@ public sealed class WatchAdsPopUpTests : GameTest
     public void An_egg_index_out_of_range_changes_nothing()
     {
         var window = Open(3);
-        window.SetEggStatusById(WatchAdsPopUp.EggCount, false);
+        window.SetEggStatusById(3, false);
         window.SetEggStatusById(-1, false);
         Assert.Equal([true, true, true], Eggs(window));
-        Assert.False(PlayerPrefs.HasKey(WatchAdsPopUp.EggKey(Email, WatchAdsPopUp.EggCount)));
+        Assert.False(PlayerPrefs.HasKey(StoredKey(3)));
     }
 }
