@@ -102,12 +102,12 @@ public sealed class ChatWindowTests : GameTest
     }
 
     [Fact]
-    public void A_pull_past_the_upper_line_refreshes_once_when_let_go_below_the_lower_one()
+    public void A_pull_to_1390_arms_a_refresh_that_runs_once_when_let_go_at_1357()
     {
         var chat = OpenChat();
         var content = chat.ChatContent!.Transform;
         Host.Frames(3);
-        Assert.InRange(content.LocalPosition.Y, 1000, Chat_Manager.ReleaseY);
+        Assert.InRange(content.LocalPosition.Y, 1000, 1357);
 
         void MoveTo(float y)
         {
@@ -116,18 +116,21 @@ public sealed class ChatWindowTests : GameTest
         }
 
         var before = Host.LogCount("refresh chat");
-        MoveTo(1400);
+        MoveTo(1389.9f);
+        Assert.False(chat.ReadyToSwipe);
+        MoveTo(1390);
         Assert.True(chat.ReadyToSwipe);
-        MoveTo(1360);
-        MoveTo(1360);
+        MoveTo(1357.1f);
+        MoveTo(1357.1f);
         Assert.Equal(before, Host.LogCount("refresh chat"));
 
         // A finger still on the screen holds the refresh back.
         Host.Runtime.Input.SetPointer(new Vector2(10, 10), held: true);
-        MoveTo(1350);
+        MoveTo(1357);
         Assert.Equal(before, Host.LogCount("refresh chat"));
         Host.Runtime.Input.SetPointer(new Vector2(10, 10), held: false);
-        MoveTo(1350);
+        MoveTo(1357);
+        Assert.Equal(before + 1, Host.LogCount("refresh chat"));
         MoveTo(1300);
         Assert.Equal(before + 1, Host.LogCount("refresh chat"));
         Assert.Equal(1, Host.LogCount("swiped to refresh"));
@@ -151,7 +154,7 @@ public sealed class ChatWindowTests : GameTest
         Host.RunSeconds(1);
         Assert.True(Host.Logged("ready to refresh"));
         Assert.Equal(before + 1, Host.LogCount("refresh chat"));
-        Assert.InRange(chat.ChatContent!.Transform.LocalPosition.Y, 1000, Chat_Manager.ReleaseY);
+        Assert.InRange(chat.ChatContent!.Transform.LocalPosition.Y, 1000, 1357);
     }
 
     [Fact]
