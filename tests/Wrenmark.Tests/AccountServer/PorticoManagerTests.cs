@@ -90,6 +90,37 @@ public sealed class PorticoManagerTests : IAsyncLifetime
         Assert.Empty(_server.Requests);
     }
 
+    /// <summary>Every operation only an administrator may send.</summary>
+    private static readonly Action<Portico_Manager, Action<string[]>, Action<string>>[] AdministratorsOperations =
+    [
+        (m, ok, err) => m.ReportsList(ok, err),
+        (m, ok, err) => m.GetScreenshot("1", ok, err),
+        (m, ok, err) => m.SaveReportsList(["1", "True", "False"], ok, err),
+        (m, ok, err) => m.AddNew("News", "Eggs", ok, err),
+        (m, ok, err) => m.BanUser("eve", ok, err),
+        (m, ok, err) => m.UnBanUser("eve", ok, err),
+        (m, ok, err) => m.ChangeUserRole("eve", "Player", ok, err),
+    ];
+
+    [Theory]
+    [InlineData(Portico_UserRole.Trial)]
+    [InlineData(Portico_UserRole.Player)]
+    [InlineData(Portico_UserRole.Moderator)]
+    [InlineData(Portico_UserRole.Admin)]
+    public void Only_an_administrator_has_the_administrators_operations_sent(Portico_UserRole role)
+    {
+        Answer(Good);
+        Run((m, ok, err) => m.Login("hen", "secret", ok, err)).Answer.ToString();
+        (_client.Session.Session_id, _client.Session.LoggedIn, _client.Session.Role) = ("sid-1", true, role);
+        var before = _server.Requests.Count;
+
+        var outcomes = AdministratorsOperations.Select(Run).ToList();
+
+        var admin = role == Portico_UserRole.Admin;
+        Assert.All(outcomes, o => Assert.Equal(admin ? null : Portico_Manager.AdminRequired, o.Errors.SingleOrDefault()));
+        Assert.Equal(admin ? AdministratorsOperations.Length : 0, _server.Requests.Count - before);
+    }
+
     [Fact]
     public void A_request_carries_its_fields_in_order_and_its_items_then_the_token_under_a_fresh_key()
     {

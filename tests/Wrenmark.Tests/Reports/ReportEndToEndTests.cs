@@ -149,6 +149,26 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_moderators_menu_entry_is_the_report_with_a_capture_not_the_administration()
+    {
+        const string moderator = "mod@farm.test";
+        _host.Runtime.MakeCurrent();
+        Assert.Null(Call((m, ok, err) => m.Register(moderator, moderator, "secret-" + moderator, "Name", ok, err)).Error);
+        Assert.True(await _server.Accounts.SetRoleByMailAsync(moderator, PorticoRole.Moderator));
+        LogIn(moderator);
+        Assert.Equal(Portico_UserRole.Moderator, Portico.Session.Role);
+        _host.Host.Capture = WriteCapture;
+
+        _host.PressAndSettle(MenuButton);
+        Assert.Equal("Report abuse", TestHost.Find(Menu + "/Body/Column/ReportButton").GetComponentInChildren<Text>()!.Value);
+        _host.Press(Menu + "/Body/Column/ReportButton");
+
+        Assert.True(_host.RunUntil(() => _host.IsOpen(PopUpType.Report)));
+        Assert.StartsWith("/9j/", Portico_ShowReport.ScreenshotTaken);
+        Assert.Null(GameObject.Find("AdminCanvas"));
+    }
+
+    [Fact]
     public void A_missed_capture_and_refused_reports_are_shown_on_the_message_panel()
     {
         _host.Runtime.MakeCurrent();
