@@ -58,6 +58,7 @@ public sealed class PlacementKitTests : IDisposable
     [InlineData(2000, 1000, true, false)]   // landscape screen: landscape values
     [InlineData(1000, 2000, true, true)]    // portrait screen with rotation: portrait values
     [InlineData(1000, 2000, false, false)]  // portrait screen, rotation off: counts as landscape
+    [InlineData(1000, 1000, true, false)]   // square screen: landscape
     public void Places_in_percent_of_the_canvas_and_the_parent(float width, float height, bool rotation, bool portraitUsed)
     {
         var canvas = Canvas(width, height, rotation);
@@ -125,15 +126,16 @@ public sealed class PlacementKitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1000, 0)]
-    [InlineData(2000, 0)]
-    [InlineData(500, 1)]
-    [InlineData(10, 99)]
-    [InlineData(1, 999)]
-    public void A_slide_takes_a_thousand_by_speed_steps_and_ends_on_the_destination(int speed, int movingFrames)
+    [InlineData(1000, 0, 0f, 0f)]
+    [InlineData(2000, 0, 0f, 0f)]
+    [InlineData(500, 1, 0f, 0f)]
+    [InlineData(10, 99, 0f, 0f)]
+    [InlineData(10, 99, 80f, 60f)]
+    [InlineData(1, 999, 0f, 0f)]
+    public void A_slide_takes_a_thousand_by_speed_steps_towards_the_destination_and_ends_on_it(int speed, int movingFrames, float fromH, float fromV)
     {
         var canvas = Canvas(1000, 1000, false);
-        var e = Element(canvas, 0, 0, 10, 10);
+        var e = Element(canvas, fromH, fromV, 10, 10);
         var slide = e.GameObject.AddComponent<UIAnimation_Place>();
         (slide.ElementToMove, slide.Speed, slide.HorizontalDestination, slide.VerticalDestination) = (e, speed, 50, 20);
         canvas.GameObject.SetActive(true);
@@ -141,14 +143,21 @@ public sealed class PlacementKitTests : IDisposable
 
         var run = slide.Launch();
         var frames = 0;
+        var (leftH, leftV) = (Math.Abs(50 - fromH), Math.Abs(20 - fromV));
         while (!run.IsDone && frames < 2000)
         {
+            // Each step closes the distance on both axes, never past the destination.
+            var (h, v) = (Math.Abs(50 - e.horizontalPosition), Math.Abs(20 - e.verticalPosition));
+            Assert.True(h <= leftH + 1e-3f && v <= leftV + 1e-3f, $"frame {frames}: moved away, at ({e.horizontalPosition}, {e.verticalPosition})");
+            Assert.True(e.horizontalPosition >= Math.Min(fromH, 50) - 1e-3f && e.horizontalPosition <= Math.Max(fromH, 50) + 1e-3f, $"frame {frames}: past the destination");
+            (leftH, leftV) = (h, v);
             _host.Step();
             frames++;
         }
         Assert.Equal(movingFrames, frames);
         Assert.Equal((50f, 20f), (e.horizontalPosition, e.verticalPosition));
         Assert.Equal(new Vector2(500, 200), Offset(e, canvas));
+        if (movingFrames > 1) Assert.True(leftH < Math.Abs(50 - fromH) / 2, "the slide stood still and then snapped");
     }
 
     [Fact]
@@ -161,11 +170,21 @@ public sealed class PlacementKitTests : IDisposable
         var hide = panel.GameObject.AddComponent<UIAnimation_Alert>();
         (show.ElementToMove, show.Speed, show.VerticalDestination, show.MessageField, show.HideAnimation) = (panel, 1000, 2, text, hide);
         (hide.ElementToMove, hide.Speed, hide.VerticalDestination, hide.MessageField) = (panel, 1000, -20, text);
+        // Once the panel is in, what follows it starts; the hide's own follow-ups run when it is out.
+        var badge = Element(canvas, 0, 0, 10, 10);
+        var next = badge.GameObject.AddComponent<UIAnimation_Place>();
+        (next.ElementToMove, next.Speed, next.HorizontalDestination) = (badge, 1000, 30);
+        show.AnimationToLaunchWhenFinish = [next];
+        var hidden = badge.GameObject.AddComponent<UIAnimation_Place>();
+        (hidden.ElementToMove, hidden.Speed, hidden.VerticalDestination) = (badge, 1000, 40);
+        hide.AnimationToLaunchWhenFinish = [hidden];
         canvas.GameObject.SetActive(true);
         _host.Step();
 
         show.Show("first", 5);
         Assert.Equal(2, panel.verticalPosition);
+        _host.Step();
+        Assert.Equal((30, 0), (badge.horizontalPosition, badge.verticalPosition));
         _host.RunSeconds(2);
         show.Show("second", 150);   // out of range: keeps five seconds
         Assert.Equal(5, show.MessageDuration);
@@ -176,6 +195,7 @@ public sealed class PlacementKitTests : IDisposable
         _host.RunSeconds(1.2);
         Assert.Equal(-20, panel.verticalPosition);
         Assert.Equal("", text.Value);
+        Assert.Equal(40, badge.verticalPosition);
     }
 
     [Fact]

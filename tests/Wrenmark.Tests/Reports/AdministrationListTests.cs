@@ -29,7 +29,8 @@ public sealed class AdministrationListTests
     [Fact]
     public void Lists_complete_groups_of_five_keeps_removal_marks_local_and_saves_three_items_a_report()
     {
-        _admin.ListReports(["2 report(s).", "7", "2026-03-01 12:00:00", "bob", "rude", "True", "9", "2026-03-02 08:30:00", "ann", "spam", "False", "11", "x", "y"]);
+        // A trailing group one item short of a report is left out.
+        _admin.ListReports(["2 report(s).", "7", "2026-03-01 12:00:00", "bob", "rude", "True", "9", "2026-03-02 08:30:00", "ann", "spam", "False", "11", "x", "y", "z"]);
 
         Assert.Equal("2 report(s).", _admin.AlertField!.Value);
         Assert.Equal(["7", "9"], _admin.reports.Select(r => r.Id));

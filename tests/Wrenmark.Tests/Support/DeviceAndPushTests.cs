@@ -19,6 +19,24 @@ public sealed class DeviceAndPushTests
         Log.WriteToStderr = false;
     }
 
+    [Fact]
+    public void The_loader_turns_clockwise_on_screen_by_its_speed_every_frame()
+    {
+        _runtime.ScreenSize = new Vector2(1080, 1920);
+        var canvas = new GameObject("Canvas", rect: true).AddComponent<Engine.UI.Canvas>();
+        var bar = new GameObject("Loader", canvas.Transform, rect: true);
+        bar.Rect!.Size = new Vector2(200, 20);
+        bar.AddComponent<LoaderRotation>();
+
+        _host.Step(10);
+
+        Assert.Equal(-40, bar.Transform.LocalRotation, 3);
+        // Clockwise: the bar's right end has gone down the screen (screen y grows downwards).
+        var corners = bar.Rect.WorldCorners();
+        var (centre, rightEnd) = (canvas.CanvasToScreen((corners[0] + corners[2]) / 2), canvas.CanvasToScreen((corners[2] + corners[3]) / 2));
+        Assert.True(rightEnd.Y > centre.Y + 10, $"the right end is at {rightEnd}, the centre at {centre}");
+    }
+
     [Theory]
     [InlineData(2048, 1536, true)]
     [InlineData(1536, 2048, true)]
