@@ -15,8 +15,11 @@ internal static class PorticoRoutes
 {
     public const string Path = "/Portico_Server/Game/Server.php";
 
-    /// <summary>A report carries a screenshot, Base64 inside Base64, so this body may be larger than the game's.</summary>
-    public const long MaxRequestBytes = 2 * 1024 * 1024 + 64 * 1024;
+    /// <summary>
+    /// A report carries a screenshot of up to 1.5 MiB, as Base64 inside the Base64 of the sealed items and
+    /// then form-encoded: about 2.85 MiB, so this body may be larger than the game's.
+    /// </summary>
+    public const long MaxRequestBytes = 3 * 1024 * 1024;
 
     // One text for every key, vector, token or cipher failure, so a reply tells an attacker nothing about which.
     private const string Unreadable = "ERROR: The request could not be read.";

@@ -80,6 +80,21 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
     }
 
     [Fact]
+    public void A_forms_encoded_length_is_the_length_of_the_body_it_sends()
+    {
+        string[] values = ["hen@farm.example", "p&ss=word +ü", "Жж 🐔 a+b/c= ~._-*", "broken \ud800 surrogate", ""];
+        foreach (var value in values)
+        {
+            var form = new Form();
+            form.AddField("items", value);
+            form.AddField("k", "v");
+            Run(WebRequest.Post(_server.Origin + "/api/form", form));
+            Assert.Equal(_server.Requests[^1].Body.Length, form.EncodedLength);
+        }
+        Assert.Equal(0, new Form().EncodedLength);
+    }
+
+    [Fact]
     public void Multipart_sends_fields_then_files_with_a_content_length()
     {
         var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0, 1, 2, 255, 13, 10 };

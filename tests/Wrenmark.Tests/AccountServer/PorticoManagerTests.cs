@@ -199,13 +199,16 @@ public sealed class PorticoManagerTests : IAsyncLifetime
     {
         _server.On("POST", Script, 500, "oops");
         Assert.Equal("Server can't be reached: HTTP/1.1 500 Internal Server Error", Run((m, ok, err) => m.News(ok, err)).Error);
+        // A body the server would not read is no unreachable server.
+        _server.On("POST", Script, 413, "");
+        Assert.Equal(Portico_Manager.TooLarge, Run((m, ok, err) => m.News(ok, err)).Error);
 
         Portico_LocalSettings.URLtoServer = ScriptedServer.ClosedPortUrl() + "x.php";
         Assert.StartsWith("Server can't be reached: ", Run((m, ok, err) => m.News(ok, err)).Error);
 
         Portico_LocalSettings.PublicCertificate = "";
         Assert.Equal(Portico_Manager.CertificateProblem, Run((m, ok, err) => m.News(ok, err)).Error);
-        Assert.Single(_server.Requests);
+        Assert.Equal(2, _server.Requests.Count);
 
         Assert.Equal(0, Run((m, ok, err) => m.ExecuteOnServer("", ok, err)).Calls);
         Assert.Contains(_client.Logs, l => l.Message == "createForm: No action has been set.");

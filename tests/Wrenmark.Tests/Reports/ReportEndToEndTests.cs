@@ -168,6 +168,69 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         Assert.Null(GameObject.Find("AdminCanvas"));
     }
 
+    /// <summary>A picture of noise, which no encoder can shrink, whose Base64 is just within <paramref name="chars"/>.</summary>
+    private static string NoisePng(int chars)
+    {
+        var random = new Random(26);
+        for (var width = 800; ; width -= 4)
+        {
+            var picture = new Texture2D(width, 512);
+            random.NextBytes(picture.Pixels);
+            for (var i = 3; i < picture.Pixels.Length; i += 4) picture.Pixels[i] = 255;
+            var base64 = Convert.ToBase64String(ImageCodec.EncodePng(picture));
+            picture.Release();
+            if (base64.Length <= chars) return base64;
+        }
+    }
+
+    [Fact]
+    public void The_largest_screenshot_the_client_sends_reaches_the_account_server_and_a_body_it_refuses_is_said_to_be_too_large()
+    {
+        _host.Runtime.MakeCurrent();
+        Assert.Null(Call((m, ok, err) => m.Register(Player, Player, "secret-" + Player, "Name", ok, err)).Error);
+        LogIn(Player);
+        Assert.Equal(PorticoRoutes.MaxRequestBytes, Portico_Manager.MaxRequestBytes);
+        var largest = NoisePng(Portico_Manager.MaxScreenshotChars);
+        Assert.True(largest.Length > Portico_Manager.MaxScreenshotChars * 0.98, $"only {largest.Length} characters");
+
+        // The longest message the server takes, in letters of two bytes each.
+        var sent = Call((m, ok, err) => m.Report(new string('ж', 2000), largest, ok, err));
+        Assert.True(sent.Error is null, sent.Error);
+        Assert.Equal(["Success", "Abuse reported, an administrator will study the case."], sent.Answer!);
+        // Larger is refused before it leaves; a body the server will not read is called what it is.
+        var larger = largest + new string('A', Portico_Manager.MaxScreenshotChars - largest.Length + 4);
+        Assert.Equal(Portico_Manager.TooLarge, Call((m, ok, err) => m.Report("He took my eggs", larger, ok, err)).Error);
+        Assert.Equal(Portico_Manager.TooLarge, Call((m, ok, err) => m.ExecuteOnServer("Report", ok, err, "He took my eggs", largest + largest)).Error);
+
+        // The player reads it in the report window's own words.
+        var alert = TestHost.Find("ReportCanvas/PlaceCanvas/ReportMessage/Text").GetComponent<Text>()!;
+        Portico_ShowReport.ScreenshotTaken = larger;
+        _host.Open(PopUpType.Report);
+        var sender = _host.Window<ReportPopUp>(PopUpType.Report).Sender!;
+        sender.MessageField!.Text = "He took my eggs";
+        sender.Report();
+        Assert.True(_host.RunUntil(() => alert.Value == "Report failed: The screenshot is too large to send."));
+    }
+
+    [Fact]
+    public void A_capture_of_a_busy_screen_too_large_for_a_report_is_shrunk_until_it_fits()
+    {
+        var random = new Random(9);
+        var capture = new Texture2D(2400, 1600);
+        random.NextBytes(capture.Pixels);
+        Assert.True(Convert.ToBase64String(ImageCodec.EncodeJpeg(capture, 75)).Length > Portico_Manager.MaxScreenshotChars);
+
+        var jpeg = Portico_ShowReport.FittingJpeg(capture);
+
+        Assert.NotNull(jpeg);
+        Assert.InRange(jpeg.Length, 1, Portico_Manager.MaxScreenshotChars);
+        Assert.True(ImageCodec.TryDecode(Convert.FromBase64String(jpeg), out var shrunk));
+        Assert.Equal(1.5, (double)shrunk!.Width / shrunk.Height, 2);
+        Assert.True(shrunk.Width > 600, $"shrunk to {shrunk.Width} wide");
+        shrunk.Release();
+        capture.Release();
+    }
+
     [Fact]
     public void A_missed_capture_and_refused_reports_are_shown_on_the_message_panel()
     {

@@ -45,7 +45,9 @@ public sealed class Portico_Report : Component
     private void Failed(string error)
     {
         Finish();
-        var text = error.Replace("ERROR: ", Localization.Tr("Report.FailedPrefix") + " ", StringComparison.Ordinal);
+        var text = error == Portico_Manager.TooLarge
+            ? Localization.Tr("Report.FailedPrefix") + " " + Localization.Tr("Report.TooLarge")
+            : error.Replace("ERROR: ", Localization.Tr("Report.FailedPrefix") + " ", StringComparison.Ordinal);
         Log.Warning(text);
         MessageToShowOnResult?.Show(text, 5);
     }

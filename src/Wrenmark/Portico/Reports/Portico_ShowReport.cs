@@ -17,6 +17,8 @@ public sealed class Portico_ShowReport : Component
     public const float SecondWaitSeconds = 2f;
     // A capture of a very large screen is still read; anything beyond this is not one of ours.
     private const long MaxCaptureBytes = 64L * 1024 * 1024;
+    // Below this a capture shows nothing an administrator could judge.
+    private const int MinShrunkSide = 64;
 
     public int AdministrationScene = AdminScene.Index;
     public UIAnimator? Animator;
@@ -85,20 +87,46 @@ public sealed class Portico_ShowReport : Component
         Animator?.OneAfterTheOther();
     }
 
-    /// <summary>The capture as Base64 JPEG (quality 75), or null when it is not a picture.</summary>
+    /// <summary>The capture as Base64 JPEG (quality 75) a report can carry, or null when it is not a picture.</summary>
     internal static string? ReadAsJpeg(string path)
     {
         try
         {
             if (new FileInfo(path).Length > MaxCaptureBytes) return null;
             if (!ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture) || texture is null) return null;
-            try { return Convert.ToBase64String(ImageCodec.EncodeJpeg(texture, 75)); }
+            try { return FittingJpeg(texture); }
             finally { texture.Release(); }
         }
         catch (IOException e)
         {
             Log.Warning($"The screenshot could not be read: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The picture as Base64 JPEG within <see cref="Portico_Manager.MaxScreenshotChars"/>: a very large or
+    /// busy screen is shrunk by a quarter at a time until it fits, so its report can still be sent.
+    /// </summary>
+    internal static string? FittingJpeg(Texture2D capture)
+    {
+        var picture = capture;
+        try
+        {
+            while (true)
+            {
+                var base64 = Convert.ToBase64String(ImageCodec.EncodeJpeg(picture, 75));
+                if (base64.Length <= Portico_Manager.MaxScreenshotChars) return base64;
+                var longest = Math.Max(picture.Width, picture.Height);
+                if (longest <= MinShrunkSide) return null;
+                var smaller = ImageResize.ToFit(picture, longest * 3 / 4);
+                if (!ReferenceEquals(picture, capture)) picture.Release();
+                picture = smaller;
+            }
+        }
+        finally
+        {
+            if (!ReferenceEquals(picture, capture)) picture.Release();
         }
     }
 

@@ -17,6 +17,19 @@ public sealed class Portico_Manager : Component
     public const string AdminRequired = "Only administrators get execute this action.";
     public const string TokensDontMatch = "Session tokens don't match!";
     public const string Unreachable = "Server can't be reached: ";
+    public const string TooLarge = "ERROR: This is more than the account server takes in one request.";
+
+    /// <summary>
+    /// The largest body the account server reads: a larger one is cut off while it is still being sent,
+    /// which reaches the client as a broken connection rather than as the server's refusal.
+    /// </summary>
+    public const long MaxRequestBytes = 3 * 1024 * 1024;
+
+    /// <summary>
+    /// The Base64 of the largest screenshot a report may carry: 1.5 MiB of picture, what the account
+    /// server keeps, and what <see cref="MaxRequestBytes"/> leaves room for once sealed and form-encoded.
+    /// </summary>
+    public const int MaxScreenshotChars = 1536 * 1024 / 3 * 4;
     public const string CertificateProblem =
         "Security information problem: the account server's public certificate is missing or cannot be used.";
 
@@ -85,6 +98,7 @@ public sealed class Portico_Manager : Component
         if (!Member(error)) return;
         if (string.IsNullOrEmpty(message) || message.Length < 3) Fail(error, "Please explain the situation to report an abuse.");
         else if (string.IsNullOrEmpty(screenshot)) Fail(error, "No screenshot taken.");
+        else if (screenshot.Length > MaxScreenshotChars) Fail(error, TooLarge);
         else Send("Report", success, error, message, screenshot);
     }
 
@@ -196,11 +210,23 @@ public sealed class Portico_Manager : Component
             yield break;
         }
         form.AddField("EncryptedInfo", sealedItems);
+        if (form.EncodedLength > MaxRequestBytes)
+        {
+            Log.Error("A " + action + " request of " + form.EncodedLength.ToString(CultureInfo.InvariantCulture) + " bytes is more than the account server reads");
+            Fail(error, TooLarge);
+            yield break;
+        }
 
         var url = Portico_LocalSettings.ScriptUrl;
         using var request = WebRequest.Post(url, form);
         yield return request.Send();
 
+        if (request.ResponseCode == 413)
+        {
+            Log.Error("The account server refused a request as too large (HTTP 413)");
+            Fail(error, TooLarge);
+            yield break;
+        }
         if (request.Result != WebRequestResult.Success)
         {
             // One line per failed request: a chat trying again every few minutes should not fill the log.
