@@ -30,14 +30,16 @@ public sealed class PictureGateTests
         var clock = new FakeTimeProvider();
         var gate = new PictureGate(1, clock);
 
-        var check = gate.CheckAsync(Slow, Unbounded, Timeout);
+        var check = gate.CheckAsync(Slow, Unbounded, Timeout * 2);
         await Until(() => gate.Running == 1);
         var waiting = gate.CheckAsync(Small, new PictureLimits(64), Timeout);
-        clock.Advance(Timeout);
 
-        Assert.Equal(PictureCheck.NotAPicture, await check);
-        // The second caller never got the one slot: it is told so, not that its file is bad.
+        // The second caller's time runs out first, while the slow decode holds the one slot: it is told so,
+        // not that its file is bad. Were both up at once, the stopped decode could free the slot for it in time.
+        clock.Advance(Timeout);
         Assert.Equal(PictureCheck.Busy, await waiting);
+        clock.Advance(Timeout);
+        Assert.Equal(PictureCheck.NotAPicture, await check);
         await Until(() => gate.Running == 0);
         Assert.Equal((1, 1), (gate.Started, gate.Stopped));
 
