@@ -13,6 +13,7 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Farm;
 using Wrenmark.Game;
+using Wrenmark.RaylibHost;
 
 namespace Wrenmark.Desktop;
 
@@ -28,6 +29,9 @@ public static class DesktopProgram
 
     public const string SettingsFile = "settings.json";
     public const string AccountScriptPath = "/Portico_Server/Game/Server.php";
+
+    /// <summary>The game's faces, which the window draws its text in.</summary>
+    public static readonly WindowFonts Fonts = new(GameFiles.RegularFont, GameFiles.BoldFont);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -119,7 +123,7 @@ public static class DesktopProgram
             {
                 try
                 {
-                    var opened = new RaylibBackend(size.Width, size.Height, renderScale: options.RenderScale ?? 1);
+                    var opened = new RaylibBackend(size.Width, size.Height, "Wrenmark", Fonts, options.RenderScale ?? 1);
                     opened.SetIcons(icons!.GetAwaiter().GetResult());
                     backend = opened;
                 }
@@ -202,7 +206,7 @@ public static class DesktopProgram
             {
                 try
                 {
-                    DrawListFile.Write(dump, loop.Drawn, shown.WindowSize, shown.RenderScale);
+                    DrawListFile.Write(dump, loop.Drawn, shown.WindowSize, shown.RenderScale, Fonts);
                     Log.Info($"Draw list of {loop.Drawn.Commands.Count} commands written to {dump}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using System.Numerics;
 using StbImageSharp;
-using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
 using Wrenmark.Game;
+using Wrenmark.RaylibHost;
 
 namespace Wrenmark.Desktop.Tests;
 
@@ -116,7 +115,7 @@ public sealed class WindowPictureTests
         Resources.AddAssembly(typeof(GameEntry).Assembly);
         var headless = new TrueTypeMetrics(FontFaces.Read(GameFiles.RegularFont), RaylibBackend.TextLayoutScale, FontFaces.Read(GameFiles.BoldFont));
         using var dir = new TempDir();
-        using var window = new RaylibBackend(400, 240, "Wrenmark metrics", renderScale);
+        using var window = new RaylibBackend(400, 240, "Wrenmark metrics", DesktopProgram.Fonts, renderScale);
         foreach (var bold in new[] { false, true })
         foreach (var (text, size) in new[] { ("Wrenmark", 20f), ("Ферма: 1 250 ₽", 33f), ("Two\nlines", 48f), ("x", 7f), ("Σ¿?", 64f), ("~~~", 300f) })
             Assert.Equal(window.Fonts.Measure(text, size, bold), headless.Measure(text, size, bold));

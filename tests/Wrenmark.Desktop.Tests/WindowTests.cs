@@ -1,12 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using StbImageSharp;
-using Wrenmark.Desktop.Hosting;
 using Wrenmark.Engine;
-using Wrenmark.Engine.Hosting;
-using Wrenmark.Engine.Media;
-using Wrenmark.Engine.Text;
-using Wrenmark.Game;
 
 namespace Wrenmark.Desktop.Tests;
 

@@ -257,9 +257,9 @@ public static class OptionsReader
             : throw new OptionError($"--{option} needs a number above 0, not '{value}'.");
 
     private static int RenderScale(string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= Hosting.RaylibBackend.LargestRenderScale
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= RaylibHost.RaylibBackend.LargestRenderScale
             ? n
-            : throw new OptionError($"--render-scale needs a whole number from 1 to {Hosting.RaylibBackend.LargestRenderScale}, not '{value}'.");
+            : throw new OptionError($"--render-scale needs a whole number from 1 to {RaylibHost.RaylibBackend.LargestRenderScale}, not '{value}'.");
 
     internal static (int, int) WindowSize(string value)
     {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Wrenmark.Engine.Text;
-using Wrenmark.Game;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
-/// The bundled faces, each glyph rasterised by Raylib at the pixel size it is drawn at when first
+/// The program's faces, each glyph rasterised by Raylib at the pixel size it is drawn at when first
 /// drawn, into one shared atlas, so glyphs land one texel per pixel and only the characters on screen
 /// cost anything. Layout follows <see cref="TrueTypeMetrics"/> at <see cref="RaylibBackend.TextLayoutScale"/>,
 /// whatever the render scale, so it is the same on every display and headless; each glyph is placed at
@@ -53,21 +52,17 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         public required Face Bold;
     }
 
-    /// <summary>Reads and measures the bundled faces; the window's opening need not wait for it.</summary>
-    internal static Faces ReadFaces()
+    /// <summary>Reads and measures the program's faces; the window's opening need not wait for it.</summary>
+    internal static Faces ReadFaces(WindowFonts fonts)
     {
-        var regular = FontFaces.Read(GameFiles.RegularFont);
-        var bold = FontFaces.Read(GameFiles.BoldFont);
+        var regular = FontFaces.Read(fonts.Regular);
+        var bold = FontFaces.Read(fonts.Bold);
         return new Faces
         {
             Layout = new TrueTypeMetrics(regular, RaylibBackend.TextLayoutScale, bold),
-            Regular = LoadFace(0, GameFiles.RegularFont, regular),
-            Bold = LoadFace(1, GameFiles.BoldFont, bold),
+            Regular = LoadFace(0, fonts.Regular, regular),
+            Bold = LoadFace(1, fonts.Bold, bold),
         };
-    }
-
-    public RaylibFonts() : this(ReadFaces())
-    {
     }
 
     /// <summary>On the window's thread, once the window is open.</summary>

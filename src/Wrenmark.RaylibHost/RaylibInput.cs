@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Wrenmark.Engine.Hosting;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// Copies Raylib's input of the last frame into the engine's. Keys and characters come from Raylib's

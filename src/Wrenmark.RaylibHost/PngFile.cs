@@ -1,6 +1,6 @@
 using StbImageWriteSharp;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>Writes RGBA pixels (rows from the top) as a PNG file, creating its folder.</summary>
 internal static class PngFile

@@ -4,9 +4,8 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
-using Wrenmark.Game;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// One frame's draw list as JSON, for the benchmark floor that replays it with bare Raylib calls.
@@ -14,11 +13,11 @@ namespace Wrenmark.Desktop.Hosting;
 /// PNG, and the faces as their TTF with the characters the window rasterises and each one's advance
 /// at every base size, so the replay places glyphs where the window does.
 /// </summary>
-internal static class DrawListFile
+public static class DrawListFile
 {
     public const int Format = 1;
 
-    public static void Write(string path, DrawList draw, Vector2 windowSize, int scale)
+    public static void Write(string path, DrawList draw, Vector2 windowSize, int scale, WindowFonts fonts)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -113,12 +112,12 @@ internal static class DrawListFile
             json.WriteNumber("lineSpacing", FontFaces.LineSpacing);
             Numbers(json, "baseSizes", FontFaces.BaseSizes.Select(b => (float)b).ToArray());
             json.WriteStartArray("faces");
-            foreach (var face in new[] { GameFiles.RegularFont, GameFiles.BoldFont })
+            foreach (var face in new[] { fonts.Regular, fonts.Bold })
             {
                 var file = $"{stem}.{face}";
                 var ttf = FontFaces.Read(face);
                 File.WriteAllBytes(Path.Combine(dir, file), ttf);
-                // As the window's fonts: the game's characters the face has, each advancing by its
+                // As the window's fonts: the characters the face has of those the window rasterises, each advancing by its
                 // whole-pixel width at a base size, as the layout metrics count it.
                 var metrics = new TrueTypeMetrics(ttf, RaylibBackend.TextLayoutScale);
                 var codepoints = FontFaces.Codepoints().Where(metrics.Codepoints.Contains).ToArray();

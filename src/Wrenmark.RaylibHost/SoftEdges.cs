@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wrenmark.Engine.Hosting;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// Rounded rectangles with antialiased edges at any render scale: nine quads cut from one white

@@ -8,7 +8,7 @@ using EngineColor = Wrenmark.Engine.Media.Color;
 using EngineTexture = Wrenmark.Engine.Media.Texture2D;
 using RlColor = Raylib_cs.Color;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// The window. Each frame is drawn into a render texture at the window's real pixel size (its
@@ -54,13 +54,14 @@ public sealed unsafe class RaylibBackend : IHostBackend
             throw new InvalidOperationException("The window was used from a thread other than the one that opened it.");
     }
 
+    /// <param name="fonts">The program's faces, read from its resources while the window opens.</param>
     /// <param name="renderScale">Render-texture pixels per window pixel at least: 1 follows the window's real pixels, more supersamples.</param>
-    public RaylibBackend(int width, int height, string title = "Wrenmark", int renderScale = 1)
+    public RaylibBackend(int width, int height, string title, WindowFonts fonts, int renderScale = 1)
     {
         _askedScale = Math.Clamp(renderScale, 1, LargestRenderScale);
         NativeHeap.KeepFreedTop();
         // What needs no GL is made on worker threads while the window opens, which takes the longest.
-        var faces = Task.Run(RaylibFonts.ReadFaces);
+        var faces = Task.Run(() => RaylibFonts.ReadFaces(fonts));
         var circle = Task.Run(SoftEdges.Paint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

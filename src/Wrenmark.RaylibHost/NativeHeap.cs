@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// The C heap the software renderer draws from. Each frame it takes a few megabytes and gives them

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Wrenmark.Engine.Hosting;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>The desktop's clipboard through Raylib.</summary>
 internal sealed class RaylibClipboard : IClipboard

@@ -3,7 +3,7 @@ using Raylib_cs;
 using EngineTexture = Wrenmark.Engine.Media.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
 
-namespace Wrenmark.Desktop.Hosting;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// GPU copies of the engine's CPU textures: uploaded when first drawn, again when their pixels
