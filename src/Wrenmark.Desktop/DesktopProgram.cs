@@ -29,6 +29,7 @@ public static class DesktopProgram
 
     public const string SettingsFile = "settings.json";
     public const string AccountScriptPath = "/Portico_Server/Game/Server.php";
+    public const string NoDisplayMessage = "No display found; run under a desktop session or xvfb-run, or pass --headless.";
 
     /// <summary>The game's faces, which the window draws its text in.</summary>
     public static readonly WindowFonts Fonts = new(GameFiles.RegularFont, GameFiles.BoldFont);
@@ -60,7 +61,7 @@ public static class DesktopProgram
         if (options.InstallDesktopEntry) return InstallDesktopEntry(stdout, stderr);
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
-            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            stderr.WriteLine(NoDisplayMessage);
             return ExitFailed;
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using StbImageSharp;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
@@ -105,6 +106,32 @@ public sealed class WindowPictureTests
 
         Assert.True(code == 0, stderr);
         Assert.True(File.Exists(shot));
+    }
+
+    // In this class with the other test that opens a window in the test's own process: the process has one window at a time.
+    [XvfbFact]
+    public void The_watch_window_takes_frames_from_any_thread_and_one_that_cannot_open_lets_the_run_go_on()
+    {
+        Resources.AddAssembly(typeof(GameEntry).Assembly);
+        var draw = new DrawList { ClearColor = Color.White };
+        draw.FillRect(new RectF(20, 20, 200, 100), Color.Black);
+        draw.DrawText("Watched", new RectF(20, 140, 200, 30), 24, Color.Black);
+        using (var watch = new WatchWindow(DesktopProgram.Fonts, speed: 1000))
+        {
+            watch.Show(draw, new Vector2(400, 300), 0.1f, "Watched test");
+            Task.Run(() => watch.Show(draw, new Vector2(480, 320), 0.1f, "Watched test, resized")).GetAwaiter().GetResult();
+            Assert.Null(watch.Failure);
+            Assert.False(watch.IsClosed);
+        }
+
+        // Frames for a window that failed to open go by unshown, without waiting out their time.
+        using var broken = new WatchWindow(new WindowFonts("missing-regular.ttf", "missing-bold.ttf"), speed: 1);
+        var clock = Stopwatch.StartNew();
+        broken.Show(draw, new Vector2(400, 300), 30, "Never shown");
+        Assert.IsType<WindowError>(broken.Failure);
+        Assert.True(broken.IsClosed);
+        broken.Show(draw, new Vector2(400, 300), 30, "Never shown");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"two frames for a window that failed took {clock.Elapsed}");
     }
 
     [XvfbTheory]

@@ -31,6 +31,12 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++) StepFrame(FrameSeconds);
     }
 
+    /// <summary>
+    /// Called after every frame of every headless host with the host and the frame's length (0 for a
+    /// settling frame): a test run that is to be watched shows the frames in a real window.
+    /// </summary>
+    public static Action<HeadlessHost, float>? Watcher { get; set; }
+
     /// <summary>Stands in for a window's screen capture; without one, a requested capture is not written.</summary>
     public Func<string, bool>? Capture { get; set; }
 
@@ -38,6 +44,7 @@ public sealed class HeadlessHost
     {
         if (seconds > 0) _advanceClock?.Invoke(TimeSpan.FromSeconds(seconds));
         Runtime.Step(seconds, Draw);
+        Watcher?.Invoke(this, seconds);
         if (Runtime.TakeScreenshotRequest() is { } shot) Capture?.Invoke(shot);
     }
 
@@ -71,6 +78,7 @@ public sealed class HeadlessHost
         {
             if (!Runtime.Work.WaitIdle(SettleLimit)) throw new TimeoutException("Off-thread work did not finish in time.");
             Runtime.Step(0, Draw);
+            Watcher?.Invoke(this, 0);
             if (Runtime.Work.Count == 0 && Runtime.MainThread.Count == 0) return;
         }
     }

@@ -1,14 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Wrenmark.Desktop.Startup;
+namespace Wrenmark.RaylibHost;
 
 /// <summary>
 /// Raylib ends the process when it cannot open a window, so the program looks for a display first.
 /// </summary>
 public static partial class DisplayCheck
 {
-    public const string NoDisplayMessage = "No display found; run under a desktop session or xvfb-run, or pass --headless.";
-
     /// <summary>Whether a window can be expected to open; on Linux this opens (and closes) an X connection.</summary>
     public static bool HasDisplay()
     {
