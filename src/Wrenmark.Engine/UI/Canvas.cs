@@ -74,12 +74,22 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FillsWindow { get; set; }
 
+    /// <summary>
+    /// For a canvas that fills the window: the area of canvas units the window must hold, upright whatever the
+    /// window's shape, instead of the reference turned with the window. Content laid out from the canvas's centre
+    /// then keeps one scale in wide and tall windows alike, as large as the area allows.
+    /// </summary>
+    public Vector2? FitArea { get; set; }
+
+    /// <summary>Window pixels per canvas unit never exceed this, so a large window does not blow the content up.</summary>
+    public float MaxScale { get; set; } = float.PositiveInfinity;
+
     /// <summary>Window pixels per canvas unit for a window of this size, as this root canvas scales.</summary>
     private float ScaleIn(Vector2 screenSize)
     {
         if (!FillsWindow) return ScaleFor(screenSize);
-        var reference = screenSize.X > screenSize.Y ? LandscapeReferenceResolution : ReferenceResolution;
-        return MathF.Max(0, MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y));
+        var reference = FitArea ?? (screenSize.X > screenSize.Y ? LandscapeReferenceResolution : ReferenceResolution);
+        return MathF.Max(0, MathF.Min(MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y), MaxScale));
     }
 
     public float ScaleFactor => RootCanvas.ScaleIn(Runtime.Current.ScreenSize);

@@ -57,6 +57,25 @@ public sealed class CanvasTests : UiTest
         Assert.Same(corner.GameObject, EventSystem.Current.RaycastAll(new Vector2(w - 2, 2)).Single().GameObject);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]       // tall: the area's width binds
+    [InlineData(1280, 720, 0.48f)]     // wide: its height binds, and the reference does not turn
+    [InlineData(1920, 1080, 0.7f)]     // held at the largest scale
+    [InlineData(2560, 1440, 0.7f)]
+    public void A_canvas_that_fills_the_window_with_an_upright_area_holds_it_in_any_shape_up_to_its_largest_scale(float w, float h, float scale)
+    {
+        Runtime.ScreenSize = new Vector2(w, h);
+        var canvas = MakeCanvas();
+        canvas.FillsWindow = true;
+        canvas.FitArea = new Vector2(1080, 1500);
+        canvas.MaxScale = 0.7f;
+        Host.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(w, h) / scale, canvas.RectTransform!.Size);
+        Assert.Equal(new RectF(0, 0, w, h), canvas.PixelRect);
+    }
+
     [Fact]
     public void A_canvas_that_fills_the_window_follows_it_when_it_turns()
     {
