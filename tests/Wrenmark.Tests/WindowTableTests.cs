@@ -68,6 +68,25 @@ public sealed class WindowTableTests : GameTest
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void A_window_stays_whole_and_readable_in_every_window_shape_and_language_as_the_window_is_resized(PopUpType type)
+    {
+        StartGame();
+        var window = OpenAlone(type);
+        foreach (var language in Localization.Instance!.Languages)
+        {
+            Localization.Instance.SetLanguage(language);
+            foreach (var size in WindowFit.Sizes)
+            {
+                Host.Runtime.ScreenSize = size;
+                // A resize settles within a few frames: the window refits, a list takes its room.
+                Host.RunSeconds(0.3);
+                WindowFit.AssertFits(Host, window, $"{type} at {size.X}x{size.Y} in {language}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void Tab_cycles_the_fields_of_the_open_window_only(PopUpType type)
     {
         StartGame();

@@ -9,6 +9,9 @@ public sealed partial class InstructionPopUp
 {
     private const float PageWidth = 860;
 
+    /// <summary>The page's height in a window tall enough for it; a shorter window scrolls a shorter page.</summary>
+    private const float PageHeight = 1280;
+
     /// <summary>The page: what a new player needs, one short section a step.</summary>
     private static readonly (string Key, Func<Sprite> Icon)[] Sections =
     [
@@ -22,16 +25,16 @@ public sealed partial class InstructionPopUp
 
     public static Template Template(string supportEmail) => new("InstructionPopUp", root =>
     {
-        var size = new Vector2(960, 1640);
-        var (window, body) = WindowFrame.Build<InstructionPopUp>(root, PopUpType.Instruction, size, "Instruction.Title");
+        var (window, body) = WindowFrame.Stacked<InstructionPopUp>(root, PopUpType.Instruction, 960, "Instruction.Title");
         window.SupportEmail = supportEmail;
 
-        var (scroll, page) = ScrollPage.Column(body, "ScrollView", new Vector2(0, 40), new Vector2(PageWidth + 40, 1280), 24, new Padding(0, 0, 10, 30));
+        var (scroll, page) = ScrollPage.Column(body, "ScrollView", Vector2.Zero, new Vector2(PageWidth + 40, PageHeight), 24, new Padding(0, 0, 10, 30));
+        WindowParts.TakesRoom(scroll.GameObject, 600, PageHeight);
         window.ScrollView = scroll;
         ScrollPage.Paragraph(page, "Instruction.Intro", UiKit.BodySize, PageWidth);
         foreach (var (key, icon) in Sections) Section(page, key, icon());
 
-        var mail = WindowParts.Named(UiKit.PrimaryButton(body, "", new Vector2(0, -size.Y / 2 + 110), new Vector2(820, UiKit.ButtonHeight)),
+        var mail = WindowParts.Named(UiKit.PrimaryButton(body, "", Vector2.Zero, new Vector2(820, UiKit.ButtonHeight)),
             "MailButton", "Instruction.Mail");
         mail.OnClick.AddListener(window.OnMailToClick);
     }, rect: true);

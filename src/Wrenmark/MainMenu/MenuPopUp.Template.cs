@@ -17,18 +17,16 @@ public sealed partial class MenuPopUp
 
     private static void Build(GameObject root, GameOptions options)
     {
-        // Tall enough for a signed-in administrator's full set of rows; a guest's shorter set is centred in it.
-        var size = new Vector2(960, 1700);
-        var (window, body) = WindowFrame.Build<MenuPopUp>(root, PopUpType.Menu, size, "Menu.Title");
+        var (window, body) = WindowFrame.Stacked<MenuPopUp>(root, PopUpType.Menu, 960, "Menu.Title");
         window.SupportEmail = options.SupportEmail ?? "";
 
-        // One centred column between the title strip and the bottom edge: the rows a guest does not see
-        // close up instead of leaving a hole.
-        const float top = 120, bottom = 40;
-        var column = UiKit.Node(body, "Column", new Vector2(0, (bottom - top) / 2), new Vector2(ColumnWidth, size.Y - top - bottom));
+        // The rows a player does not see (a guest's invitations, the report without a chat session) close
+        // up, and the window is as tall as the rows it shows.
+        var column = UiKit.Node(body, "Column", Vector2.Zero, new Vector2(ColumnWidth, 0));
         var layout = column.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 22;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.FitContentHeight = true;
 
         var row = new Vector2(ColumnWidth, 112);
         MenuButton(column, "SupportButton", "Menu.Support", row).OnClick.AddListener(window.OnSupportClick);

@@ -11,18 +11,18 @@ public static class OfferCards
     public static readonly Vector2 Size = new(800, 128);
     public const float Pitch = 146;
 
-    /// <summary>One card per offer, from <paramref name="top"/> down; a note instead when there are none.</summary>
-    public static List<T> Column<T>(Transform body, IReadOnlyList<Offer> offers, float top, Action<T> wire) where T : OfferButton, new()
+    /// <summary>One card per offer, as rows of a window's column; a note instead when there are none.</summary>
+    public static List<T> Column<T>(Transform body, IReadOnlyList<Offer> offers, Action<T> wire) where T : OfferButton, new()
     {
         var cards = new List<T>();
         if (offers.Count == 0)
         {
-            WindowParts.Message(body, "Offers.None", new Vector2(0, top - 100), new Vector2(780, 160));
+            WindowParts.Message(body, "Offers.None", 780);
             return cards;
         }
         for (var i = 0; i < offers.Count; i++)
         {
-            var card = Card<T>(body, offers[i], new Vector2(0, top - i * Pitch), "Offer" + i);
+            var card = Card<T>(body, offers[i], Vector2.Zero, "Offer" + i);
             wire(card);
             cards.Add(card);
         }

@@ -10,18 +10,18 @@ public sealed partial class AvatarPopUp
 
     public static readonly Template Template = new("AvatarPopUp", root =>
     {
-        var size = new Vector2(900, 1020);
-        var (window, body) = WindowFrame.Build<AvatarPopUp>(root, PopUpType.Avatar, size, "Avatar.Title");
+        var (window, body) = WindowFrame.Stacked<AvatarPopUp>(root, PopUpType.Avatar, 900, "Avatar.Title");
 
-        var picture = AvatarFrame.Picture(body, "ImageAvatar", new Vector2(0, 170), PictureSize);
+        var picture = AvatarFrame.FirstRow(body, "ImageAvatar", PictureSize);
         picture.RaycastTarget = false;
         window.ImageAvatar = picture.GameObject;
 
-        var status = UiKit.Label(body, "", UiKit.BodySize, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(780, 130), new Vector2(0, -110));
+        var status = UiKit.Label(body, "", UiKit.BodySize, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(780, 100));
         status.GameObject.Name = "Status";
+        WindowParts.FitLines(status, 100);
         window.Status = status;
 
-        var choose = WindowParts.Named(UiKit.PrimaryButton(body, "", new Vector2(0, -270), new Vector2(640, UiKit.ButtonHeight)), "ChooseButton", "Avatar.Choose");
+        var choose = WindowParts.Named(UiKit.PrimaryButton(body, "", Vector2.Zero, new Vector2(640, UiKit.ButtonHeight)), "ChooseButton", "Avatar.Choose");
         choose.OnClick.AddListener(window.OnInstructionClick);
         window.DefaultButton = choose;
 
@@ -32,7 +32,7 @@ public sealed partial class AvatarPopUp
 
     private static GameObject Diagnostic(Transform body, string name)
     {
-        var label = UiKit.Label(body, "", 24, Palette.Text, position: new Vector2(0, -400));
+        var label = UiKit.Label(body, "", 30, Palette.Text);
         label.GameObject.Name = name;
         label.GameObject.SetActive(false);
         return label.GameObject;

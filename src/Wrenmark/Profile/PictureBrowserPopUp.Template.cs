@@ -8,29 +8,32 @@ public sealed partial class PictureBrowserPopUp
 {
     public static readonly Template Template = new("PictureBrowserPopUp", root =>
     {
-        var size = new Vector2(1000, 1720);
-        var (window, body) = WindowFrame.Build<PictureBrowserPopUp>(root, PopUpType.PictureBrowser, size, "Browser.Title");
+        var (window, body) = WindowFrame.Stacked<PictureBrowserPopUp>(root, PopUpType.PictureBrowser, 1000, "Browser.Title", gap: 24);
         window.EntryTemplate = TileTemplate;
 
-        var places = new (string Name, string Term, Action OnClick)[]
-        {
-            ("HomeButton", "Browser.Home", window.OnHomeClick),
-            ("PicturesButton", "Browser.Pictures", window.OnPicturesClick),
-            ("DataButton", "Browser.Data", window.OnDataClick),
-        };
-        for (var i = 0; i < places.Length; i++)
-            WindowParts.Named(UiKit.SolidButton(body, places[i].Name, "", UiKit.Wood, new Vector2((i - 1) * 310, 620), new Vector2(300, 100)), places[i].Name, places[i].Term)
-                .OnClick.AddListener(places[i].OnClick);
+        var places = WindowParts.Row(body, "Places", 10);
+        foreach (var (name, term, onClick) in new (string, string, Action)[]
+                 {
+                     ("HomeButton", "Browser.Home", window.OnHomeClick),
+                     ("PicturesButton", "Browser.Pictures", window.OnPicturesClick),
+                     ("DataButton", "Browser.Data", window.OnDataClick),
+                 })
+            WindowParts.Named(UiKit.SolidButton(places, name, "", UiKit.Wood, Vector2.Zero, new Vector2(300, 100)), name, term).OnClick.AddListener(onClick);
 
-        WindowParts.Named(UiKit.SolidButton(body, "UpButton", "", Palette.WoodDark, new Vector2(-350, 490), new Vector2(220, 90)), "UpButton", "Browser.Up")
+        var where = WindowParts.Row(body, "Where", 40);
+        WindowParts.Named(UiKit.SolidButton(where, "UpButton", "", Palette.WoodDark, Vector2.Zero, new Vector2(220, 90)), "UpButton", "Browser.Up")
             .OnClick.AddListener(window.OnUpClick);
-        var folder = UiKit.Label(body, "", UiKit.BodySize - 6, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(620, 90), new Vector2(110, 490));
+        var folder = UiKit.Label(where, "", UiKit.BodySize - 6, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(620, 90));
         folder.GameObject.Name = "FolderText";
         window.FolderText = folder;
 
+        // The list takes the height the window has room for; its well, and the note of an empty folder, follow it.
         var viewSize = new Vector2(PictureTile.Size.X * Columns + PictureTile.Spacing * (Columns - 1) + 20, 1000);
-        UiKit.Fill(body, "ListBack", new Vector2(0, -60), viewSize + new Vector2(24, 24), Palette.CreamDark.WithAlpha(0.5f), 28).RaycastTarget = false;
-        var view = UiKit.Node(body, "List", new Vector2(0, -60), viewSize);
+        var well = UiKit.Fill(body, "ListBack", Vector2.Zero, viewSize + new Vector2(24, 24), Palette.CreamDark.WithAlpha(0.5f), 28);
+        well.RaycastTarget = false;
+        WindowParts.TakesRoom(well.GameObject, 460, viewSize.Y + 24);
+        var view = UiKit.Node(well.Transform, "List", Vector2.Zero, new Vector2(-24, -24));
+        view.Rect!.Stretch = true;
         view.AddComponent<Image>().Color = Engine.Media.Color.Clear;
         var scroll = view.AddComponent<ScrollRect>();
         var holder = UiKit.Node(view.Transform, "Entries", Vector2.Zero, viewSize, new Vector2(0.5f, 1));
@@ -47,12 +50,12 @@ public sealed partial class PictureBrowserPopUp
         window.Scroll = scroll;
         window.Holder = holder.Transform;
 
-        var empty = WindowParts.Message(body, "Browser.Empty", new Vector2(0, -60), new Vector2(760, 160));
+        var empty = WindowParts.Message(well.Transform, "Browser.Empty", Vector2.Zero, new Vector2(760, 160));
         empty.GameObject.Name = "Empty";
         window.Empty = empty.GameObject;
 
-        WindowParts.Hint(body, "Browser.Keys", new Vector2(0, -650));
-        WindowParts.Named(UiKit.SolidButton(body, "CancelButton", "", UiKit.Danger, new Vector2(0, -760), new Vector2(480, 110)), "CancelButton", "Browser.Cancel")
+        WindowParts.Hint(body, "Browser.Keys");
+        WindowParts.Named(UiKit.SolidButton(body, "CancelButton", "", UiKit.Danger, Vector2.Zero, new Vector2(480, 110)), "CancelButton", "Browser.Cancel")
             .OnClick.AddListener(window.Hide);
     }, rect: true);
 
@@ -79,7 +82,7 @@ public sealed partial class PictureBrowserPopUp
         UiKit.Fill(folder.Transform, "Front", new Vector2(0, -14), new Vector2(130, 72), Palette.Hay, 14).RaycastTarget = false;
         tile.FolderIcon = folder;
 
-        var name = UiKit.Label(root.Transform, "", 26, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(190, 44), new Vector2(0, -94));
+        var name = UiKit.Label(root.Transform, "", 30, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(190, 44), new Vector2(0, -94));
         name.Wrap = false;
         name.GameObject.Name = "Name";
         tile.Label = name;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Profile;
@@ -20,9 +21,24 @@ public sealed class PictureTile : Component
 
     public void Show(string name, bool isFolder)
     {
-        if (Exists(Label)) Label!.Value = name.Length > 16 ? name[..15] + "…" : name;
+        if (Exists(Label)) Label!.Value = Fitted(name, Label!);
         if (Exists(FolderIcon)) FolderIcon!.SetActive(isFolder);
         if (Exists(Picture)) Picture!.GameObject.SetActive(!isFolder);
+    }
+
+    /// <summary>The name, cut with an ellipsis where it would run past the tile.</summary>
+    private static string Fitted(string name, Text label)
+    {
+        var room = label.RectTransform?.Size.X ?? float.MaxValue;
+        if (TextLayout.Width(name, label.FontSize, label.Bold) <= room) return name;
+        for (var n = name.Length - 1; n > 0; n--)
+        {
+            // Never between the two halves of one character.
+            if (char.IsLowSurrogate(name[n])) continue;
+            var cut = name[..n] + "…";
+            if (TextLayout.Width(cut, label.FontSize, label.Bold) <= room) return cut;
+        }
+        return "…";
     }
 
     public void SetPicture(Sprite sprite)

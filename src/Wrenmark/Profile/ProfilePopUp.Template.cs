@@ -10,24 +10,23 @@ public sealed partial class ProfilePopUp
 
     public static readonly Template Template = new("ProfilePopUp", root =>
     {
-        var size = new Vector2(900, 1020);
-        var (window, body) = WindowFrame.Build<ProfilePopUp>(root, PopUpType.Profile, size, "Profile.Title");
+        var (window, body) = WindowFrame.Stacked<ProfilePopUp>(root, PopUpType.Profile, 900, "Profile.Title");
 
         // The picture sits straight on the body, where the game manager and the avatar window look for it.
-        var picture = AvatarFrame.Picture(body, "ProfilePic", new Vector2(0, 170), PictureSize);
+        var picture = AvatarFrame.FirstRow(body, "ProfilePic", PictureSize);
         var pictureButton = picture.GameObject.AddComponent<Button>();
         pictureButton.TargetGraphic = picture;
         pictureButton.Colors = UiKit.ButtonTints;
         pictureButton.OnClick.AddListener(window.OnChangeAvatarClick);
         window.ProfilePic = picture.GameObject;
 
-        var email = UiKit.Label(body, "", UiKit.BodySize + 4, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(800, 80), new Vector2(0, -80));
+        var email = UiKit.Label(body, "", UiKit.BodySize + 4, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(800, 80));
         email.GameObject.Name = "EmailText";
         window.EmailText = email.GameObject;
-        var guest = WindowParts.Label(body, "Profile.Guest", UiKit.BodySize + 4, new Vector2(800, 80), new Vector2(0, -80));
+        var guest = WindowParts.Label(body, "Profile.Guest", UiKit.BodySize + 4, new Vector2(800, 80));
         window.GuestText = guest.GameObject;
 
-        var change = UiKit.PrimaryButton(body, "", new Vector2(0, -220), new Vector2(640, UiKit.ButtonHeight));
+        var change = UiKit.PrimaryButton(body, "", Vector2.Zero, new Vector2(640, UiKit.ButtonHeight));
         change.GameObject.Name = "ChangeAvatarButton";
         var label = change.GetComponentInChildren<Text>(includeInactive: true)!;
         label.GameObject.Name = "text";
@@ -36,7 +35,7 @@ public sealed partial class ProfilePopUp
         window.UploadText = label.GameObject;
         window.DefaultButton = change;
 
-        var write = WindowParts.LinkButton(body, "WriteUsButton", "WriteUs.Title", new Vector2(0, -360));
+        var write = WindowParts.LinkButton(body, "WriteUsButton", "WriteUs.Title");
         write.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.WriteUsPanel;
     }, rect: true);
 }

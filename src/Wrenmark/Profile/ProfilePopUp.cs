@@ -38,6 +38,8 @@ public sealed partial class ProfilePopUp : PopUpBase
         var player = server?.CurrentPlayer.player;
         var address = player is { Incognito: false } ? player.email ?? "" : "";
         if (Exists(EmailText) && EmailText!.GetComponentInChildren<Text>() is { } email) email.Value = address;
+        // One of the two lines shows; the other closes up.
+        if (Exists(EmailText)) EmailText!.SetActive(address.Length > 0);
         if (Exists(GuestText)) GuestText!.SetActive(address.Length == 0);
         if (Exists(ProfilePic) && ProfilePic!.GetComponent<Image>() is { } picture
             && GameObject.Find(MainAvatarPath)?.GetComponent<Image>() is { } main)

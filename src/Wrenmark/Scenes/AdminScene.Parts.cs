@@ -72,7 +72,7 @@ public static partial class AdminScene
     private static Vector2 ScreenshotBox(Vector2 viewer) => viewer - new Vector2(80, 240);
 
     /// <summary>A viewer over the panel, shown by its scale: a veil that closes it when tapped and a framed panel.</summary>
-    /// <param name="landscape">The panel's size in a wide window; its frame, title and close button follow it.</param>
+    /// <param name="landscape">The panel's size in a wide window; its frame, title and close button follow it, as a panel's frame does.</param>
     private static (GameObject Root, Transform Body) Viewer(Transform canvas, string name, Vector2 size, string titleTerm, Action hide, Vector2? landscape = null)
     {
         var root = Veil(name, canvas);
@@ -86,30 +86,11 @@ public static partial class AdminScene
         // The panel itself takes presses, so only the veil around it closes the viewer.
         panel.AddComponent<Image>().Color = Color.Clear;
         panel.GetComponentInChildren<Button>()!.OnClick.AddListener(hide);
-        var title = WindowParts.Label(panel.Transform, titleTerm, UiKit.TitleSize, new Vector2(size.X - 220, 92), new Vector2(0, size.Y / 2 - 70));
+        var title = WindowParts.Label(panel.Transform, titleTerm, UiKit.TitleSize, new Vector2(size.X - 220, 92), Vector2.Zero);
         title.Bold = true;
-        if (landscape is not null) FollowSize(panel, size);
+        UiKit.Pin(title.GameObject, new Vector2(0.5f, 1), new Vector2(0, -70));
         root.Transform.LocalScale = new Vector3(0, 0, 1);
         return (root, panel.Transform);
-    }
-
-    /// <summary>Turns a panel built at one size into one whose frame, face, shadow, title and close button follow its rectangle.</summary>
-    private static void FollowSize(GameObject panel, Vector2 size)
-    {
-        foreach (var child in panel.Transform.Children)
-        {
-            if (child is not RectTransform rt) continue;
-            if (child.GameObject.GetComponent<Button>() is not null || child.GameObject.GetComponent<Text>() is not null)
-            {
-                // The close button and the title keep their place from the top edge.
-                var anchor = new Vector2(child.GameObject.GetComponent<Button>() is not null ? 1 : 0.5f, 1);
-                rt.AnchoredPosition -= (anchor - new Vector2(0.5f, 0.5f)) * size;
-                rt.Anchor = anchor;
-                continue;
-            }
-            rt.SizeValue = rt.Size - size;
-            rt.Stretch = true;
-        }
     }
 
     /// <summary>An object over the whole canvas, whatever the window's shape.</summary>

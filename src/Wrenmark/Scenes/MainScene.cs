@@ -91,14 +91,26 @@ public static partial class MainScene
         return canvas.Transform;
     }
 
+    /// <summary>The canvas units a window of the game must hold for its pop-up windows.</summary>
+    public static readonly Vector2 PopUpArea = new(1080, 1500);
+
+    /// <summary>Window pixels per canvas unit for the pop-up windows at most.</summary>
+    public const float PopUpMaxScale = 0.72f;
+
     private static void BuildPopUpCanvas(PopUpManager manager)
     {
         var canvas = new GameObject("PopUpCanvas", rect: true);
         var popUpCanvas = canvas.AddComponent<Canvas>();
         popUpCanvas.SortingOrder = 10;
+        // The whole window, at one scale in every shape: the width of the portrait reference and the height of
+        // the tallest window with its margins, capped so a large screen does not blow the windows up. A tall
+        // window keeps today's portrait scale; a wide one gets windows as large as its height allows.
+        popUpCanvas.FillsWindow = true;
+        popUpCanvas.FitArea = PopUpArea;
+        popUpCanvas.MaxScale = PopUpMaxScale;
         popUpCanvas.ReachesWindowEdges = true;
 
-        // Far larger than the reference column, so the veil reaches the edges of any window shape.
+        // Far larger than the canvas, so the veil reaches the edges of any window shape.
         var dark = Rect("DarkBG", canvas.Transform, Canvas.ReferenceResolution * 8);
         var darkImage = dark.AddComponent<Image>();
         darkImage.Color = new Color(0.1f, 0.06f, 0.04f, 0.6f);

@@ -5,9 +5,10 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Ui;
 
 /// <summary>
-/// Keeps a panel whole on a canvas that fills the window: it takes <see cref="LandscapeSize"/>, when given, in a
-/// wide window and the size it was built with in a tall one, and shrinks (never grows) to leave a margin all round.
-/// A panel that changes size needs parts that follow its rectangle.
+/// Keeps a panel whole on a canvas that fills the window: it shrinks (never grows) to leave a margin all round.
+/// With <see cref="LandscapeSize"/> it takes that size in a wide window and the size it was built with in a tall
+/// one; without, its size is its own (a window that fits its rows). A panel that changes size needs parts that
+/// follow its rectangle.
 /// </summary>
 public sealed class FitInCanvas : Component
 {
@@ -21,13 +22,17 @@ public sealed class FitInCanvas : Component
     {
         if (Transform is not RectTransform rt || rt.Canvas?.RectTransform is not { } canvas) return;
         var room = canvas.Size;
-        _portraitSize ??= rt.Size;
-        var size = room.X > room.Y && LandscapeSize is { } wide ? wide : _portraitSize.Value;
-        if (rt.Size != size)
+        if (LandscapeSize is { } wide)
         {
-            rt.Size = size;
-            Resized?.Invoke(size);
+            _portraitSize ??= rt.Size;
+            var turned = room.X > room.Y ? wide : _portraitSize.Value;
+            if (rt.Size != turned)
+            {
+                rt.Size = turned;
+                Resized?.Invoke(turned);
+            }
         }
+        var size = rt.Size;
         room -= new Vector2(2 * Margin, 2 * Margin);
         var scale = size.X > 0 && size.Y > 0 ? Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 0, 1) : 1;
         if (Math.Abs(rt.LocalScale.X - scale) > 1e-4f) rt.LocalScale = new Vector3(scale, scale, 1);

@@ -26,14 +26,12 @@ public static class ScrollPage
         return (scroll, content.Transform);
     }
 
-    /// <summary>A wrapped text whose height follows its lines.</summary>
+    /// <summary>A wrapped text whose height, in the column it is put in, follows its lines.</summary>
     public static Text Paragraph(Transform parent, string term, float size, float width, bool bold = false, Color? color = null)
     {
         var text = UiKit.Label(parent, "", size, color ?? Palette.Text, bold, TextAnchor.UpperLeft, new Vector2(width, size * 1.4f));
         text.GameObject.Name = term;
         WindowParts.Localized(text, term);
-        var fit = text.GameObject.AddComponent<FitTextHeight>();
-        fit.Target = text;
-        return text;
+        return WindowParts.FitLines(text, 0);
     }
 }

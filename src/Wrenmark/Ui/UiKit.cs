@@ -65,7 +65,8 @@ public static class UiKit
 
     /// <summary>
     /// A cream window with rounded corners, a soft shadow, a title and, when closable, a round close
-    /// button at its top right. Children go on the returned object ("Body" is the face).
+    /// button at its top right. Children go on the returned object ("Body" is the face). The frame follows
+    /// the panel's rectangle and takes no place in a layout group on it, so the panel may fit its rows.
     /// </summary>
     public static GameObject Panel(Transform parent, Vector2 size, string title, bool closable, Vector2 position = default, string name = "Panel")
     {
@@ -73,18 +74,51 @@ public static class UiKit
         SoftShadow(root.Transform, Vector2.Zero, size, PanelRadius);
         Fill(root.Transform, "Frame", Vector2.Zero, size, Wood, PanelRadius);
         Fill(root.Transform, "Body", Vector2.Zero, size - new Vector2(16, 16), Cream, PanelRadius - 8);
+        foreach (var part in root.Transform.Children) PinStretched(part.GameObject, size - ((RectTransform)part).Size, ((RectTransform)part).AnchoredPosition);
         if (!string.IsNullOrEmpty(title))
         {
             // The strip's top follows the face's rounded corners; a square base gives it a straight lower edge.
-            var strip = Fill(root.Transform, "TitleStrip", new Vector2(0, size.Y / 2 - 58), new Vector2(size.X - 16, 100), CreamDark, PanelRadius - 8);
+            var strip = Fill(root.Transform, "TitleStrip", Vector2.Zero, new Vector2(size.X - 16, 100), CreamDark, PanelRadius - 8);
             strip.RaycastTarget = false;
-            Fill(root.Transform, "TitleStripBase", new Vector2(0, size.Y / 2 - 88), new Vector2(size.X - 16, 40), CreamDark).RaycastTarget = false;
-            var text = Label(root.Transform, title, TitleSize, TextColor, bold: true, TextAnchor.MiddleCenter,
-                new Vector2(size.X - 200, 92), new Vector2(0, size.Y / 2 - 58));
+            Pin(strip.GameObject, new Vector2(0.5f, 1), new Vector2(0, -58));
+            var stripBase = Fill(root.Transform, "TitleStripBase", Vector2.Zero, new Vector2(size.X - 16, 40), CreamDark);
+            stripBase.RaycastTarget = false;
+            Pin(stripBase.GameObject, new Vector2(0.5f, 1), new Vector2(0, -88));
+            var text = Label(root.Transform, title, TitleSize, TextColor, bold: true, TextAnchor.MiddleCenter, new Vector2(size.X - 200, 92));
             text.GameObject.Name = "Title";
+            Pin(text.GameObject, new Vector2(0.5f, 1), new Vector2(0, -58));
         }
-        if (closable) CloseButton(root.Transform, new Vector2(size.X / 2 - 24, size.Y / 2 - 24));
+        if (closable) Pin(CloseButton(root.Transform, Vector2.Zero).GameObject, Vector2.One, new Vector2(-24, -24));
         return root;
+    }
+
+    /// <summary>
+    /// Keeps a part at a point of its parent's rectangle (an anchor, (0,0) bottom left to (1,1) top right, and an
+    /// offset from it) whatever the parent's size, and out of any layout group on the parent.
+    /// </summary>
+    public static void Pin(GameObject part, Vector2 anchor, Vector2 offset)
+    {
+        var rt = part.Rect!;
+        rt.Stretch = false;
+        rt.Anchor = anchor;
+        rt.AnchoredPosition = offset;
+        Unlaid(part);
+    }
+
+    /// <summary>Keeps a part as large as its parent less <paramref name="inset"/>, centred plus <paramref name="offset"/>, out of any layout group.</summary>
+    public static void PinStretched(GameObject part, Vector2 inset, Vector2 offset = default)
+    {
+        var rt = part.Rect!;
+        rt.Stretch = true;
+        rt.SizeValue = -inset;
+        rt.AnchoredPosition = offset;
+        Unlaid(part);
+    }
+
+    private static void Unlaid(GameObject part)
+    {
+        var element = part.GetComponent<LayoutElement>() ?? part.AddComponent<LayoutElement>();
+        element.IgnoreLayout = true;
     }
 
     public static Button PrimaryButton(Transform parent, string text, Vector2 position, Vector2? size = null) =>

@@ -23,21 +23,26 @@ public static class FarmWindowParts
         return (button, price);
     }
 
-    public static void PaymentRow(Transform parent, float y, Func<DepositTypes, Action> handler)
+    /// <summary>The payment offers side by side, as a row of a window's column.</summary>
+    public static void PaymentRow(Transform parent, Func<DepositTypes, Action> handler)
     {
-        for (var i = 0; i < PaymentOffers.Length; i++)
+        var row = WindowParts.Row(parent, "Payments", 14);
+        foreach (var (label, type) in PaymentOffers)
         {
-            var (label, type) = PaymentOffers[i];
-            var button = UiKit.SolidButton(parent, type + "Button", label, Palette.Confirm, new Vector2((i - 1) * 284, y), new Vector2(270, 110));
+            var button = UiKit.SolidButton(row, type + "Button", label, Palette.Confirm, Vector2.Zero, new Vector2(270, 110));
             button.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 32;
             button.OnClick.AddListener(handler(type));
         }
     }
 
-    /// <summary>A hen in a jacket; returns the jacket to tint.</summary>
+    /// <summary>A hen in a jacket, on a holder of its own; returns the jacket to tint.</summary>
     public static Image Hen(Transform parent, Vector2 position, float size)
     {
-        WindowParts.Icon(parent, "Hen", GameArt.Hen, position, new Vector2(size, size));
-        return WindowParts.Icon(parent, "Jacket", GameArt.HenJacket, position, new Vector2(size, size));
+        var holder = UiKit.Node(parent, "HenPicture", position, new Vector2(size, size));
+        WindowParts.Icon(holder.Transform, "Hen", GameArt.Hen, Vector2.Zero, new Vector2(size, size));
+        return WindowParts.Icon(holder.Transform, "Jacket", GameArt.HenJacket, Vector2.Zero, new Vector2(size, size));
     }
+
+    /// <summary>A hen in a jacket as a row of a window's column; returns the jacket to tint.</summary>
+    public static Image Hen(Transform parent, float size) => Hen(parent, Vector2.Zero, size);
 }

@@ -9,9 +9,9 @@ public static class NoticeWindow
     public static Template Template<T>(PopUpType type, string titleTerm, string messageTerm, Func<T, Action> onOk) where T : PopUpBase, new() =>
         new(typeof(T).Name, root =>
         {
-            var (window, body) = WindowFrame.Build<T>(root, type, new Vector2(900, 680), titleTerm);
-            WindowParts.Message(body, messageTerm, new Vector2(0, 60), new Vector2(780, 280));
-            var ok = WindowParts.Named(UiKit.PrimaryButton(body, "", new Vector2(0, -210), new Vector2(420, UiKit.ButtonHeight)), "OkButton", "Notice.Ok");
+            var (window, body) = WindowFrame.Stacked<T>(root, type, 900, titleTerm, gap: 48);
+            WindowParts.Message(body, messageTerm, 780);
+            var ok = WindowParts.Named(UiKit.PrimaryButton(body, "", Vector2.Zero, new Vector2(420, UiKit.ButtonHeight)), "OkButton", "Notice.Ok");
             ok.OnClick.AddListener(onOk(window));
             window.DefaultButton = ok;
         }, rect: true);

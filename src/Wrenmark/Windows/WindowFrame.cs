@@ -10,6 +10,32 @@ namespace Wrenmark.Windows;
 /// </summary>
 public static class WindowFrame
 {
+    /// <summary>Room above a window's first row: the title strip and air below it.</summary>
+    public const float TitleSpace = 150;
+
+    /// <summary>Air below a window's last row.</summary>
+    public const float BottomSpace = 64;
+
+    /// <summary>The space between two rows of a window.</summary>
+    public const float RowGap = 32;
+
+    /// <summary>
+    /// Makes <paramref name="root"/> a window <paramref name="width"/> wide whose body is a column: the rows put on it
+    /// stack from under the title strip in the order they are made, and the window is as tall as they are (a row
+    /// hidden closes up).
+    /// </summary>
+    public static (T Window, Transform Body) Stacked<T>(GameObject root, PopUpType type, float width, string titleTerm, bool closable = true, float gap = RowGap)
+        where T : PopUpBase, new()
+    {
+        var (window, body) = Build<T>(root, type, new Vector2(width, TitleSpace + BottomSpace), titleTerm, closable);
+        var column = body.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(0, 0, TitleSpace, BottomSpace);
+        column.Spacing = gap;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.FitContentHeight = true;
+        return (window, body);
+    }
+
     /// <summary>Makes <paramref name="root"/> a window of <paramref name="size"/>; its contents go on the returned body.</summary>
     public static (T Window, Transform Body) Build<T>(GameObject root, PopUpType type, Vector2 size, string titleTerm, bool closable = true)
         where T : PopUpBase, new()
@@ -23,6 +49,8 @@ public static class WindowFrame
         var body = UiKit.Panel(root.Transform, size, titleTerm, closable, name: "Body");
         WindowParts.Localized(body.FindChild("Title")!.GetComponent<Text>()!, titleTerm);
         window.Body = body;
+        // Whatever the window's shape, the whole window shows: a window too tall for it shrinks.
+        body.AddComponent<FitInCanvas>();
         if (closable)
         {
             var close = body.FindChild("CloseButton")!;

@@ -103,7 +103,7 @@ public sealed class MenuTests : GameTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Every_shown_row_sits_inside_the_panel_below_the_title_without_overlapping(bool guest)
+    public void Every_shown_row_sits_inside_the_panel_below_the_title_without_overlapping_or_a_gap_and_the_menu_fits_every_window(bool guest)
     {
         // The signed-in case with the account-server session too: the longest set of rows.
         StartAs(guest);
@@ -129,6 +129,17 @@ public sealed class MenuTests : GameTest
             var gaps = rows.Zip(rows.Skip(1), (a, b) => b.ScreenRect.Y - a.ScreenRect.YMax).ToList();
             Assert.All(gaps, g => Assert.InRange(g, 1, 40));
             Assert.InRange(gaps.Max() - gaps.Min(), 0, 0.5f);
+            // The window is as tall as the rows it shows: no band above the first or below the last.
+            Assert.InRange(rows[0].ScreenRect.Y - strip.YMax, 1, 40);
+            Assert.InRange(panel.YMax - rows[^1].ScreenRect.YMax, 1, 40);
+
+            var window = Host.PopUps.GetPopUp(PopUpType.Menu)!;
+            foreach (var size in WindowFit.Sizes)
+            {
+                Host.Runtime.ScreenSize = size;
+                Host.RunSeconds(0.3);
+                WindowFit.AssertFits(Host, window, $"{(guest ? "a guest's" : "the longest")} menu at {size.X}x{size.Y}");
+            }
         }
         finally
         {

@@ -38,7 +38,7 @@ public sealed class AdEndToEndTests : IAsyncLifetime
         var window = (WatchAdsPopUp)host.PopUps.GetPopUp(PopUpType.WatchAds)!;
         Assert.All(window.EggsButtons, b => Assert.True(b.Interactable));
 
-        host.Press(Window + "/Body/Egg1");
+        host.Press(Window + "/Body/Eggs/Egg1");
         Assert.True(overlay.IsPlaying);
         Assert.NotNull(overlay.Creative!.ticket);
         Assert.Equal("0:15", TestHost.Find("AdOverlay/CountdownChip/Countdown").GetComponent<Engine.UI.Text>()!.Value);

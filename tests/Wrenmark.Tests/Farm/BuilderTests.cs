@@ -130,7 +130,7 @@ public sealed class BuilderTests : FarmTest
         Assert.Same(CellAt(1, 0), window._currentCell);
 
         Host.RunSeconds(1);
-        PressUi(window.Body!.FindChild("RemoveButton")!);
+        PressUi(window.Body!.FindChild("Buttons/RemoveButton")!);
         Host.Frames();
         Assert.Single(Posts("/api/me/cells/2/free"));
         Assert.Null(window._currentCell);

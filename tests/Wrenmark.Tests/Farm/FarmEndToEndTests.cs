@@ -43,7 +43,7 @@ public sealed class FarmEndToEndTests() : ReferenceServerTest("wrenmark-farm-e2e
         Assert.False(free.Collectable!.GameObject.ActiveSelf);
         Assert.True(host.PopUps.IsPopUpActive(PopUpType.RateUs));
         host.RunSeconds(1);
-        host.PressUi(host.PopUps.GetPopUp(PopUpType.RateUs)!.Body!.FindChild("LaterButton")!);
+        host.PressUi(host.PopUps.GetPopUp(PopUpType.RateUs)!.Body!.FindChild("Buttons/LaterButton")!);
         host.RunSeconds(1);
 
         // Time passes on both sides; the next refresh shows the eggs.
@@ -74,7 +74,7 @@ public sealed class FarmEndToEndTests() : ReferenceServerTest("wrenmark-farm-e2e
         var locked = host.Game.Field.Cells.First(c => c.IsLocked);
         host.PressCell(locked);
         host.RunSeconds(1);
-        host.PressUi(host.PopUps.GetPopUp(PopUpType.UnlockCell)!.Body!.FindChild("TestButton")!);
+        host.PressUi(host.PopUps.GetPopUp(PopUpType.UnlockCell)!.Body!.FindChild("Payments/TestButton")!);
         Assert.True(host.RunUntil(() => urls.Count == 1));
         Assert.StartsWith(Reference.BaseUrl + "pay/", urls[0]);
         using (var browser = new HttpClient())

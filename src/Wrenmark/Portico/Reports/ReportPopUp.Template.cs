@@ -8,24 +8,25 @@ public sealed partial class ReportPopUp
 {
     public static readonly Template Template = new("ReportPopUp", root =>
     {
-        var (window, body) = WindowFrame.Build<ReportPopUp>(root, PopUpType.Report, new Vector2(920, 1100), "Report.Title");
-        WindowParts.Message(body, "Report.Hint", new Vector2(0, 365), new Vector2(800, 120));
-        var message = UiKit.InputBox(body, "", new Vector2(0, 145), new Vector2(800, 290));
+        var (window, body) = WindowFrame.Stacked<ReportPopUp>(root, PopUpType.Report, 920, "Report.Title", gap: 28);
+        WindowParts.Message(body, "Report.Hint", 800);
+        var message = UiKit.InputBox(body, "", Vector2.Zero, new Vector2(800, 290));
         message.GameObject.Name = "MessageField";
         message.CharacterLimit = 2000;
         WindowParts.Localized((Text)message.Placeholder!, "Report.Placeholder");
         // Enter sends the report, as the default button of any window does.
-        WindowParts.Hint(body, "Report.Keys", new Vector2(0, -45));
+        WindowParts.Hint(body, "Report.Keys");
 
-        // The player sees the picture that goes with the report.
-        var frame = UiKit.Fill(body, "AttachedFrame", new Vector2(0, -235), AttachedBox + AttachedFrameMargin, Palette.WoodLight, 12);
+        // The player sees the picture that goes with the report; the frame takes the picture's shape inside its place.
+        var place = UiKit.Node(body, "AttachedPlace", Vector2.Zero, AttachedBox + AttachedFrameMargin);
+        var frame = UiKit.Fill(place.Transform, "AttachedFrame", Vector2.Zero, AttachedBox + AttachedFrameMargin, Palette.WoodLight, 12);
         frame.RaycastTarget = false;
         window.AttachedFrame = frame.Transform as RectTransform;
-        var attached = UiKit.Node(body, "Attached", new Vector2(0, -235), AttachedBox).AddComponent<RawImage>();
+        var attached = UiKit.Node(place.Transform, "Attached", Vector2.Zero, AttachedBox).AddComponent<RawImage>();
         attached.RaycastTarget = false;
         window.Attached = attached;
 
-        var send = WindowParts.Named(UiKit.ConfirmButton(body, "", new Vector2(0, -445), new Vector2(480, UiKit.ButtonHeight)), "SendButton", "Report.Send");
+        var send = WindowParts.Named(UiKit.ConfirmButton(body, "", Vector2.Zero, new Vector2(480, UiKit.ButtonHeight)), "SendButton", "Report.Send");
         send.OnClick.AddListener(window.OnSendClick);
         window.DefaultButton = send;
 
