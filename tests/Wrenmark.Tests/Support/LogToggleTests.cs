@@ -45,13 +45,14 @@ public sealed class LogToggleTests : GameTest
     {
         StartGame(seed: () => Host.Options = Host.Options with { LogWindow = true });
         Host.Frames();
-        Host.Open(PopUpType.Menu);
+        // A window whose corner lies clear of the toggle's place: a press there must reach nothing.
+        Host.Open(PopUpType.Converter);
         var log = GameObject.FindFirst<RuntimeLogWindow>()!;
         var toggle = log.ToggleRect;
         Host.Host.Click(new Vector2(toggle.X + toggle.Width / 2, toggle.Y + toggle.Height / 2));
         Host.Frames(2);
         Assert.False(log.isLogWindowOpenned);
-        Assert.True(Host.IsOpen(PopUpType.Menu));
+        Assert.True(Host.IsOpen(PopUpType.Converter));
 
         Host.Host.PressKey(Key.F10);
         Host.Frames();
@@ -61,10 +62,10 @@ public sealed class LogToggleTests : GameTest
         Host.Host.PressKey(Key.Escape);
         Host.RunSeconds(1);
         Assert.False(log.isLogWindowOpenned);
-        Assert.True(Host.IsOpen(PopUpType.Menu));
+        Assert.True(Host.IsOpen(PopUpType.Converter));
         Host.Host.PressKey(Key.Escape);
         Host.RunSeconds(1);
-        Assert.False(Host.IsOpen(PopUpType.Menu));
+        Assert.False(Host.IsOpen(PopUpType.Converter));
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
