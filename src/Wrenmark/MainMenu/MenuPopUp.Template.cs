@@ -22,11 +22,7 @@ public sealed partial class MenuPopUp
 
         // The rows a player does not see (a guest's invitations, the report without a chat session) close
         // up, and the window is as tall as the rows it shows.
-        var column = UiKit.Node(body, "Column", Vector2.Zero, new Vector2(ColumnWidth, 0));
-        var layout = column.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 22;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.FitContentHeight = true;
+        var column = WindowParts.Column(body, "Column", ColumnWidth, 22).GameObject;
 
         var row = new Vector2(ColumnWidth, 112);
         MenuButton(column, "SupportButton", "Menu.Support", row).OnClick.AddListener(window.OnSupportClick);

@@ -88,25 +88,21 @@ public static class WindowParts
         Field(body, name, placeholderTerm, password, 0);
 
     /// <summary>A row of a window's column that lines its children up side by side, centred, <paramref name="spacing"/> apart.</summary>
-    public static Transform Row(Transform body, string name, float spacing = 24)
-    {
-        var row = UiKit.Node(body, name, Vector2.Zero, new Vector2(RowWidth, 0));
-        var group = row.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = spacing;
-        group.ChildAlignment = TextAnchor.MiddleCenter;
-        group.FitContentHeight = true;
-        return row.Transform;
-    }
+    public static Transform Row(Transform body, string name, float spacing = 24) =>
+        Group<HorizontalLayoutGroup>(body, name, RowWidth, TextAnchor.MiddleCenter, g => g.Spacing = spacing);
 
     /// <summary>A column inside a row or a window's column: its children stacked, centred, as tall as they are.</summary>
-    public static Transform Column(Transform parent, string name, float width, float spacing = 0)
+    public static Transform Column(Transform parent, string name, float width, float spacing = 0) =>
+        Group<VerticalLayoutGroup>(parent, name, width, TextAnchor.UpperCenter, g => g.Spacing = spacing);
+
+    private static Transform Group<T>(Transform parent, string name, float width, TextAnchor alignment, Action<T> set) where T : LayoutGroup, new()
     {
-        var column = UiKit.Node(parent, name, Vector2.Zero, new Vector2(width, 0));
-        var group = column.AddComponent<VerticalLayoutGroup>();
-        group.Spacing = spacing;
-        group.ChildAlignment = TextAnchor.UpperCenter;
+        var node = UiKit.Node(parent, name, Vector2.Zero, new Vector2(width, 0));
+        var group = node.AddComponent<T>();
+        group.ChildAlignment = alignment;
         group.FitContentHeight = true;
-        return column.Transform;
+        set(group);
+        return node.Transform;
     }
 
     /// <summary>A row (a list that scrolls) that takes the height its window has room for, up to <paramref name="most"/>.</summary>
