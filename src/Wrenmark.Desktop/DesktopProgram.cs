@@ -115,6 +115,7 @@ public static class DesktopProgram
             runtime.MainThread, TimeSpan.FromSeconds(2));
 
         IHostBackend? backend = null;
+        RaylibAudio? audio = null;
         SettingsStore? settings = null;
         FreedesktopNotifications? push = null;
         try
@@ -164,6 +165,8 @@ public static class DesktopProgram
                 stderr.WriteLine($"Wrenmark: {e.Message}");
                 return ExitUsage;
             }
+            // Given after the game has applied the player's switches, so sound off never opens the device.
+            if (backend is not null) runtime.Audio.Output = audio = new RaylibAudio(runtime);
 
             var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height));
             // The frame that applied the field is drawn before the loop looks at the stop again.
@@ -192,6 +195,7 @@ public static class DesktopProgram
             Log.Info(loop.SteadyBytesPerFrame is { } perFrame
                 ? $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped ({perFrame} B allocated per frame stepped once settled)"
                 : $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped");
+            if (audio?.Summary is { } heard) Log.Info(heard);
 
             var code = ExitOk;
             if (options.Screenshot is { } shot && backend is not null)
@@ -231,6 +235,7 @@ public static class DesktopProgram
             {
                 // The window first: a player who closed it sees it go at once.
                 backend?.Dispose();
+                audio?.Dispose();
             }
             finally
             {

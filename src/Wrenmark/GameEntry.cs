@@ -25,6 +25,7 @@ public static class GameEntry
     {
         if (options.RequestTimeoutSeconds is { } timeout) WebRequest.DefaultTimeout = TimeSpan.FromSeconds(timeout);
         if (options.MaxReplyMegabytes is { } mb) WebRequest.DefaultMaxReplyBytes = (long)(mb * 1024 * 1024);
+        GameSounds.Install(runtime);
         switch (options.Scene?.Trim().ToLowerInvariant())
         {
             case null or "" or "main":

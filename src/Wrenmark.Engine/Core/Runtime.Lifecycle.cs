@@ -11,6 +11,7 @@ public sealed partial class Runtime
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
+        Audio.PauseChanged();
         foreach (var c in _components.ToArray())
             if (c.Awoken && c.IsActiveAndEnabled) Guard(c, () => c.OnApplicationPause(paused));
     }

@@ -17,6 +17,9 @@ public sealed partial class Runtime
     /// <summary>The texts behind <see cref="Text.Localization.Tr"/>; none until loaded.</summary>
     public Localization? Localization { get; set; }
 
+    /// <summary>The sounds the game asks for; the host gives it an output.</summary>
+    public Audio.AudioSystem Audio { get; }
+
     /// <summary>How text is measured; the window sets its font's.</summary>
     public IFontMetrics Fonts { get; set; } = new ApproximateFontMetrics();
 

@@ -23,6 +23,7 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Coroutines = new CoroutineScheduler(this);
         Tweens = new TweenRunner();
+        Audio = new Audio.AudioSystem(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 

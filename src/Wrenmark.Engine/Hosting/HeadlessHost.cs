@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wrenmark.Engine.Audio;
 
 namespace Wrenmark.Engine.Hosting;
 
@@ -16,7 +17,12 @@ public sealed class HeadlessHost
         Runtime = runtime;
         FrameSeconds = frameSeconds;
         _advanceClock = advanceClock;
+        Audio = new AudioRecorder(runtime);
+        runtime.Audio.Output = Audio;
     }
+
+    /// <summary>The sounds and music the game asked for, and when; nothing is heard.</summary>
+    public AudioRecorder Audio { get; }
 
     public Runtime Runtime { get; }
     public float FrameSeconds { get; set; }

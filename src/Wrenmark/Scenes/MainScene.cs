@@ -52,6 +52,7 @@ public static partial class MainScene
         BuildChat(uiCanvas);
         BuildSupport(options, push);
         ReportScene.Build();
+        GameSounds.StartMusic();
     }
 
     /// <summary>One world unit is one reference unit: the view is the reference screen's height.</summary>
