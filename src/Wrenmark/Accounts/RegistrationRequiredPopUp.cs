@@ -23,7 +23,7 @@ public sealed partial class RegistrationRequiredPopUp : FormPopUp
             : null;
         if (error is not null)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(error), 2);
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(error), 2, GameSounds.Refuse);
             return;
         }
         if (ServerManager.Instance is not { } server) return;

@@ -105,6 +105,7 @@ public sealed partial class ServerManager
             }
             // Taken: the countdown that follows must not see the flag of the record from before the refresh.
             if (CurrentPlayer.player is { } player) player.bonusAvaible = false;
+            GameSounds.Play(GameSounds.Reward);
             GameManager.Instance?.UpdateAllInfo();
             UpdateTime?.Invoke();
             StartCoroutine(ServerTimeNextFrame());
@@ -147,7 +148,7 @@ public sealed partial class ServerManager
         {
             // Whether the payout was taken is unknown: say so rather than nothing.
             Log.Error("Withdrawal reply without its outcome; the balance waits for the next refresh");
-            Cloud("Cloud.Error", 2);
+            Cloud("Cloud.Error", 2, GameSounds.Refuse);
             return;
         }
         switch (deposit.data.fail_reason)
@@ -157,10 +158,10 @@ public sealed partial class ServerManager
                 GameManager.Instance?.UpdateAllInfo();
                 break;
             case "BAD_DESTINATION":
-                Cloud("Cloud.WalletError", 3);
+                Cloud("Cloud.WalletError", 3, GameSounds.Refuse);
                 break;
             default:
-                Cloud("Cloud.Error", 2);
+                Cloud("Cloud.Error", 2, GameSounds.Refuse);
                 break;
         }
     }
@@ -173,7 +174,7 @@ public sealed partial class ServerManager
         CurrentPlayer.player = player;
         Log.Info("UpdatePlayerInfo");
         GameManager.Instance?.UpdatePlayerInfo(player);
-        Cloud("Ads.Message", 2);
+        Cloud("Ads.Message", 2, GameSounds.Reward);
         if (PopUpManager.Instance?.GetPopUp(PopUpType.WatchAds) is { } window) RefreshWatchAds(window);
     }
 
@@ -192,17 +193,18 @@ public sealed partial class ServerManager
         switch (response.ResponseCode)
         {
             case 403:
-                Cloud("Promo.403", 2);
+                Cloud("Promo.403", 2, GameSounds.Refuse);
                 return;
             case 404:
-                Cloud("Promo.404", 2);
+                Cloud("Promo.404", 2, GameSounds.Refuse);
                 return;
         }
         if (LoggedError(response)) return;
-        Cloud("Promo.Success", 2);
+        Cloud("Promo.Success", 2, GameSounds.Reward);
     }
 
-    private static void Cloud(string term, int seconds) => PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(term), seconds);
+    private static void Cloud(string term, int seconds, string? sound = null) =>
+        PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(term), seconds, sound);
 
     /// <summary>The rewarded-ad window marks the watched egg and recounts the rest.</summary>
     private static void RefreshWatchAds(PopUpBase window)

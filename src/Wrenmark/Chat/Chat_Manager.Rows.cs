@@ -102,7 +102,10 @@ public sealed partial class Chat_Manager
         if (_statusTerm == "Chat.Connecting" || _statusTerm == StatusTerm(_problem))
             SetStatus(messageUnits.Count == 0 ? "Chat.Empty" : "");
         var marker = Item(data, MarkerItem);
-        if (marker == PlayerPrefs.GetString(ChatTimeCheckKey, "") && !FirstLaunch && !_rebuildNext) return;
+        var moved = marker != PlayerPrefs.GetString(ChatTimeCheckKey, "");
+        if (!moved && !FirstLaunch && !_rebuildNext) return;
+        // The first answer only shows what was said before; a later one may bring someone's new message.
+        var arrived = moved && !FirstLaunch;
         FirstLaunch = false;
         _rebuildNext = false;
         ClearChat();
@@ -116,6 +119,7 @@ public sealed partial class Chat_Manager
             messageUnits.Add(unit);
             AddRow(unit);
         }
+        if (arrived && messageUnits.Count > 0 && !IsOwn(messageUnits[^1].Name)) GameSounds.Play(GameSounds.Message);
         // A message not sent stays said until the next send.
         if (_statusTerm is not ("Chat.NotSent" or "Chat.TooFast")) SetStatus(messageUnits.Count == 0 ? "Chat.Empty" : "");
     }

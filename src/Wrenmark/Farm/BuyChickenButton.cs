@@ -57,7 +57,7 @@ public sealed class BuyChickenButton : Component
         var coins = GameManager.Instance?.Coins ?? 0;
         if (coins < Type.coin_price)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2);
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2, GameSounds.Refuse);
             return;
         }
         BuyButtonPressed.Raise(Type);

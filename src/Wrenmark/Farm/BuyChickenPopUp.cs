@@ -45,7 +45,7 @@ public sealed partial class BuyChickenPopUp : PopUpBase
         }
         if ((GameManager.Instance?.Coins ?? 0) < _chickenType.coin_price)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2);
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2, GameSounds.Refuse);
             return;
         }
         _cell.PlaceChicken(_chickenType);

@@ -70,6 +70,7 @@ public sealed class Cell : Component
             if (_harvesting > 0 && value < _layedEggs)
             {
                 Flights.Instance?.FlyEggs(new System.Numerics.Vector2(Transform.Position.X, Transform.Position.Y), _layedEggs - value);
+                GameSounds.Play(GameSounds.Harvest);
                 _harvesting = 0;
             }
             _layedEggs = value;
@@ -155,6 +156,7 @@ public sealed class Cell : Component
     /// <summary>A hen just placed drops onto its hay with a squash and a puff of dust.</summary>
     public void Land()
     {
+        GameSounds.Play(GameSounds.Land);
         Chicken?.GetComponent<HenIdle>()?.Land();
         if (!Exists(Dust)) return;
         var dust = Dust!;
@@ -170,6 +172,7 @@ public sealed class Cell : Component
     /// <summary>A cell just bought lets its padlock rise and fade.</summary>
     public void Open()
     {
+        GameSounds.Play(GameSounds.Unlock);
         if (!Exists(Opening)) return;
         var padlock = Opening!;
         padlock.GameObject.SetActive(true);

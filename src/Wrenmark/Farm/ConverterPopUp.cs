@@ -56,7 +56,11 @@ public sealed partial class ConverterPopUp : PopUpBase
     {
         ServerManager.Instance?.ConvertEggs(coins, null);
         // The coins leave from the window's coin, towards the counter that will count them in.
-        if (coins > 0) Flights.Instance?.FlyCoins(new System.Numerics.Vector2(220, 190), coins);
+        if (coins > 0)
+        {
+            Flights.Instance?.FlyCoins(new System.Numerics.Vector2(220, 190), coins);
+            GameSounds.Play(GameSounds.Coins);
+        }
         Hide();
     }
 }

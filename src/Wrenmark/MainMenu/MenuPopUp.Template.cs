@@ -104,9 +104,6 @@ public sealed partial class MenuPopUp
         mark.Frame = frame;
         mark.Chosen = UiKit.Confirm;
         mark.Other = UiKit.WoodDark;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = thumb;
-        button.Colors = UiKit.ButtonTints;
-        return button;
+        return UiKit.Pressable(root, thumb);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class CashOutPopUp : PopUpBase
     {
         if ((GameManager.Instance?.Coins ?? 0) < button.Coins)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2);
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2, GameSounds.Refuse);
             return;
         }
         _button?.SetSelected(false);
@@ -43,7 +43,7 @@ public sealed partial class CashOutPopUp : PopUpBase
         var account = Exists(InputField) ? InputField!.Text : "";
         if (string.IsNullOrEmpty(account))
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Cloud.EmptyField"), 2);
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Cloud.EmptyField"), 2, GameSounds.Refuse);
             return;
         }
         // The panel only shows once an offer is picked, so a confirm without one is not a player's doing.

@@ -58,9 +58,7 @@ public static class OfferCards
         card.CashValue = UiKit.Label(root.Transform, "", 42, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(170, 84), new Vector2(300, 0));
         card.CashValue.GameObject.Name = "CashValue";
 
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = UiKit.ButtonTints;
+        var button = UiKit.Pressable(root, face);
         button.OnClick.AddListener(card.OnButtonClick);
         return card;
     }

@@ -87,9 +87,6 @@ public sealed partial class PictureBrowserPopUp
         name.GameObject.Name = "Name";
         tile.Label = name;
 
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = frame;
-        button.Colors = UiKit.ButtonTints;
-        tile.Button = button;
+        tile.Button = UiKit.Pressable(root, frame);
     }, rect: true);
 }

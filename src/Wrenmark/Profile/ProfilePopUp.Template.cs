@@ -14,9 +14,7 @@ public sealed partial class ProfilePopUp
 
         // The picture sits straight on the body, where the game manager and the avatar window look for it.
         var picture = AvatarFrame.FirstRow(body, "ProfilePic", PictureSize);
-        var pictureButton = picture.GameObject.AddComponent<Button>();
-        pictureButton.TargetGraphic = picture;
-        pictureButton.Colors = UiKit.ButtonTints;
+        var pictureButton = UiKit.Pressable(picture.GameObject, picture);
         pictureButton.OnClick.AddListener(window.OnChangeAvatarClick);
         window.ProfilePic = picture.GameObject;
 

@@ -19,9 +19,7 @@ public static partial class MainScene
             var hit = av.GameObject.AddComponent<Image>();
             hit.Color = Color.Clear;
             hit.CornerRadius = 75;
-            var button = av.GameObject.AddComponent<Button>();
-            button.TargetGraphic = server.AvatarSM.GetComponent<Image>();
-            button.Colors = UiKit.ButtonTints;
+            var button = UiKit.Pressable(av.GameObject, server.AvatarSM.GetComponent<Image>()!);
             button.OnClick.AddListener(controller.ShowProfile);
         }
 

@@ -27,9 +27,7 @@ public static partial class MainScene
         var face = UiKit.Fill(tab.Transform, "Face", Vector2.Zero, size - new Vector2(16, 16), Palette.HayLight, 33);
         face.RaycastTarget = false;
         WindowParts.Icon(tab.Transform, "Icon", GameArt.IconChat, new Vector2(-14, 0), new Vector2(84, 84));
-        var button = tab.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = UiKit.ButtonTints;
+        var button = UiKit.Pressable(tab, face);
         button.OnClick.AddListener(chat.ShowChat);
         chat.ChatButton = tab;
         tab.SetActive(false);

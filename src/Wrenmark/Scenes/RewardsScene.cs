@@ -61,9 +61,6 @@ public static class RewardsScene
         WindowParts.Icon(root.Transform, "Icon", icon, new Vector2(-TagSize.X / 2 + 56, 2), new Vector2(84, 84));
         var text = UiKit.Label(root.Transform, "", 36, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(220, 90), new Vector2(48, 0));
         text.GameObject.Name = "TimeLeft";
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = UiKit.ButtonTints;
-        return (button, text);
+        return (UiKit.Pressable(root, face), text);
     }
 }

@@ -144,10 +144,7 @@ public static class UiKit
         Fill(root.Transform, "Shine", new Vector2(0, s.Y * 0.3f), new Vector2(s.X - radius * 1.6f, s.Y * 0.16f), Color.White.WithAlpha(0.14f), s.Y * 0.08f)
             .RaycastTarget = false;
         Label(root.Transform, text, BodySize + 4, Color.White, bold: true, TextAnchor.MiddleCenter, s, Vector2.Zero).RaycastTarget = false;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = ButtonTints;
-        return button;
+        return Pressable(root, face);
     }
 
     /// <summary>A round button with a picture (or a short text) in the middle.</summary>
@@ -172,10 +169,7 @@ public static class UiKit
         else if (text is not null)
             Label(root.Transform, text, diameter * 0.4f, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(diameter, diameter), Vector2.Zero)
                 .RaycastTarget = false;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = ButtonTints;
-        return button;
+        return Pressable(root, face);
     }
 
     /// <summary>
@@ -196,11 +190,24 @@ public static class UiKit
         image.Sprite = picture;
         image.CornerRadius = inner / 2;
         image.RaycastTarget = false;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Colors = ButtonTints;
+        Pressable(root, image);
         return image;
     }
+
+    /// <summary>
+    /// Makes <paramref name="root"/> a button that tints <paramref name="face"/> as it is pressed and sounds a
+    /// soft press when it fires, by the pointer or by the Enter key.
+    /// </summary>
+    public static Button Pressable(GameObject root, Graphic face)
+    {
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Colors = ButtonTints;
+        button.OnClick.AddListener(PressSound);
+        return button;
+    }
+
+    private static readonly Action PressSound = () => GameSounds.Play(GameSounds.Press);
 
     /// <summary>The round red button with a cross that closes a window.</summary>
     public static Button CloseButton(Transform parent, Vector2 position, float diameter = 96)
@@ -302,6 +309,8 @@ public static class UiKit
         toggle.Colors = ButtonTints;
         toggle.Graphic = check;
         toggle.SetIsOnWithoutNotify(on);
+        // Only a press flips it: nothing sets it from code.
+        toggle.OnValueChanged.AddListener(_ => PressSound());
         return toggle;
     }
 

@@ -136,10 +136,7 @@ public static class WindowParts
         hit.Color = Engine.Media.Color.Clear;
         var label = UiKit.Label(root.Transform, "", UiKit.BodySize, Palette.WoodDark, bold: true, TextAnchor.MiddleCenter, new Vector2(RowWidth, 90));
         Localized(label, term);
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = label;
-        button.Colors = UiKit.ButtonTints;
-        return button;
+        return UiKit.Pressable(root, label);
     }
 
     public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 position, Vector2 size)

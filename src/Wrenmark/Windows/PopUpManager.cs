@@ -161,9 +161,13 @@ public sealed class PopUpManager : Component
         if (ActivePopUps() == 0) TurnDarkBG(false);
     }
 
-    /// <summary>Shows <paramref name="text"/> in the toast for <paramref name="time"/> seconds; a new toast replaces the one on screen.</summary>
-    public void ShowCloudMessage(string text, int time)
+    /// <summary>
+    /// Shows <paramref name="text"/> in the toast for <paramref name="time"/> seconds, with one of the game's
+    /// sounds if given (a refusal's, a reward's); a new toast replaces the one on screen.
+    /// </summary>
+    public void ShowCloudMessage(string text, int time, string? sound = null)
     {
+        if (sound is not null) GameSounds.Play(sound);
         if (lastS is not null && lastS.IsActive) lastS.Kill(complete: false);
         if (!Exists(CloudMessage)) return;
         var cloud = CloudMessage!;
