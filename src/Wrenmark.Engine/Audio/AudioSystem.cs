@@ -36,7 +36,7 @@ public sealed class AudioSystem
         {
             _output = value;
             _sent = null;
-            value?.SetMusic(_playing);
+            if (_playing is not null) value?.SetMusic(_playing);
             SendLevels();
         }
     }

@@ -11,7 +11,7 @@ public static class EffectSounds
     /// <summary>A press: one small wooden tock.</summary>
     public static short[] Press()
     {
-        var s = Buffer(0.09);
+        var s = Buffer(0.11);
         Strike(s, 0, Note(7), 1, 0.025, Wood, slideTo: 0.85, slideSeconds: 0.02);
         Noise(s, 0, 0.25, 2500, 0.001, 0.004, seed: 1);
         return Finish(s, 0.3);
@@ -60,7 +60,7 @@ public static class EffectSounds
     /// <summary>A refusal: two low, dull notes falling, E4 then C4; a shrug, not an alarm.</summary>
     public static short[] Refuse()
     {
-        var s = Buffer(0.42);
+        var s = Buffer(0.55);
         Strike(s, 0, Note(-5), 1, 0.09, Soft, attack: 0.012);
         Strike(s, 0.13, Note(-9), 1, 0.11, Soft, attack: 0.012);
         return Finish(s, 0.38);
@@ -81,7 +81,7 @@ public static class EffectSounds
     /// <summary>A chat message arriving: a gentle ding-dong, A5 then E5.</summary>
     public static short[] Message()
     {
-        var s = Buffer(0.6);
+        var s = Buffer(0.8);
         Strike(s, 0, Note(12), 1, 0.16, Wood);
         Strike(s, 0.14, Note(7), 0.9, 0.2, Wood);
         return Finish(s, 0.32);
