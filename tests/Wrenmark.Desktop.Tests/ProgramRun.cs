@@ -51,6 +51,9 @@ internal sealed class ProgramRun : IDisposable
         // Settings of the developer's shell must not leak into the program under test.
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("WRENMARK_", StringComparison.Ordinal)).ToList())
             info.Environment.Remove(key);
+        // No test plays through the developer's speakers: the program finds no audio device unless a test gives it one.
+        info.Environment["ALSA_CONFIG_PATH"] = SoundDevices.None;
+        info.Environment["PULSE_SERVER"] = "unix:/nonexistent/wrenmark-test";
         environment?.Invoke(info.Environment);
         return new ProgramRun(Process.Start(info)!);
     }
