@@ -85,7 +85,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private void StartStream()
     {
-        _current = _mixer;
+        Volatile.Write(ref _current, _mixer);
         _stream = Raylib.LoadAudioStream(AudioSystem.SampleRate, 32, 1);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
@@ -97,7 +97,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var output = new Span<float>(buffer, (int)frames);
         try
         {
-            if (_current is { } mixer) mixer.Mix(output);
+            if (Volatile.Read(ref _current) is { } mixer) mixer.Mix(output);
             else output.Clear();
         }
         catch
@@ -154,6 +154,6 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
-        _current = null;
+        Volatile.Write(ref _current, null);
     }
 }
