@@ -5,29 +5,37 @@ namespace Wrenmark.Desktop.Tests;
 /// <summary>The window's sound with no device, with only the audio library's null output, and with a device.</summary>
 public sealed class SoundWindowTests
 {
-    public static TheoryData<string, string> Devices => new()
+    public static TheoryData<string, string?> Devices => new()
     {
         { "no card", "Sound: no audio device (Failed to initialize playback device); the game is silent." },
         { "no audio library", "Sound: no audio device (only the null output, which plays into nothing); the game is silent." },
         { "a device", "Sound through ALSA" },
+        // The player turned effects and music off: the device is never opened.
+        { "a device, sound off", null },
     };
 
     [XvfbTheory]
     [MemberData(nameof(Devices))]
-    public void The_window_runs_with_or_without_a_device_and_says_once_what_it_found(string device, string said)
+    public void The_window_runs_with_or_without_a_device_and_says_once_what_it_found(string device, string? said)
     {
         using var dir = new TempDir();
         var data = dir.File("data");
+        if (device.EndsWith("sound off", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, DesktopProgram.SettingsFile), "{\"SoundEffects\":0,\"Music\":0}");
+        }
         var (code, stdout, stderr) = ProgramRun.Run(["--frames", "90", "--data-dir", data, "--window", "540x960"], env =>
         {
             if (device == "no audio library") env["LD_LIBRARY_PATH"] = SoundDevices.BrokenAlsaLibrary;
-            if (device == "a device") env["ALSA_CONFIG_PATH"] = SoundDevices.Sink;
+            if (device.StartsWith("a device", StringComparison.Ordinal)) env["ALSA_CONFIG_PATH"] = SoundDevices.Sink;
         });
 
         Assert.True(code == 0, stderr);
         var log = File.ReadAllLines(Path.Combine(data, GameFiles.LogFileName));
-        Assert.Single(log, l => l.Contains("Sound: no audio device") || l.Contains("Sound through"));
-        Assert.Contains(log, l => l.Contains(said));
+        var opened = log.Where(l => l.Contains("Sound: no audio device") || l.Contains("Sound through")).ToList();
+        if (said is null) Assert.Empty(opened);
+        else Assert.Contains(said, Assert.Single(opened));
         // The sound system's own complaints about a missing card stay out of the player's terminal.
         Assert.DoesNotContain("ALSA lib", stderr + stdout);
         Assert.DoesNotContain(log, l => l.Contains("[warn]") && (l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)));

@@ -60,6 +60,15 @@ public sealed partial class MenuPopUp
         motionToggle.Text = motion.GetComponentInChildren<Text>();
         motion.OnClick.AddListener(motionToggle.OnClick);
 
+        // Effects, music, and whether the game is heard while its window is in the background, in one row:
+        // the longest menu has no room for another.
+        const float gap = 20;
+        var soundRow = WindowParts.Row(column.Transform, "Sound", gap);
+        const float shortLabel = 200;
+        SoundSwitch(soundRow, "SoundsButton", SoundButton.Switch.Effects, shortLabel);
+        SoundSwitch(soundRow, "MusicButton", SoundButton.Switch.Music, shortLabel);
+        SoundSwitch(soundRow, "SoundInBackgroundButton", SoundButton.Switch.InBackground, ColumnWidth - 2 * (shortLabel + gap));
+
         Caption(column, "Menu.Language");
         var languageRow = UiKit.Node(column.Transform, "Languages", Vector2.Zero, new Vector2(ColumnWidth, 104));
         for (var i = 0; i < Languages.Count; i++)
@@ -73,6 +82,17 @@ public sealed partial class MenuPopUp
             language.Chosen = UiKit.Confirm;
             language.Other = UiKit.Wood;
         }
+    }
+
+    private static void SoundSwitch(Transform parent, string name, SoundButton.Switch kind, float width)
+    {
+        var button = UiKit.SolidButton(parent, name, "", UiKit.Wood, Vector2.Zero, new Vector2(width, 96));
+        var sound = button.GameObject.AddComponent<SoundButton>();
+        sound.Kind = kind;
+        // Two lines, what and whether, a little under the other buttons' size to fit the row.
+        sound.Text = button.GetComponentInChildren<Text>();
+        sound.Text!.FontSize = 38;
+        button.OnClick.AddListener(sound.OnClick);
     }
 
     private static Button MenuButton(GameObject column, string name, string term, Vector2 size)

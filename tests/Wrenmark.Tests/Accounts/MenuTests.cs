@@ -120,7 +120,7 @@ public sealed class MenuTests : GameTest
             var strip = TestHost.Find(Menu + "/Body/TitleStripBase").Rect!.ScreenRect;
             var rows = TestHost.Find(Menu + "/Body/Column").Transform.Children
                 .Where(c => c.GameObject.ActiveSelf).Select(c => (c.GameObject.Name, ((RectTransform)c).ScreenRect)).ToList();
-            Assert.Equal(guest ? 8 : 11, rows.Count);
+            Assert.Equal(guest ? 9 : 12, rows.Count);
 
             foreach (var (name, r) in rows)
             {
@@ -145,5 +145,66 @@ public sealed class MenuTests : GameTest
         {
             Portico.Session.ClearSession();
         }
+    }
+
+    private static string Label(string button) => TestHost.Find(Menu + "/Body/Column/" + button).GetComponentInChildren<Text>()!.Value;
+
+    [Fact]
+    public void The_sound_switches_turn_effects_music_and_background_sound_and_are_stored()
+    {
+        StartAs(guest: false);
+        var audio = Host.Host.Audio;
+        Assert.Equal(("Sounds\non", "Music\non", "In background\noff"),
+            (Label("Sound/SoundsButton"), Label("Sound/MusicButton"), Label("Sound/SoundInBackgroundButton")));
+        Assert.Equal((1f, 1f), audio.Levels);
+
+        Host.Press(Menu + "/Body/Column/Sound/MusicButton");
+        Assert.Equal(("Music\noff", 0), (Label("Sound/MusicButton"), PlayerPrefs.GetInt(SoundSettings.MusicKey)));
+        Assert.Equal((1f, 0f), audio.Levels);
+
+        Host.Press(Menu + "/Body/Column/Sound/SoundsButton");
+        Assert.Equal(("Sounds\noff", 0), (Label("Sound/SoundsButton"), PlayerPrefs.GetInt(SoundSettings.EffectsKey)));
+        Assert.Equal((0f, 0f), audio.Levels);
+        // Off, a press asks for nothing, not even its own.
+        audio.Clear();
+        Host.Press(Menu + "/Body/Column/Sound/SoundsButton");
+        Assert.Empty(audio.Played);
+        Assert.Equal((1f, 0f), audio.Levels);
+
+        // In the background the game falls silent, unless the player wants it heard there.
+        Host.Runtime.SetPaused(true);
+        Assert.Equal((0f, 0f), audio.Levels);
+        Host.Runtime.SetPaused(false);
+        Host.Press(Menu + "/Body/Column/Sound/SoundInBackgroundButton");
+        Assert.Equal(("In background\non", 1), (Label("Sound/SoundInBackgroundButton"), PlayerPrefs.GetInt(SoundSettings.BackgroundKey)));
+        Host.Runtime.SetPaused(true);
+        Assert.Equal((1f, 0f), audio.Levels);
+
+        Host.Press(Menu + "/Body/Column/Languages/Language_ru");
+        Assert.Equal(("Звуки\nвкл.", "Музыка\nвыкл.", "В фоне\nвкл."),
+            (Label("Sound/SoundsButton"), Label("Sound/MusicButton"), Label("Sound/SoundInBackgroundButton")));
+    }
+
+    [Fact]
+    public void Stored_sound_switches_hold_from_the_start_and_reduced_motion_leaves_them()
+    {
+        StartAs(guest: false, before: () =>
+        {
+            PlayerPrefs.SetInt(SoundSettings.EffectsKey, 0);
+            PlayerPrefs.SetInt(SoundSettings.MusicKey, 0);
+            PlayerPrefs.SetInt(SoundSettings.BackgroundKey, 1);
+        });
+        var audio = Host.Host.Audio;
+        Assert.Equal((0f, 0f), audio.Levels);
+        // Already silent when the farm's loop was first asked for.
+        Assert.Equal((0f, 0f), audio.Entries.Where(e => e.Kind == Engine.Audio.AudioRecorder.Kind.Music).Select(e => (e.Effects, e.Music)).First());
+        Assert.Equal(("Sounds\noff", "Music\noff", "In background\non"),
+            (Label("Sound/SoundsButton"), Label("Sound/MusicButton"), Label("Sound/SoundInBackgroundButton")));
+
+        Host.Press(Menu + "/Body/Column/Sound/SoundsButton");
+        Host.Press(Menu + "/Body/Column/MotionButton");
+        Assert.True(Motion.Reduced);
+        Assert.Equal((1f, 0f), audio.Levels);
+        Assert.Equal(1, PlayerPrefs.GetInt(SoundSettings.EffectsKey));
     }
 }

@@ -1,6 +1,5 @@
 using Wrenmark.Chat;
 using Wrenmark.Engine.Data;
-using Wrenmark.Sound;
 using Wrenmark.Tests.Farm;
 
 namespace Wrenmark.Tests.Sound;

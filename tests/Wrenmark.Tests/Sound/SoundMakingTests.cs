@@ -1,5 +1,4 @@
 using Wrenmark.Engine.Audio;
-using Wrenmark.Sound;
 
 namespace Wrenmark.Tests.Sound;
 
