@@ -258,6 +258,26 @@ public sealed class PopUpManagerTests : GameTest
     }
 
     [Fact]
+    public void The_toast_hangs_from_the_top_of_the_real_window_and_the_veil_covers_it_whole_in_every_shape()
+    {
+        StartGame();
+        var cloud = TestHost.Find("PopUpCanvas/CloudAnchor/CloudMessage").Rect!;
+        var veil = TestHost.Find(DarkBG).Rect!;
+        Windows.ShowPopUp(PopUpType.Converter, null);
+        Windows.ShowCloudMessage("news", 5);
+        foreach (var size in WindowFit.Sizes)
+        {
+            Host.Runtime.ScreenSize = size;
+            Host.RunSeconds(0.6);
+            var toast = cloud.ScreenRect;
+            Assert.True(toast.Y >= 0 && toast.Y < 0.06f * size.Y, $"the toast at {toast} in {size}");
+            Assert.Equal(size.X / 2, toast.Center.X, 1);
+            var covered = veil.ScreenRect;
+            Assert.True(covered.X <= 0.5f && covered.Y <= 0.5f && covered.XMax >= size.X - 0.5f && covered.YMax >= size.Y - 0.5f, $"the veil {covered} in {size}");
+        }
+    }
+
+    [Fact]
     public void A_type_without_a_template_is_refused_with_an_error_and_shows_nothing()
     {
         StartGame();

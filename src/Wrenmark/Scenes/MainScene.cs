@@ -111,8 +111,8 @@ public static partial class MainScene
         popUpCanvas.MaxScale = PopUpMaxScale;
         popUpCanvas.ReachesWindowEdges = true;
 
-        // Far larger than the canvas, so the veil reaches the edges of any window shape.
-        var dark = Rect("DarkBG", canvas.Transform, Canvas.ReferenceResolution * 8);
+        // The canvas is the whole window, so the veil stretched over it reaches every edge of any shape.
+        var dark = Stretch("DarkBG", canvas.Transform);
         var darkImage = dark.AddComponent<Image>();
         darkImage.Color = new Color(0.1f, 0.06f, 0.04f, 0.6f);
         var darkButton = dark.AddComponent<Button>();
