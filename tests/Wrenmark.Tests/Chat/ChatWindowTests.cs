@@ -138,6 +138,35 @@ public sealed class ChatWindowTests : GameTest
     }
 
     [Fact]
+    public void In_a_short_wide_window_the_list_is_shorter_and_the_pull_lines_move_with_its_height()
+    {
+        var chat = OpenChat();
+        var content = chat.ChatContent!.Transform;
+        Host.Runtime.ScreenSize = new Vector2(1280, 720);
+        Host.Frames(10);
+        var view = TestHost.Find(Window + "Messages").Rect!.Size.Y;
+        Assert.InRange(view, 700, ChatPopUp.ViewSize.Y - 100);
+        // At rest the content's top is the list's top, however tall the list.
+        Assert.Equal(view, content.LocalPosition.Y, 1);
+
+        void MoveTo(float y)
+        {
+            content.LocalPosition = content.LocalPosition with { Y = y };
+            Host.Runtime.Step(0);
+        }
+
+        var before = Host.LogCount("refresh chat");
+        MoveTo(view + 49.9f);
+        Assert.False(chat.ReadyToSwipe);
+        MoveTo(view + 50);
+        Assert.True(chat.ReadyToSwipe);
+        MoveTo(view + 17.1f);
+        Assert.Equal(before, Host.LogCount("refresh chat"));
+        MoveTo(view + 17);
+        Assert.Equal(before + 1, Host.LogCount("refresh chat"));
+    }
+
+    [Fact]
     public void The_wheel_at_the_end_of_the_list_pulls_like_a_finger_and_springs_back()
     {
         var chat = OpenChat();
