@@ -56,6 +56,29 @@ public sealed class FarmWindowTests : FarmTest
     }
 
     [Fact]
+    public void A_price_the_coins_cannot_meet_shakes_where_the_window_shows_it()
+    {
+        StartFarm(coins: 10);
+        PressCell(2, 4);
+        var window = (UnlockCellPopUp)Host.PopUps.GetPopUp(PopUpType.UnlockCell)!;
+        Host.RunSeconds(1);
+        var price = window.Body!.FindChild("GoldButton")!.GetComponentInChildren<Engine.UI.Text>()!.RectTransform!;
+        var still = price.ScreenRect.Center.X;
+
+        PressUi(window.Body!.FindChild("GoldButton")!);
+        var seen = new List<float>();
+        // Whole frames, laid out and drawn, as the player sees them.
+        for (var i = 0; i < 2; i++)
+        {
+            Host.Frames();
+            seen.Add(price.ScreenRect.Center.X);
+        }
+        Assert.Contains(seen, x => Math.Abs(x - still) > 1);
+        Host.RunSeconds(1);
+        Assert.Equal(still, price.ScreenRect.Center.X, 1);
+    }
+
+    [Fact]
     public void The_buy_chicken_window_pays_for_its_chicken_and_cell_by_coins_or_by_payment_system()
     {
         Server.On("POST", "/api/me/chickens", 200, "[]");
