@@ -20,8 +20,9 @@ public sealed class SceneryTests
         {
             var (width, height) = sizes[i];
             var plain = plainShots[i].GetAwaiter().GetResult();
-            // A flat bar is one colour from top to bottom; scenery changes down the column.
-            foreach (var x in new[] { 1, width - 2 })
+            // A flat bar is one colour from top to bottom; scenery changes down the column. A wide window's right
+            // edge holds the column of actions, so there the meadow is looked at left of it.
+            foreach (var x in new[] { 1, width > height ? width * 3 / 4 : width - 2 })
                 Assert.True(Colours(plain, x) > 20, $"column {x} of {width}x{height} looks like a flat bar");
 
             // The field's ground in the middle of the window, between cells and counters.

@@ -29,7 +29,7 @@ public static class WindowFit
         if (screen.X <= screen.Y)
         {
             var scale = panel.Width / body.Size.X;
-            Assert.True(scale >= Canvas.ScaleFor(screen) - 1e-3f, $"{what}: drawn at {scale} pixels a unit, smaller than the portrait's {Canvas.ScaleFor(screen)}");
+            Assert.True(scale >= Canvas.ScaleFor(GameCanvas.Reference, screen) - 1e-3f, $"{what}: drawn at {scale} pixels a unit, smaller than the portrait's {Canvas.ScaleFor(GameCanvas.Reference, screen)}");
         }
 
         var least = LeastTextPixels(screen);

@@ -4,22 +4,36 @@ using Wrenmark.Engine.Platform;
 namespace Wrenmark.Engine.UI;
 
 /// <summary>
-/// Root of an interface tree. A root canvas spans the reference resolution (portrait), scaled to fit the
+/// Root of an interface tree. A root canvas spans its <see cref="ReferenceResolution"/>, scaled to fit the
 /// window and centred with bars on the long side, or, with <see cref="FillsWindow"/>, the whole window;
 /// canvases draw by <see cref="SortingOrder"/>, later on top. Canvas units have their origin at the canvas's
 /// pivot (the centre by default), y up.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    private Vector2 _reference;
 
-    /// <summary>The reference turned on its side, for a canvas that fills a wide window.</summary>
-    public static readonly Vector2 LandscapeReferenceResolution = new(ReferenceResolution.Y, ReferenceResolution.X);
+    /// <summary>
+    /// The area, in canvas units, a root canvas lays out for. Zero, the default, is the window itself at one unit
+    /// a pixel; a canvas inside another uses its root's.
+    /// </summary>
+    public Vector2 ReferenceResolution
+    {
+        get => _reference;
+        set
+        {
+            _reference = Vector2.Max(value, Vector2.Zero);
+            FitReference();
+        }
+    }
 
     /// <summary>Canvases with a higher order draw later (on top) and take the pointer first.</summary>
     public int SortingOrder { get; set; }
 
     public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>Raised when this root canvas's rectangle takes a new size (the window changed under it), before anything is laid out in it.</summary>
+    public event Action<Canvas>? Resized;
 
     protected internal override void Awake()
     {
@@ -53,24 +67,27 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Window pixels per canvas unit for a window of this size.</summary>
-    public static float ScaleFor(Vector2 screenSize) =>
-        MathF.Max(0, MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y));
-
-    /// <summary>The window pixels the reference area covers: scaled to fit and centred.</summary>
-    public static RectF LetterboxFor(Vector2 screenSize)
+    /// <summary>Window pixels per canvas unit when a reference is fitted into a window of this size (1 for no reference).</summary>
+    public static float ScaleFor(Vector2 reference, Vector2 screenSize)
     {
-        var s = ScaleFor(screenSize);
-        var w = ReferenceResolution.X * s;
-        var h = ReferenceResolution.Y * s;
+        if (reference.X <= 0 || reference.Y <= 0) return 1;
+        return MathF.Max(0, MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y));
+    }
+
+    /// <summary>The window pixels a reference covers: scaled to fit and centred (the whole window for no reference).</summary>
+    public static RectF LetterboxFor(Vector2 reference, Vector2 screenSize)
+    {
+        if (reference.X <= 0 || reference.Y <= 0) return new RectF(0, 0, screenSize.X, screenSize.Y);
+        var s = ScaleFor(reference, screenSize);
+        var w = reference.X * s;
+        var h = reference.Y * s;
         return new RectF((screenSize.X - w) / 2, (screenSize.Y - h) / 2, w, h);
     }
 
     /// <summary>
-    /// When set, this root canvas takes the window's shape: its reference turns with the window (upright in a
-    /// tall window, on its side in a wide one), is scaled to fit it, and the canvas's rectangle grows along the
-    /// spare length to the window's edges. For screens laid out in fractions of the canvas, with a layout for
-    /// each orientation.
+    /// When set, this root canvas takes the window's shape: its reference turns with the window (its long side
+    /// along the window's), is scaled to fit it, and the canvas's rectangle grows along the spare length to the
+    /// window's edges. For screens laid out against the window's edges, with a layout for each shape.
     /// </summary>
     public bool FillsWindow { get; set; }
 
@@ -84,12 +101,20 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per canvas unit never exceed this, so a large window does not blow the content up.</summary>
     public float MaxScale { get; set; } = float.PositiveInfinity;
 
+    /// <summary>The reference as this root canvas fits it into a window of this size: turned with the window when it fills it.</summary>
+    private Vector2 ReferenceIn(Vector2 screenSize)
+    {
+        var r = _reference;
+        if (FillsWindow && r.X != r.Y && screenSize.X != screenSize.Y && (screenSize.X > screenSize.Y) != (r.X > r.Y))
+            return new Vector2(r.Y, r.X);
+        return r;
+    }
+
     /// <summary>Window pixels per canvas unit for a window of this size, as this root canvas scales.</summary>
     private float ScaleIn(Vector2 screenSize)
     {
-        if (!FillsWindow) return ScaleFor(screenSize);
-        var reference = FitArea ?? (screenSize.X > screenSize.Y ? LandscapeReferenceResolution : ReferenceResolution);
-        return MathF.Max(0, MathF.Min(MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y), MaxScale));
+        if (!FillsWindow) return ScaleFor(_reference, screenSize);
+        return MathF.Min(ScaleFor(FitArea ?? ReferenceIn(screenSize), screenSize), MaxScale);
     }
 
     public float ScaleFactor => RootCanvas.ScaleIn(Runtime.Current.ScreenSize);
@@ -99,8 +124,9 @@ public sealed class Canvas : Component
     {
         get
         {
+            var root = RootCanvas;
             var screen = Runtime.Current.ScreenSize;
-            return RootCanvas.FillsWindow ? new RectF(0, 0, screen.X, screen.Y) : LetterboxFor(screen);
+            return root.FillsWindow ? new RectF(0, 0, screen.X, screen.Y) : LetterboxFor(root._reference, screen);
         }
     }
 
@@ -122,7 +148,8 @@ public sealed class Canvas : Component
         {
             var root = RootCanvas;
             root.FitReference();
-            var r = root.RectTransform?.LocalRect ?? new RectF(-ReferenceResolution.X / 2, -ReferenceResolution.Y / 2, ReferenceResolution.X, ReferenceResolution.Y);
+            var size = root.RectTransform?.Size ?? root.UnitsIn(Runtime.Current.ScreenSize);
+            var r = root.RectTransform?.LocalRect ?? new RectF(-size.X / 2, -size.Y / 2, size.X, size.Y);
             var box = root.PixelRect;
             var s = root.ScaleIn(Runtime.Current.ScreenSize);
             return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(box.X - r.X * s, box.Y + r.YMax * s);
@@ -137,13 +164,27 @@ public sealed class Canvas : Component
         return Vector2.Transform(windowPixel, inv);
     }
 
+    /// <summary>The size of this root canvas in its units for a window of this size.</summary>
+    private Vector2 UnitsIn(Vector2 screen)
+    {
+        var scale = ScaleIn(screen);
+        if (scale <= 0) return ReferenceIn(screen);
+        if (FillsWindow || _reference.X <= 0 || _reference.Y <= 0) return screen / scale;
+        return _reference;
+    }
+
     /// <summary>Sizes a root canvas's rectangle: the reference, or the window in canvas units when it fills the window.</summary>
     internal void FitReference()
     {
         if (RectTransform is not { } rt || !IsRootCanvas) return;
         rt.Stretch = false;
-        var screen = Runtime.Current.ScreenSize;
-        var scale = ScaleIn(screen);
-        rt.SizeValue = FillsWindow && scale > 0 ? screen / scale : ReferenceResolution;
+        var size = UnitsIn(Runtime.Current.ScreenSize);
+        if (rt.SizeValue == size) return;
+        rt.SizeValue = size;
+        if (Resized is { } resized)
+        {
+            try { resized(this); }
+            catch (Exception e) { Log.Exception(e, $"resizing '{Name}'"); }
+        }
     }
 }

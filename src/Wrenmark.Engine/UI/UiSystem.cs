@@ -70,8 +70,8 @@ public sealed class UiSystem
         var canvases = CanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
-            // A canvas that fills the window follows its size before anything measures against it.
-            if (canvases[c].FillsWindow) canvases[c].FitReference();
+            // A canvas that follows the window takes its size before anything measures against it.
+            canvases[c].FitReference();
             _groups.Clear();
             canvases[c].GameObject.CollectInChildren(_groups);
             // Widths from the outside in, then heights and places from the inside out.

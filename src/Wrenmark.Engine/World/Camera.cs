@@ -1,12 +1,12 @@
 using System.Numerics;
 using Wrenmark.Engine.Media;
-using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Engine.World;
 
 /// <summary>
-/// An orthographic view of the world from the object's position. Its view maps onto the interface's
-/// reference area (letterboxed like the canvases), so world and interface line up at any window size.
+/// An orthographic view of the world from the object's position, spanning the whole window: its
+/// <see cref="OrthographicSize"/> is half the window's height in world units. <see cref="Frame"/> fits a
+/// part of the world into a part of the window.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -20,10 +20,24 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => WorldSystem.Install(Runtime.Current).Register(this);
     protected internal override void OnDisable() => WorldSystem.Find(Runtime.Current)?.Unregister(this);
 
-    /// <summary>The window pixels the view's height spans.</summary>
-    public RectF PixelRect => Canvas.LetterboxFor(Runtime.Current.ScreenSize);
+    /// <summary>The window pixels the view spans.</summary>
+    public RectF PixelRect => new(0, 0, Runtime.Current.ScreenSize.X, Runtime.Current.ScreenSize.Y);
 
     public float PixelsPerUnit => OrthographicSize > 0 ? PixelRect.Height / (2 * OrthographicSize) : 0;
+
+    /// <summary>
+    /// Zooms and moves the view so that a rectangle of the world (y up) shows as large as fits, centred, in a
+    /// rectangle of window pixels (y down). An empty rectangle on either side leaves the view as it is.
+    /// </summary>
+    public void Frame(RectF world, RectF pixels)
+    {
+        var screen = Runtime.Current.ScreenSize;
+        if (world.Width <= 0 || world.Height <= 0 || pixels.Width <= 0 || pixels.Height <= 0 || screen.Y <= 0) return;
+        var ppu = MathF.Min(pixels.Width / world.Width, pixels.Height / world.Height);
+        OrthographicSize = screen.Y / (2 * ppu);
+        var offset = pixels.Center - screen / 2;
+        Transform.Position = new Vector3(world.Center + new Vector2(-offset.X, offset.Y) / ppu, Transform.Position.Z);
+    }
 
     internal Matrix3x2 WorldToPixel
     {

@@ -155,7 +155,7 @@ public sealed class AdOverlay : Component
     private static AdOverlay Build()
     {
         var root = new GameObject("AdOverlay", rect: true);
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        GameCanvas.Add(root, SortingOrder);
         DontDestroyOnLoad(root);
         var overlay = root.AddComponent<AdOverlay>();
 

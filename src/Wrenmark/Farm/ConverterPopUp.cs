@@ -58,7 +58,8 @@ public sealed partial class ConverterPopUp : PopUpBase
         // The coins leave from the window's coin, towards the counter that will count them in.
         if (coins > 0)
         {
-            Flights.Instance?.FlyCoins(new System.Numerics.Vector2(220, 190), coins);
+            if (CoinCounter is not null)
+                Flights.Instance?.FlyCoins(CoinCounter.Transform.Parent?.Find("CoinIcon") ?? CoinCounter.Transform, coins);
             GameSounds.Play(GameSounds.Coins);
         }
         Hide();

@@ -8,20 +8,17 @@ public sealed class Field : Component
     /// <summary>Parent of all cell objects.</summary>
     public Transform? CellHolder;
 
-    /// <summary>The frame's outer top and bottom edges at full size, in world units.</summary>
-    public float Top, Bottom;
+    /// <summary>The wood frame's outer edges in world units: what the camera fits into the room the interface leaves.</summary>
+    public RectF Frame;
+
+    /// <summary>Canvas units kept free over the bottom bar (a banner's strip), which the field stays clear of.</summary>
+    public float RoomBelow { get; private set; }
 
     /// <summary>
-    /// Shrinks the field towards its top so a strip of this height fits under it (a banner over the
-    /// bottom bar); 0 gives the full size back. Cells keep their colliders, so presses follow.
+    /// Keeps a strip of this height free under the field (a banner over the bottom bar); 0 gives the room back.
+    /// The camera fits the field into what is left, and the cells' colliders follow it.
     /// </summary>
-    public void LeaveRoomBelow(float room)
-    {
-        var height = Top - Bottom;
-        var s = height > 0 ? Math.Clamp((height - Math.Max(room, 0)) / height, 0.5f, 1f) : 1f;
-        Transform.LocalScale = new System.Numerics.Vector3(s, s, 1);
-        Transform.LocalPosition = new System.Numerics.Vector3(0, Top * (1 - s), 0);
-    }
+    public void LeaveRoomBelow(float room) => RoomBelow = Math.Max(room, 0);
 
     /// <summary>Raised once, when the first field from the server has been applied (it shows from this frame on).</summary>
     public static readonly StaticEvent<Field> FirstShown = new();

@@ -27,8 +27,8 @@ public sealed class GalleryDebugWindow : GuiBehaviour
     {
         // Beside the friends list, in the canvas's letterboxed area, so it keeps its place at any window size.
         var screen = Runtime.Current.ScreenSize;
-        var scale = Canvas.ScaleFor(screen);
-        var box = Canvas.LetterboxFor(screen);
+        var scale = Canvas.ScaleFor(GameCanvas.Reference, screen);
+        var box = Canvas.LetterboxFor(GameCanvas.Reference, screen);
         var list = GalleryScene.ListCentre;
         var half = GalleryScene.ListSize / 2;
         var left = box.X + (list.X + half.X + 540 + 30) * scale;

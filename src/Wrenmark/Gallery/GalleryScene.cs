@@ -13,10 +13,10 @@ public static class GalleryScene
 {
     public static void Build()
     {
-        var canvas = new GameObject("GalleryCanvas", rect: true).AddComponent<Canvas>();
+        var canvas = GameCanvas.Add(new GameObject("GalleryCanvas", rect: true));
         var root = canvas.Transform;
 
-        var background = UiKit.Node(root, "Background", Vector2.Zero, Canvas.ReferenceResolution).AddComponent<Image>();
+        var background = UiKit.Node(root, "Background", Vector2.Zero, GameCanvas.Reference).AddComponent<Image>();
         if (GameArt.TryGet("ThemeMeadow", out var meadow)) background.Sprite = meadow;
         else background.Color = UiKit.MeadowLight;
         background.RaycastTarget = false;

@@ -3,12 +3,13 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
+using Wrenmark.Engine.World;
 
 namespace Wrenmark.Game;
 
 /// <summary>
-/// Eggs and coins that fly from where they were earned to their counter in the top strip. The pictures
-/// are made once and reused; a flight costs only its tweens.
+/// Eggs and coins that fly from where they were earned to their counter in the top strip, wherever the layout
+/// has put it. The pictures are made once and reused; a flight costs only its tweens.
 /// </summary>
 public sealed class Flights : Component
 {
@@ -21,15 +22,35 @@ public sealed class Flights : Component
 
     public readonly List<Image> Eggs = [];
     public readonly List<Image> Coins = [];
-    public Vector2 EggTarget;
-    public Vector2 CoinTarget;
+
+    /// <summary>The counters they fly to; each lands on its chip's icon.</summary>
     public Transform? EggChip;
     public Transform? CoinChip;
 
-    /// <summary>Eggs from <paramref name="from"/> (canvas units, the same as world units) to the egg counter.</summary>
-    public void FlyEggs(Vector2 from, int count) => Fly(Eggs, from, EggTarget, count, EggChip);
+    /// <summary>Eggs from <paramref name="from"/> (a thing in the world, or on any canvas) to the egg counter.</summary>
+    public void FlyEggs(Transform from, int count) => Fly(Eggs, ToHere(ScreenPoint(from)), ToHere(Target(EggChip)), count, EggChip);
 
-    public void FlyCoins(Vector2 from, int count) => Fly(Coins, from, CoinTarget, count, CoinChip);
+    /// <summary>Coins from <paramref name="from"/> (a thing in the world, or on any canvas) to the coin counter.</summary>
+    public void FlyCoins(Transform from, int count) => Fly(Coins, ToHere(ScreenPoint(from)), ToHere(Target(CoinChip)), count, CoinChip);
+
+    /// <summary>Where a thing shows in the window, in pixels: the centre of an interface rectangle, or a world object through the camera.</summary>
+    public static Vector2 ScreenPoint(Transform t)
+    {
+        if (t is RectTransform rt) return rt.ScreenRect.Center;
+        var p = t.Position;
+        return Camera.Main?.WorldToScreenPoint(new Vector2(p.X, p.Y)) ?? Runtime.Current.ScreenSize / 2;
+    }
+
+    /// <summary>The chip's icon when it has one, else the chip; the top middle of the window without either.</summary>
+    private static Vector2 Target(Transform? chip)
+    {
+        if (chip is null || !chip.GameObject.IsAlive) return new Vector2(Runtime.Current.ScreenSize.X / 2, 0);
+        return ScreenPoint(chip.Find("Icon") ?? chip);
+    }
+
+    /// <summary>A window pixel in this canvas's units, where the pictures move.</summary>
+    private Vector2 ToHere(Vector2 windowPixel) =>
+        GetComponent<Canvas>() is { } canvas ? canvas.ScreenToCanvas(windowPixel) : windowPixel;
 
     private static void Fly(List<Image> pool, Vector2 from, Vector2 to, int count, Transform? chip)
     {

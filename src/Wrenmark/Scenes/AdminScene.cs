@@ -25,12 +25,12 @@ public static partial class AdminScene
         new GameObject("Portico_Manager").AddComponent<Portico_Manager>();
         Portico_LocalSettings.Configure(options);
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.OrthographicSize = Canvas.ReferenceResolution.Y / 2;
+        camera.OrthographicSize = GameCanvas.Reference.Y / 2;
         camera.BackgroundColor = Palette.GrassDark;
 
         var canvasObject = new GameObject("AdminCanvas", rect: true);
         // The canvas takes the window's shape, so a wide window gets the side-by-side layout.
-        canvasObject.AddComponent<Canvas>().FillsWindow = true;
+        GameCanvas.Add(canvasObject, fillsWindow: true);
         var placeObject = new GameObject("PlaceCanvas", canvasObject.Transform, rect: true);
         placeObject.SetActive(false);
         var place = placeObject.AddComponent<PlaceCanvas>();

@@ -5,66 +5,69 @@ using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Scenes;
 
-// The bottom bar (build, converter, ads, buy coins, cash out) and the build mode's controls: the build menu
-// with its dark back and entries, and the cancel strip.
+// The actions (build, converter, ads, buy coins, cash out: the bottom bar, or the column of a wide window) and
+// the build mode's controls: the build menu with its dark back and entries, and the cancel strip. The layout
+// places them for the window's shape.
 public static partial class FarmScene
 {
-    public const float BottomBarHeight = 200;
-
-    /// <summary>x of the five bottom-bar slots: build, converter, ads, buy coins, cash out.</summary>
-    public static readonly float[] BottomSlots = [-432, -216, 0, 216, 432];
+    public const float BottomBarHeight = MainLayout.BarHeight;
 
     private static readonly Vector2 EntrySize = new(440, 400);
 
-    private static void BuildControls(Transform uiCanvas)
+    private static void BuildControls(Transform uiCanvas, MainScreenLayout layout)
     {
-        var bar = BottomBar(uiCanvas);
+        var bar = BottomBar(uiCanvas, layout);
 
         var builderObject = new GameObject("Builder");
         var builder = builderObject.AddComponent<Builder>();
 
-        var build = BarButton(bar, "BuildMenuButton", GameArt.IconBuild, "Build.Open", BottomSlots[0]);
+        var build = BarButton(bar, "BuildMenuButton", GameArt.IconBuild, "Build.Open", layout);
         build.OnClick.AddListener(builder.ShowBuildUI);
         builder.BuildMenuButton = build.GameObject;
 
-        var converter = BarButton(bar, "ConverterButton", GameArt.IconConverter, "Converter.Open", BottomSlots[1]);
+        var converter = BarButton(bar, "ConverterButton", GameArt.IconConverter, "Converter.Open", layout);
         converter.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.Converter;
-        BarButton(bar, "WatchAdsButton", GameArt.IconVideo, "Ads.Open", BottomSlots[2]).GameObject
+        BarButton(bar, "WatchAdsButton", GameArt.IconVideo, "Ads.Open", layout).GameObject
             .AddComponent<UniversalButton>().PopUpType = PopUpType.WatchAds;
-        BarButton(bar, "BuyCoinsButton", GameArt.IconBuyCoins, "CashIn.Open", BottomSlots[3]).GameObject
+        BarButton(bar, "BuyCoinsButton", GameArt.IconBuyCoins, "CashIn.Open", layout).GameObject
             .AddComponent<UniversalButton>().PopUpType = PopUpType.CashIn;
-        BarButton(bar, "CashOutButton", GameArt.IconCashOut, "CashOut.Open", BottomSlots[4]).GameObject
+        BarButton(bar, "CashOutButton", GameArt.IconCashOut, "CashOut.Open", layout).GameObject
             .AddComponent<UniversalButton>().PopUpType = PopUpType.CashOut;
 
         // Above the main canvas and the ad banner (the chicken list reaches down over it), below the windows.
         var canvas = new GameObject("FarmCanvas", rect: true);
-        canvas.AddComponent<Canvas>().SortingOrder = 8;
-        BuildMenu(canvas.Transform, builder);
-        builder.CancelButton = CancelStrip(canvas.Transform, builder);
+        GameCanvas.Add(canvas, order: 8, fillsWindow: true);
+        BuildMenu(canvas.Transform, builder, layout);
+        builder.CancelButton = CancelStrip(canvas.Transform, builder, layout);
         builder.CancelButton.SetActive(false);
         builder.BuyChickenButton = BuyEntryTemplate;
         builder.RemoveButton = RemoveEntryTemplate;
     }
 
-    private static Transform BottomBar(Transform uiCanvas)
+    private static Transform BottomBar(Transform uiCanvas, MainScreenLayout layout)
     {
-        var bar = UiKit.Node(uiCanvas, "BottomBar", new Vector2(0, BottomBarHeight / 2), new Vector2(Canvas.ReferenceResolution.X, BottomBarHeight), new Vector2(0.5f, 0));
+        var bar = UiKit.Node(uiCanvas, "BottomBar", Vector2.Zero, new Vector2(GameCanvas.Reference.X, BottomBarHeight));
         var wood = bar.AddComponent<Image>();
         wood.Color = Palette.WoodDark;
-        UiKit.Fill(bar.Transform, "Top", new Vector2(0, BottomBarHeight / 2 - 6), new Vector2(Canvas.ReferenceResolution.X, 12), Palette.WoodLight).RaycastTarget = false;
+        var lip = UiKit.Fill(bar.Transform, "Top", Vector2.Zero, new Vector2(GameCanvas.Reference.X, 12), Palette.WoodLight);
+        lip.RaycastTarget = false;
+        layout.Bar = bar.Rect;
+        layout.BarLip = lip.GameObject.Rect;
         return bar.Transform;
     }
 
-    private static Button BarButton(Transform bar, string name, Sprite icon, string term, float x)
+    private static Button BarButton(Transform bar, string name, Sprite icon, string term, MainScreenLayout layout)
     {
-        var button = UiKit.RoundButton(bar, icon, new Vector2(x, 22), 132);
+        var button = UiKit.RoundButton(bar, icon, Vector2.Zero, 132);
         button.GameObject.Name = name;
         var label = UiKit.Label(button.Transform, "", 30, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(214, 40), new Vector2(0, -88));
         WindowParts.Localized(label, term);
+        layout.BarButtons.Add(button.GameObject.Rect!);
+        layout.BarLabels.Add(label);
         return button;
     }
 
-    private static void BuildMenu(Transform canvas, Builder builder)
+    private static void BuildMenu(Transform canvas, Builder builder, MainScreenLayout layout)
     {
         var content = MainScene.Stretch("BuildMenu", canvas);
         builder.UIContent = content;
@@ -79,7 +82,9 @@ public static partial class FarmScene
         WindowParts.Localized(panel.FindChild("Title")!.GetComponent<Text>()!, "Build.Title");
         panel.FindChild("CloseButton")!.GetComponent<Button>()!.OnClick.AddListener(builder.OnDarkBgClick);
 
+        layout.BuildPanel = panel.Rect;
         var scroll = UiKit.Node(panel.Transform, "Scroll", new Vector2(0, -50), new Vector2(940, 1300));
+        layout.BuildScroll = scroll.Rect;
         scroll.AddComponent<Image>().Color = Color.Clear;
         var scrollRect = scroll.AddComponent<ScrollRect>();
         var holder = UiKit.Node(scroll.Transform, "Entries", Vector2.Zero, new Vector2(940, 1300), new Vector2(0.5f, 1));
@@ -94,15 +99,17 @@ public static partial class FarmScene
         scrollRect.Content = holder.Rect;
         scrollRect.Movement = ScrollRect.MovementType.Clamped;
         builder.ButtonHolder = holder.Transform;
+        layout.BuildGrid = grid;
 
         content.SetActive(false);
     }
 
-    private static GameObject CancelStrip(Transform canvas, Builder builder)
+    private static GameObject CancelStrip(Transform canvas, Builder builder, MainScreenLayout layout)
     {
-        var strip = UiKit.Node(canvas, "CancelButton", new Vector2(0, BottomBarHeight / 2), new Vector2(Canvas.ReferenceResolution.X, BottomBarHeight), new Vector2(0.5f, 0));
+        var strip = UiKit.Node(canvas, "CancelButton", Vector2.Zero, new Vector2(GameCanvas.Reference.X, BottomBarHeight));
         strip.AddComponent<Image>().Color = Palette.Cream;
-        UiKit.Fill(strip.Transform, "Top", new Vector2(0, BottomBarHeight / 2 - 6), new Vector2(Canvas.ReferenceResolution.X, 12), Palette.Wood).RaycastTarget = false;
+        var lip = UiKit.Fill(strip.Transform, "Top", Vector2.Zero, new Vector2(GameCanvas.Reference.X, 12), Palette.Wood);
+        lip.RaycastTarget = false;
         var hint = UiKit.Label(strip.Transform, "", 42, Palette.Text, bold: true, TextAnchor.MiddleLeft, new Vector2(620, 140), new Vector2(-180, -4));
         hint.GameObject.Name = "Hint";
         var modeHint = strip.AddComponent<FarmModeHint>();
@@ -111,6 +118,7 @@ public static partial class FarmScene
         cancel.GameObject.Name = "Cancel";
         WindowParts.Localized(cancel.GetComponentInChildren<Text>(includeInactive: true)!, "Build.Cancel");
         cancel.OnClick.AddListener(builder.OnCancel);
+        (layout.CancelStrip, layout.CancelLip, layout.CancelHint, layout.Cancel) = (strip.Rect, lip.GameObject.Rect, hint, cancel.GameObject.Rect);
         return strip;
     }
 

@@ -23,7 +23,7 @@ public static partial class FarmScene
     /// <summary>The cell pictures are 220 units; a little smaller leaves a path of grass between them.</summary>
     public const float CellScale = 0.93f;
 
-    /// <summary>Where the middle of the field sits: between the top strips and the bottom bar.</summary>
+    /// <summary>Where the middle of the field sits in the world; the camera brings it to the room the interface leaves.</summary>
     public static readonly Vector2 FieldCentre = new(0, -62);
 
     // Sorting orders of the world, low to high; below 0 is left for the background.
@@ -31,11 +31,12 @@ public static partial class FarmScene
     internal const int FrameOrder = 3;
     internal const int GroundOrder = 10;
 
-    /// <summary>Adds the farm to the main scene, its controls on the main canvas.</summary>
-    public static void Build(GameManager game, Transform uiCanvas)
+    /// <summary>Adds the farm to the main scene, its controls on the main canvas, and hands both to the layout.</summary>
+    public static void Build(GameManager game, Transform uiCanvas, MainScreenLayout layout)
     {
         game.Field = BuildField();
-        BuildControls(uiCanvas);
+        layout.Field = game.Field;
+        BuildControls(uiCanvas, layout);
     }
 
     /// <summary>The centre of the cell at a grid position, in world units; row 0 is the top row.</summary>
@@ -52,8 +53,7 @@ public static partial class FarmScene
             BuildCell(holder.Transform, x, y);
         var field = root.AddComponent<Field>();
         field.CellHolder = holder.Transform;
-        field.Top = FieldCentre.Y + FrameHalfHeight;
-        field.Bottom = FieldCentre.Y - FrameHalfHeight;
+        field.Frame = new RectF(FieldCentre.X - FrameHalfWidth, FieldCentre.Y - FrameHalfHeight, 2 * FrameHalfWidth, 2 * FrameHalfHeight);
         root.AddComponent<FieldTheme>().Board = root.Transform.Find("Board")?.GameObject.GetComponent<SpriteRenderer>();
         return field;
     }
@@ -123,8 +123,9 @@ public static partial class FarmScene
 
     private const float CellArtSize = 220;
 
-    /// <summary>Half the wood frame's outer height: the rows, half a cell, the board's margin and the frame's own.</summary>
+    /// <summary>Half the wood frame's outer height and width: the rows (columns), half a cell, the board's margin and the frame's own.</summary>
     private const float FrameHalfHeight = (Rows - 1) / 2f * Pitch + CellArtSize * CellScale / 2 + 22 + 12;
+    private const float FrameHalfWidth = (Columns - 1) / 2f * Pitch + CellArtSize * CellScale / 2 + 22 + 12;
 
     /// <summary>A coin and the cell's price under the padlock.</summary>
     private static GameObject PriceTag(Transform parent)
@@ -132,12 +133,13 @@ public static partial class FarmScene
         var tag = new GameObject("Price", parent);
         tag.Transform.LocalPosition = new Vector3(0, -58, 0);
         var coin = Layer(tag.Transform, "Coin", GameArt.Coin, GroundOrder + 2);
-        coin.Transform.LocalPosition = new Vector3(-58, 0, 0);
+        coin.Transform.LocalPosition = new Vector3(-68, 0, 0);
         coin.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var text = new GameObject("Value", tag.Transform).AddComponent<TextMesh>();
-        text.Transform.LocalPosition = new Vector3(14, 0, 0);
+        text.Transform.LocalPosition = new Vector3(18, 0, 0);
         text.Text = UnlockCellPopUp.CellPrice.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', ' ');
-        text.FontSize = 36;
+        // Large enough to read where a wide window fits the field to its height.
+        text.FontSize = 40;
         text.CharacterSize = 10;
         text.Bold = true;
         text.Color = Color.White;

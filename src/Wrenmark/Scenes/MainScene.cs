@@ -40,36 +40,41 @@ public static partial class MainScene
         gameObject.AddComponent<GameController>();
         BuildAds(options, gameObject);
 
-        BuildCamera();
-        var uiCanvas = BuildUiCanvas(server, game);
+        var camera = BuildCamera();
+        var (uiCanvas, layout) = BuildUiCanvas(server, game);
+        layout.Camera = camera;
         var popUps = new GameObject("PopUpManager").AddComponent<PopUpManager>();
         BuildPopUpCanvas(popUps);
         foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
         BuildAvatarParts(server, gameObject.GetComponent<GameController>()!, popUps);
-        TopPanelScene.Build(options, game, uiCanvas);
-        FarmScene.Build(game, uiCanvas);
-        RewardsScene.Build(game, uiCanvas);
-        BuildChat(uiCanvas);
+        TopPanelScene.Build(options, game, uiCanvas, layout);
+        FarmScene.Build(game, uiCanvas, layout);
+        RewardsScene.Build(game, uiCanvas, layout);
+        BuildChat(uiCanvas, layout);
         BuildSupport(options, push);
         ReportScene.Build();
         GameSounds.StartMusic();
     }
 
-    /// <summary>One world unit is one reference unit: the view is the reference screen's height.</summary>
-    private static void BuildCamera()
+    /// <summary>The view of the field and its meadow; the layout zooms it so the field fills the room it is given.</summary>
+    private static Camera BuildCamera()
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.OrthographicSize = Canvas.ReferenceResolution.Y / 2;
+        camera.OrthographicSize = GameCanvas.Reference.Y / 2;
         camera.BackgroundColor = Palette.GrassDark;
+        return camera;
     }
 
     private static string WithSlash(string? url) =>
         string.IsNullOrEmpty(url) ? "" : url.EndsWith('/') ? url : url + "/";
 
-    private static Transform BuildUiCanvas(ServerManager server, GameManager game)
+    /// <summary>The main canvas reaches every edge of the window; its layout places the parts for the window's shape.</summary>
+    private static (Transform Canvas, MainScreenLayout Layout) BuildUiCanvas(ServerManager server, GameManager game)
     {
         var canvas = new GameObject("UICanvas", rect: true);
-        canvas.AddComponent<Canvas>().SortingOrder = 0;
+        var main = GameCanvas.Add(canvas, order: 0, fillsWindow: true);
+        var layout = canvas.AddComponent<MainScreenLayout>();
+        layout.Canvas = main;
 
         // The avatar in its round rim, at the left of the top strip. The rim is a wooden disc behind the
         // picture, so it shows as a ring around it when a player has a picture of their own.
@@ -89,7 +94,7 @@ public static partial class MainScene
         server.Obodok = rim;
         server.DefaultAvatar = GameArt.Avatar;
         game.AvatarTextureTest = avatar;
-        return canvas.Transform;
+        return (canvas.Transform, layout);
     }
 
     /// <summary>The canvas units a window of the game must hold for its pop-up windows.</summary>
@@ -101,8 +106,7 @@ public static partial class MainScene
     private static void BuildPopUpCanvas(PopUpManager manager)
     {
         var canvas = new GameObject("PopUpCanvas", rect: true);
-        var popUpCanvas = canvas.AddComponent<Canvas>();
-        popUpCanvas.SortingOrder = 10;
+        var popUpCanvas = GameCanvas.Add(canvas, order: 10);
         // The whole window, at one scale in every shape: the width of the portrait reference and the height of
         // the tallest window with its margins, capped so a large screen does not blow the windows up. A tall
         // window keeps today's portrait scale; a wide one gets windows as large as its height allows.

@@ -16,12 +16,12 @@ public static class ReportScene
     public static Portico_ShowReport Build()
     {
         var canvasObject = new GameObject("ReportCanvas", rect: true);
-        canvasObject.AddComponent<Canvas>().SortingOrder = 20;
+        GameCanvas.Add(canvasObject, order: 20);
         var placeObject = new GameObject("PlaceCanvas", canvasObject.Transform, rect: true);
         var rt = placeObject.Rect!;
         rt.Pivot = new Vector2(0, 1);
-        rt.Size = Canvas.ReferenceResolution;
-        rt.AnchoredPosition = new Vector2(-Canvas.ReferenceResolution.X / 2, Canvas.ReferenceResolution.Y / 2);
+        rt.Size = GameCanvas.Reference;
+        rt.AnchoredPosition = new Vector2(-GameCanvas.Reference.X / 2, GameCanvas.Reference.Y / 2);
         placeObject.SetActive(false);
         var place = placeObject.AddComponent<PlaceCanvas>();
 

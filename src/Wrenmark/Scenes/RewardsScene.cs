@@ -6,19 +6,18 @@ using Wrenmark.Engine.UI;
 namespace Wrenmark.Scenes;
 
 /// <summary>
-/// The band under the top strip: the daily gift on the left, the server's day countdown in the middle,
-/// the running action on the right, with the three countdown components that drive them.
+/// The daily gift, the server's day countdown and the running action, with the three countdown components that
+/// drive them: a band under the top strip (gift on the left, day in the middle, action on the right), or a
+/// column in the side panel of a wide window, as the layout places them.
 /// </summary>
 public static class RewardsScene
 {
-    /// <summary>Centre of the band, measured down from the top of the screen.</summary>
-    public const float BandY = -TopPanelScene.StripHeight - 72;
+    private static readonly Vector2 TagSize = new(330, MainLayout.BandHeight);
 
-    private static readonly Vector2 TagSize = new(330, 104);
-
-    public static void Build(GameManager game, Transform uiCanvas)
+    public static void Build(GameManager game, Transform uiCanvas, MainScreenLayout layout)
     {
-        var band = UiKit.Node(uiCanvas, "Rewards", new Vector2(0, BandY), new Vector2(1080, TagSize.Y), anchor: new Vector2(0.5f, 1));
+        var band = UiKit.Node(uiCanvas, "Rewards", Vector2.Zero, new Vector2(GameCanvas.Reference.X, TagSize.Y));
+        layout.Tags = band.Rect;
 
         var gift = band.AddComponent<BonusController>();
         var (giftButton, giftText) = Tag(band.Transform, "GiftButton", GameArt.IconGift, new Vector2(-352, 0));
@@ -46,6 +45,7 @@ public static class RewardsScene
         counter.GameObject.Name = "TimerCounter";
         timer.TimerCounter = counter;
         game.timer = day;
+        layout.TagParts.AddRange([giftButton.GameObject.Rect!, day.Rect!, actionButton.GameObject.Rect!]);
     }
 
     /// <summary>A hay tag with an icon at its left and a countdown text; the whole tag is the button.</summary>

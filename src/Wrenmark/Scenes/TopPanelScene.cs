@@ -13,19 +13,19 @@ namespace Wrenmark.Scenes;
 /// </summary>
 public static class TopPanelScene
 {
-    public const float StripHeight = 190;
+    public const float StripHeight = MainLayout.StripHeight;
 
     /// <summary>Called once the main scene's canvases and managers exist.</summary>
-    public static void Build(GameOptions options, GameManager game, Transform uiCanvas)
+    public static void Build(GameOptions options, GameManager game, Transform uiCanvas, MainScreenLayout layout)
     {
         game.LanguageOverride = options.Language;
         BuildBackground(game);
-        BuildStrip(uiCanvas);
+        BuildStrip(uiCanvas, layout);
         if (options.Extra.TryGetValue(MenuStartWindow.OptionName, out var start) && !string.IsNullOrWhiteSpace(start))
             new GameObject("StartWindow").AddComponent<MenuStartWindow>().Window = start.Trim();
     }
 
-    /// <summary>The theme picture behind the field, drawn in the world at one unit per reference unit.</summary>
+    /// <summary>The theme picture behind the field, drawn in the world at one unit per reference unit, so the field sits on it as drawn.</summary>
     private static void BuildBackground(GameManager game)
     {
         var background = new GameObject("Background").AddComponent<SpriteRenderer>();
@@ -57,11 +57,8 @@ public static class TopPanelScene
     private static void BuildFlights(TopPanel panel)
     {
         var canvas = new GameObject("FlightCanvas", rect: true);
-        canvas.AddComponent<Canvas>().SortingOrder = 5;
+        GameCanvas.Add(canvas, order: 5, fillsWindow: true);
         var flights = canvas.AddComponent<Flights>();
-        var top = Canvas.ReferenceResolution.Y / 2 - StripHeight / 2;
-        flights.EggTarget = new Vector2(-110 - 106, top);
-        flights.CoinTarget = new Vector2(220 - 106, top);
         flights.EggChip = panel.EggsCount!.Transform.Parent;
         flights.CoinChip = panel.CoinsCount!.Transform.Parent;
         for (var i = 0; i < Flights.MostPerFlight; i++)
@@ -101,25 +98,38 @@ public static class TopPanelScene
     /// <summary>Copies each side: enough for a window about four times as wide as it is tall.</summary>
     private const int SurroundColumns = 3;
 
-    /// <summary>A wooden strip along the top, behind the avatar: egg and coin chips, and the menu button at the right.</summary>
-    private static void BuildStrip(Transform canvas)
+    /// <summary>
+    /// A wooden strip along the top, across the whole window, behind the avatar: the player's name (where there is
+    /// room), egg and coin chips, and the menu button at the right edge.
+    /// </summary>
+    private static void BuildStrip(Transform canvas, MainScreenLayout layout)
     {
-        var strip = UiKit.Node(canvas, "TopPanel", new Vector2(0, -StripHeight / 2), new Vector2(1080, StripHeight), anchor: new Vector2(0.5f, 1));
+        var strip = UiKit.Node(canvas, "TopPanel", new Vector2(0, -StripHeight / 2), new Vector2(GameCanvas.Reference.X, StripHeight), anchor: new Vector2(0.5f, 1));
         strip.Transform.SetAsFirstSibling();
-        UiKit.Fill(strip.Transform, "Shade", new Vector2(0, -8), new Vector2(1080, StripHeight), Palette.WoodDeep.WithAlpha(0.5f)).RaycastTarget = false;
-        UiKit.Fill(strip.Transform, "Wood", Vector2.Zero, new Vector2(1080, StripHeight), UiKit.Wood).RaycastTarget = false;
-        UiKit.Fill(strip.Transform, "Grain", new Vector2(0, 40), new Vector2(1080, 6), Palette.WoodLight.WithAlpha(0.5f)).RaycastTarget = false;
-        UiKit.Fill(strip.Transform, "Edge", new Vector2(0, -StripHeight / 2 + 6), new Vector2(1080, 12), UiKit.WoodDark).RaycastTarget = false;
+        layout.Strip = strip.Rect;
+        Band(strip.Transform, "Shade", -8, StripHeight, Palette.WoodDeep.WithAlpha(0.5f));
+        Band(strip.Transform, "Wood", 0, StripHeight, UiKit.Wood);
+        Band(strip.Transform, "Grain", 40, 6, Palette.WoodLight.WithAlpha(0.5f));
+        Band(strip.Transform, "Edge", -StripHeight / 2 + 6, 12, UiKit.WoodDark);
+
+        var name = UiKit.Label(strip.Transform, "", 40, Palette.Cream, bold: true, TextAnchor.MiddleLeft, new Vector2(440, 60), new Vector2(195 + 220, 0));
+        name.GameObject.Name = "PlayerName";
+        name.Rect().Anchor = new Vector2(0, 0.5f);
+        name.GameObject.AddComponent<PlayerNameLabel>().Label = name;
+        name.GameObject.SetActive(false);
+        layout.PlayerName = name.GameObject;
 
         var panel = strip.AddComponent<TopPanel>();
         // Empty until the first balance event: the panel never reads the balances itself.
         panel.EggsCount = UiKit.NumberChip(strip.Transform, GameArt.Egg, "", new Vector2(-110, 0), 300);
         panel.EggsCount.GameObject.Name = "EggsCount";
         panel.EggsCount.Transform.Parent!.GameObject.Name = "Eggs";
+        layout.EggChip = panel.EggsCount.Transform.Parent as RectTransform;
         panel.CoinsCount = UiKit.NumberChip(strip.Transform, GameArt.Coin, "", new Vector2(220, 0), 300);
         panel.CoinsCount.GameObject.Name = "CoinsCount";
         var coins = panel.CoinsCount.Transform.Parent!.GameObject;
         coins.Name = "Coins";
+        layout.CoinChip = coins.Rect;
         // A player short of coins taps the counter to buy more.
         var hit = coins.AddComponent<Image>();
         hit.Color = Color.Clear;
@@ -128,8 +138,20 @@ public static class TopPanelScene
 
         BuildFlights(panel);
 
-        var menu = UiKit.RoundButton(strip.Transform, GameArt.IconMenu, new Vector2(450, 0), 136);
+        var menu = UiKit.RoundButton(strip.Transform, GameArt.IconMenu, new Vector2(-90, 0), 136);
+        menu.GameObject.Rect!.Anchor = new Vector2(1, 0.5f);
         menu.GameObject.Name = "MenuButton";
         menu.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.Menu;
     }
+
+    /// <summary>A fill across the whole strip, however wide the window makes it.</summary>
+    private static void Band(Transform strip, string name, float y, float height, Color color)
+    {
+        var band = UiKit.Fill(strip, name, new Vector2(0, y), Vector2.Zero, color);
+        band.RaycastTarget = false;
+        band.GameObject.Rect!.Stretch = true;
+        band.GameObject.Rect.SizeValue = new Vector2(0, height - StripHeight);
+    }
+
+    private static RectTransform Rect(this Component c) => c.GameObject.Rect!;
 }

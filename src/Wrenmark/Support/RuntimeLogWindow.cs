@@ -11,8 +11,9 @@ namespace Wrenmark.Support;
 /// <summary>
 /// A debugging overlay: every message logged while the game runs, coloured by level, in a scrollable
 /// window with the frame rate in its title. <see cref="ToggleKey"/> opens and closes it and Escape closes it;
-/// a small button at the top right, under the top bar, does too when <see cref="ShowToggle"/> is set. It lives on
-/// its own object that survives scene loads, so the entries outlast a log-out.
+/// a small button does too when <see cref="ShowToggle"/> is set, on grass the main screen's layout leaves free
+/// (at the right edge under the top bar where there is none). It lives on its own object that survives scene
+/// loads, so the entries outlast a log-out.
 /// </summary>
 public sealed class RuntimeLogWindow : GuiBehaviour
 {
@@ -108,12 +109,18 @@ public sealed class RuntimeLogWindow : GuiBehaviour
     private void Layout(Vector2 screen)
     {
         _laidOutFor = screen;
-        var unit = screen.Y / 20;
-        var width = unit * guiToggleSizeMlt * 2;
-        // At the right edge under the top bar, where the game draws nothing: the avatar and the
-        // balances keep the top left and the top row.
-        _toggleRect = new RectF(screen.X - Margin(screen) - width, verticalPositionRatio * screen.Y, width, unit * guiToggleSizeMlt);
+        PlaceToggle(screen);
         fontSize = (int)(screen.Y / fondDivK);
+    }
+
+    /// <summary>Where the main screen's layout leaves grass for it, away from every countdown; else at the right edge under the top bar.</summary>
+    private void PlaceToggle(Vector2 screen)
+    {
+        var unit = screen.Y / 20;
+        var size = new Vector2(unit * guiToggleSizeMlt * 2, unit * guiToggleSizeMlt);
+        _toggleRect = Scenes.MainScreenLayout.Instance is { } layout
+            ? layout.LogToggle(size, Margin(screen))
+            : new RectF(screen.X - Margin(screen) - size.X, verticalPositionRatio * screen.Y, size.X, size.Y);
     }
 
     /// <summary>Before any window of the game sees them: Escape closes the log, not the window under it.</summary>
@@ -156,8 +163,9 @@ public sealed class RuntimeLogWindow : GuiBehaviour
     protected override void OnGui()
     {
         var screen = Runtime.Current.ScreenSize;
-        // Laid out when enabled, and again when the window changes size under it.
+        // Laid out when enabled, and again when the window changes size under it; the toggle follows a banner too.
         if (screen != _laidOutFor) Layout(screen);
+        else PlaceToggle(screen);
 
         // Set every frame and left set: the hover text, drawn after every control, uses it too.
         var style = Gui.Style;

@@ -33,14 +33,18 @@ public sealed class CanvasTests : UiTest
     }
 
     [Theory]
-    [InlineData(540, 960, 0.5f)]            // upright reference, exactly
-    [InlineData(600, 800, 0.4166667f)]      // upright, wider: the canvas widens
-    [InlineData(1280, 720, 0.6666667f)]     // wide: the reference turns
-    [InlineData(1280, 1024, 0.6666667f)]    // wide, taller than the turned reference: the canvas heightens
-    public void A_canvas_that_fills_the_window_turns_its_reference_with_it_and_reaches_every_edge(float w, float h, float scale)
+    [InlineData(540, 960, 1080, 1920, 0.5f)]            // upright reference, exactly
+    [InlineData(600, 800, 1080, 1920, 0.4166667f)]      // upright, wider: the canvas widens
+    [InlineData(1280, 720, 1080, 1920, 0.6666667f)]     // wide: the reference turns
+    [InlineData(1280, 1024, 1080, 1920, 0.6666667f)]    // wide, taller than the turned reference: the canvas heightens
+    [InlineData(540, 960, 1920, 1080, 0.5f)]            // a reference given wide turns upright in a tall window
+    [InlineData(1280, 720, 1920, 1080, 0.6666667f)]     // and stays as given in a wide one
+    [InlineData(700, 500, 1000, 1000, 0.5f)]            // a square one never turns
+    public void A_canvas_that_fills_the_window_turns_its_reference_with_it_and_reaches_every_edge(float w, float h, float rw, float rh, float scale)
     {
         Runtime.ScreenSize = new Vector2(w, h);
         var canvas = MakeCanvas();
+        canvas.ReferenceResolution = new Vector2(rw, rh);
         canvas.FillsWindow = true;
         var corner = ImageBox(canvas, "TopRight", Vector2.Zero, new Vector2(40, 40));
         corner.GameObject.Rect!.Anchor = new Vector2(1, 1);
@@ -74,6 +78,48 @@ public sealed class CanvasTests : UiTest
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         Assert.Equal(new Vector2(w, h) / scale, canvas.RectTransform!.Size);
         Assert.Equal(new RectF(0, 0, w, h), canvas.PixelRect);
+    }
+
+    [Fact]
+    public void A_canvas_given_no_reference_lays_out_in_window_pixels_and_follows_the_window()
+    {
+        var canvas = new GameObject("Plain", rect: true).AddComponent<Canvas>();
+        var corner = ImageBox(canvas, "Corner", new Vector2(-10, -10), new Vector2(20, 20));
+        corner.GameObject.Rect!.Anchor = new Vector2(1, 1);
+        Host.Step();
+        Assert.Equal(1f, canvas.ScaleFactor);
+        Assert.Equal(new RectF(520, 0, 20, 20), corner.GameObject.Rect.ScreenRect);
+
+        Runtime.ScreenSize = new Vector2(800, 600);
+        Host.Step();
+        Assert.Equal(new Vector2(800, 600), canvas.RectTransform!.Size);
+        Assert.Equal(new RectF(780, 0, 20, 20), corner.GameObject.Rect.ScreenRect);
+    }
+
+    [Fact]
+    public void A_resize_is_told_once_per_new_size_before_the_frame_lays_out_presses_or_draws()
+    {
+        var canvas = MakeCanvas();
+        canvas.FillsWindow = true;
+        var box = ImageBox(canvas, "Box", Vector2.Zero, new Vector2(100, 100));
+        var told = new List<Vector2>();
+        // A layout that keeps the box at the canvas's left edge, the way a game places its parts on a resize.
+        canvas.Resized += c =>
+        {
+            told.Add(c.RectTransform!.Size);
+            box.GameObject.Rect!.AnchoredPosition = new Vector2(-c.RectTransform.Size.X / 2 + 50, 0);
+        };
+        Host.Step();
+        Runtime.ScreenSize = new Vector2(1280, 720);
+        Host.Input.SetPointer(new Vector2(10, 360), true);
+        Host.Step();
+        var pressed = EventSystem.Current.RaycastAll(new Vector2(10, 360)).Select(r => r.GameObject).ToList();
+        Host.Step();
+
+        Assert.Equal([new Vector2(1920, 1080)], told);
+        Assert.Contains(box.GameObject, pressed);
+        var drawn = Host.Draw.Commands.Single(c => c.Kind == DrawKind.Rect).Rect;
+        Assert.Equal(0, drawn.X, 2);
     }
 
     [Fact]

@@ -4,15 +4,19 @@ using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Engine.Tests.UI;
 
-/// <summary>A 540 × 960 window (half the reference size) and helpers to build and press interface objects.</summary>
+/// <summary>A 540 × 960 window (half the tests' reference size) and helpers to build and press interface objects.</summary>
 public abstract class UiTest : EngineTest
 {
+    /// <summary>The reference the tests' canvases are laid out for.</summary>
+    protected static readonly Vector2 Reference = new(1080, 1920);
+
     protected UiTest() => Runtime.ScreenSize = new Vector2(540, 960);
 
     protected static Canvas MakeCanvas(string name = "Canvas", int order = 0)
     {
         var canvas = new GameObject(name, rect: true).AddComponent<Canvas>();
         canvas.SortingOrder = order;
+        canvas.ReferenceResolution = Reference;
         return canvas;
     }
 

@@ -56,6 +56,49 @@ public sealed class WorldTests : UiTest
         Assert.Equal(-5, moved.Z, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960, 20, 100, 500, 700)]      // a tall room: the width limits
+    [InlineData(1280, 720, 400, 100, 500, 600)]    // a wide window, a room off centre: the height limits
+    [InlineData(1280, 720, 0, 0, 1280, 720)]       // the whole window
+    public void Framing_fits_a_piece_of_the_world_in_a_piece_of_the_window_centred(float w, float h, float x, float y, float rw, float rh)
+    {
+        Runtime.ScreenSize = new Vector2(w, h);
+        var camera = MakeCamera(position: new Vector2(7, 7));
+        var world = new RectF(-3, -5, 6, 10);
+        var room = new RectF(x, y, rw, rh);
+
+        camera.Frame(world, room);
+
+        var topLeft = camera.WorldToScreenPoint(new Vector2(world.X, world.YMax));
+        var bottomRight = camera.WorldToScreenPoint(new Vector2(world.XMax, world.Y));
+        var shown = new RectF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+        Assert.True(shown.X >= room.X - 0.01f && shown.XMax <= room.XMax + 0.01f && shown.Y >= room.Y - 0.01f && shown.YMax <= room.YMax + 0.01f, $"{shown} outside {room}");
+        Assert.True(MathF.Abs(shown.Width - room.Width) < 0.01f || MathF.Abs(shown.Height - room.Height) < 0.01f, $"{shown} does not fill {room}");
+        Assert.Equal(room.Center.X, shown.Center.X, 2);
+        Assert.Equal(room.Center.Y, shown.Center.Y, 2);
+        Assert.Equal(-10, camera.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void A_press_reaches_a_collider_where_the_framed_view_shows_it()
+    {
+        Runtime.ScreenSize = new Vector2(1280, 720);
+        var camera = MakeCamera();
+        var thing = Thing("Thing", new Vector2(2, -4));
+        thing.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        var counter = thing.AddComponent<PressCounter>();
+        camera.Frame(new RectF(-3, -5, 6, 10), new RectF(700, 100, 500, 600));
+
+        Host.Click(camera.WorldToScreenPoint(new Vector2(2, -4)));
+        Host.Click(camera.WorldToScreenPoint(new Vector2(-2, -4)));
+
+        Assert.Equal(1, counter.Presses);
+        // (2, -4) lies in the right half and the lower part of the room.
+        var pixel = camera.WorldToScreenPoint(new Vector2(2, -4));
+        Assert.InRange(pixel.X, 950, 1200);
+        Assert.InRange(pixel.Y, 400, 700);
+    }
+
     [Fact]
     public void Point_queries_follow_rotation_and_scale_and_list_the_topmost_first()
     {
