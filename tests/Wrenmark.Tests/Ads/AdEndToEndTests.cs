@@ -92,10 +92,13 @@ public sealed class AdEndToEndTests : IAsyncLifetime
         Assert.StartsWith("FarmCanvas/BuildMenu", hit[0].GameObject.Path);
         Wrenmark.Farm.Builder.Instance.OnDarkBgClick();
 
+        // Gone, it gives the field its room back: the bottom row comes down to the bar again.
+        float BottomRow() => Engine.World.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector2(0, cells.Min(c => c.Transform.Position.Y))).Y;
+        var withBanner = BottomRow();
         var ads = host.Game.AdsManager!;
         ((AdMob)ads.Ads[0]).bannerView!.Hide();
-        Assert.Equal(1f, host.Game.Field.Transform.LocalScale.X);
-        Assert.Equal(0f, host.Game.Field.Transform.LocalPosition.Y);
+        host.Frames();
+        Assert.True(BottomRow() > withBanner + 20, $"the bottom row stayed at {BottomRow()} (with the banner {withBanner})");
     }
 
     [Fact]

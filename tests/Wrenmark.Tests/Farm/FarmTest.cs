@@ -16,7 +16,7 @@ public abstract class FarmTest : GameTest
     /// Starts the game signed in (by a saved token) or as a guest, with the given field, balances and
     /// chicken types, and runs until the field has arrived.
     /// </summary>
-    protected TestHost StartFarm(string field = "[]", int coins = 1000, int eggs = 0, bool guest = false, string? types = null)
+    protected TestHost StartFarm(string field = "[]", int coins = 1000, int eggs = 0, bool guest = false, string? types = null, Action? seed = null)
     {
         var player = Bodies.Player(incognito: guest, coins: coins, eggs: eggs);
         Server.On("GET", "/api/me/cells", 200, field);
@@ -24,7 +24,7 @@ public abstract class FarmTest : GameTest
         if (guest)
         {
             Server.On("POST", "//api/auth/incognito", 200, Bodies.SignIn("guest-token", player));
-            StartGame();
+            StartGame(seed: seed);
         }
         else
         {
@@ -33,6 +33,7 @@ public abstract class FarmTest : GameTest
             {
                 PlayerPrefs.SetString("deviceId", "device-a");
                 PlayerPrefs.SetString("user_token", "player-token");
+                seed?.Invoke();
             });
         }
         Assert.True(Host.RunUntil(() => Server.To("/api/me/cells").Count > 0 && Host.Game.ChickenTypeResponses is not null, 20));
