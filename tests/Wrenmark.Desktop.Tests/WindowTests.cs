@@ -75,6 +75,39 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void Resizing_the_window_switches_the_main_screen_between_its_tall_and_wide_layouts_both_ways()
+    {
+        using var dir = new TempDir();
+        var (data, dump) = (dir.File("data"), dir.File("dump/frame.json"));
+        var log = Path.Combine(data, "wrenmark.log");
+        using var program = ProgramRun.Start(["--seconds", "600", "--data-dir", data, "--window", "540x960", "--dump-draw-list", dump]);
+        ProgramRun.WaitForLog(log, "Field shown", program);
+        ProgramRun.WaitForLog(log, "Main screen laid out tall for a 540 × 960 window", program);
+        var window = FindWindow(program);
+        foreach (var turn in new[] { 1, 2 })
+        {
+            Xdotool("windowsize", window, "1280", "720");
+            ProgramRun.WaitForLog(log, "Main screen laid out wide for a 1280 × 720 window", program, occurrence: turn);
+            if (turn == 2) break;
+            Xdotool("windowsize", window, "540", "960");
+            ProgramRun.WaitForLog(log, "Main screen laid out tall for a 540 × 960 window", program, occurrence: 2);
+        }
+        program.Interrupt();
+        var (code, _, stderr) = program.WaitForExit();
+        Assert.True(code == 0, stderr);
+
+        // The last frame has the actions in their column at the right edge and the player's name in the strip.
+        using var frame = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal([1280, 720], frame.RootElement.GetProperty("window").EnumerateArray().Select(v => v.GetInt32()));
+        var texts = frame.RootElement.GetProperty("commands").EnumerateArray()
+            .Where(c => c.GetProperty("kind").GetString() == "Text")
+            .GroupBy(c => c.GetProperty("text").GetString()!, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First().GetProperty("rect")[0].GetSingle(), StringComparer.Ordinal);
+        Assert.True(texts.GetValueOrDefault("Build") > 900, $"Build at x {texts.GetValueOrDefault("Build")}");
+        Assert.True(texts.ContainsKey("Guest farmer"));
+    }
+
+    [XvfbFact]
     public void The_window_size_is_remembered_through_F11_and_a_terminate_signal()
     {
         using var dir = new TempDir();

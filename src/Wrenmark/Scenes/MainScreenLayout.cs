@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
 
@@ -77,6 +78,11 @@ public sealed class MainScreenLayout : Component
         var turned = !_placed || layout.Wide != Layout.Wide;
         Layout = layout;
         _placed = true;
+        if (turned)
+        {
+            var screen = Runtime.Current.ScreenSize;
+            Log.Info($"Main screen laid out {(layout.Wide ? "wide" : "tall")} for a {screen.X:0} × {screen.Y:0} window");
+        }
         PlaceStrip(layout, turned);
         PlaceTags(layout);
         PlaceActions(layout, turned);
