@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.World;
 
 namespace Wrenmark.Farm;
@@ -141,6 +142,15 @@ public sealed class Builder : Component
     protected override void Update()
     {
         var input = Runtime.Current.Input;
+        // Escape closes the menu or ends the picking of a cell, unless a window over them takes it.
+        if (input.IsPressed(Key.Escape) && (IsBuildMenuOpen || IsCanceling)
+            && PopUpManager.Instance?.Topmost() is null && AdOverlay.Playing is null)
+        {
+            input.Consume(Key.Escape);
+            if (IsBuildMenuOpen) OnDarkBgClick();
+            else OnCancel();
+            return;
+        }
         if (!input.PointerDown || !IsCanceling || Camera.Main is not { } camera) return;
         var world = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, PressDepth));
         foreach (var collider in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))

@@ -62,7 +62,11 @@ public sealed class PopUpManager : Component
         // A playing ad covers every window: Escape skips it, and nothing under it answers.
         if (AdOverlay.Playing is { } ad)
         {
-            if (escape) ad.Close();
+            if (escape)
+            {
+                ad.Close();
+                input.Consume(Key.Escape);
+            }
             return;
         }
         if (Topmost() is not { } window) return;
@@ -70,6 +74,8 @@ public sealed class PopUpManager : Component
         {
             // A window that cannot be closed keeps the ones under it from closing too.
             if (window.CanClose()) window.Hide();
+            // Nothing under the windows (the build menu) takes the same press.
+            input.Consume(Key.Escape);
         }
         else if (window.DefaultButton is { } button && Exists(button) && button.IsActiveAndEnabled && button.IsInteractable())
         {

@@ -1,4 +1,5 @@
 using Wrenmark.Engine.UI;
+using Wrenmark.Tests.Accounts;
 
 namespace Wrenmark.Tests.Farm;
 
@@ -106,6 +107,31 @@ public sealed class BuilderTests : FarmTest
 
         Builder.SetCurrentChickenTo(type);
         PressUi(Builder.CancelButton!.FindChild("Cancel")!);
+        AssertIdle();
+        Assert.Empty(Posts("/api/me/chickens"));
+    }
+
+    [Fact]
+    public void Escape_closes_the_menu_then_ends_placing_but_first_closes_a_window_over_them()
+    {
+        StartFarm(Field3, coins: 5000);
+        Builder.ShowBuildUI();
+        Host.Frames();
+        Host.Open(PopUpType.Menu);
+        Host.Host.PressKey(Engine.Hosting.Key.Escape);
+        Host.RunSeconds(1);
+        Assert.False(Host.IsOpen(PopUpType.Menu));
+        Assert.True(Builder.IsBuildMenuOpen);
+
+        Host.Host.PressKey(Engine.Hosting.Key.Escape);
+        Host.Frames();
+        Assert.False(Builder.IsBuildMenuOpen);
+        Assert.True(Builder.BuildMenuButton!.ActiveSelf);
+
+        Builder.SetCurrentChickenTo(Host.Game.ChickenTypeResponses![0]);
+        Host.Frames();
+        Host.Host.PressKey(Engine.Hosting.Key.Escape);
+        Host.Frames();
         AssertIdle();
         Assert.Empty(Posts("/api/me/chickens"));
     }
