@@ -88,7 +88,7 @@ public sealed class MainScreenLayout : Component
         PlaceActions(layout, turned);
         PlaceChat(layout, turned);
         PlaceBuildMenu(layout);
-        PlaceCancel(layout, turned);
+        PlaceCancel(layout);
         FrameField();
     }
 
@@ -281,21 +281,21 @@ public sealed class MainScreenLayout : Component
     }
 
     /// <summary>The cancel strip covers the actions while a cell is being picked: the bottom bar, or the column.</summary>
-    private void PlaceCancel(MainLayout layout, bool turned)
+    private void PlaceCancel(MainLayout layout)
     {
         if (CancelStrip is null) return;
         var area = layout.Actions;
         Center(CancelStrip, area);
         Lip(CancelLip, area, layout.Wide);
-        if (!turned) return;
         if (CancelHint is not null)
         {
             var hint = CancelHint.GameObject.Rect!;
-            hint.Size = layout.Wide ? new Vector2(area.Width - 60, 420) : new Vector2(620, 140);
-            hint.AnchoredPosition = layout.Wide ? new Vector2(0, 160) : new Vector2(-180, -4);
+            // In the column the hint reads from the top, where the first action was, with the button under it.
+            hint.Size = layout.Wide ? new Vector2(area.Width - 60, 300) : new Vector2(620, 140);
+            hint.AnchoredPosition = layout.Wide ? new Vector2(0, area.Height / 2 - 36 - 150) : new Vector2(-180, -4);
             CancelHint.Alignment = layout.Wide ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
         }
-        if (Cancel is not null) Cancel.AnchoredPosition = layout.Wide ? new Vector2(0, -120) : new Vector2(330, -4);
+        if (Cancel is not null) Cancel.AnchoredPosition = layout.Wide ? new Vector2(0, area.Height / 2 - 36 - 300 - 70) : new Vector2(330, -4);
     }
 
     /// <summary>The lip runs along the top of a bar or down the left side of a column.</summary>

@@ -13,6 +13,8 @@ public sealed class LogToggleTests : GameTest
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void The_log_toggle_covers_nothing_of_the_main_screen(int width, int height)
     {
         StartGame(seed: () => Host.Options = Host.Options with { LogWindow = true });
