@@ -25,8 +25,8 @@ public static partial class MainScene
         if (options.Extra.TryGetValue(PushStarter.OptionName, out var appId) && !string.IsNullOrWhiteSpace(appId)) starter.PushAppId = appId.Trim();
         if (push is not null) starter.Push = push;
 
-        // Given no buttons: the canvas letterboxes, so a 4:3 screen shows the reward band where any other
-        // does, and the tablet shifts would push the gift button onto the egg chip.
+        // Given no buttons: the main screen's layout places the tags for every window shape, a 4:3 one included,
+        // and the tablet shifts would push the gift button onto the egg chip.
         new GameObject("IpadUIHandler").AddComponent<IpadUIHandler>();
     }
 }
