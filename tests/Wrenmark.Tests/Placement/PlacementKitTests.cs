@@ -19,7 +19,7 @@ public sealed class PlacementKitTests : IDisposable
         var runtime = new Runtime(_clock).MakeCurrent();
         _host = new HeadlessHost(runtime, 0.1f, _clock.Advance);
         _root = new GameObject("Canvas", rect: true);
-        _root.AddComponent<Canvas>();
+        GameCanvas.Add(_root);
     }
 
     public void Dispose() => EngineObject.Destroy(_root);

@@ -16,7 +16,7 @@ public sealed class AdministrationListTests
         var runtime = new Runtime(new FakeTimeProvider()).MakeCurrent();
         _ = new HeadlessHost(runtime);
         var canvas = new GameObject("Canvas", rect: true);
-        canvas.AddComponent<Canvas>();
+        GameCanvas.Add(canvas);
         var grid = new GameObject("Grid", canvas.Transform, rect: true);
         _admin = canvas.AddComponent<Portico_Administration>();
         _admin.reportRowPrefab = AdminScene.ReportRow;
