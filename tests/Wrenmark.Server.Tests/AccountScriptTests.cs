@@ -205,35 +205,72 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         Assert.Equal("Success", member.Items(await member.Send("News"))[0]);
     }
 
+    private const string RoomBusy = "ERROR: Another message was just posted in this room. Send yours again in a moment.";
+
+    /// <summary>A room answer's stamp as the clock reads <paramref name="seconds"/> from now.</summary>
+    private string At(int seconds) =>
+        Clock.GetUtcNow().AddSeconds(seconds).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
     [SkippableFact]
-    public async Task A_flood_of_posts_is_refused_and_no_message_is_stamped_ahead_of_the_clock()
+    public async Task A_flood_of_posts_is_refused_and_no_message_is_stamped_more_than_two_seconds_ahead()
     {
         const string tooFast = "ERROR: You are sending messages too fast. Wait a few seconds and try again.";
-        const string busy = "ERROR: Another message was just posted in this room. Send yours again in a moment.";
         var flooder = await LoggedIn("flo@farm.test");
         var other = await LoggedIn("oli@farm.test");
         flooder.Items(await flooder.Send("JoinLobby", "3"));
         other.Items(await other.Send("JoinLobby", "3"));
-        string Now() => Clock.GetUtcNow().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => flooder.Send("SendChatMessage", "flood " + i)));
 
-        // One post a second for the room, five in ten seconds for the session: the rest are refused as such.
-        var taken = Assert.Single(answers, a => !a.StartsWith("ERROR", StringComparison.Ordinal));
-        Assert.Equal(Now(), flooder.Items(taken)[22]);
-        Assert.Equal(4, answers.Count(a => a == busy));
+        // Five in ten seconds for the session; of those the room stamps this second and the two after it.
+        Assert.Equal(3, answers.Count(a => !a.StartsWith("ERROR", StringComparison.Ordinal)));
+        Assert.Equal(2, answers.Count(a => a == RoomBusy));
         Assert.Equal(15, answers.Count(a => a == tooFast));
-        Assert.Equal(busy, await other.Send("SendChatMessage", "me too"));
+        var room = other.Items(await other.Send("GetChat"));
+        Assert.Equal([At(0), At(1), At(2)], [room[16], room[19], room[22]]);
+        Assert.Equal(RoomBusy, await other.Send("SendChatMessage", "me too"));
 
-        // The marker moves with every message, each at the time it was posted.
+        // A second on, the next free second is two ahead again; the flooder waits out its ten seconds.
         Clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(Now(), other.Items(await other.Send("SendChatMessage", "me too"))[22]);
+        Assert.Equal(At(2), other.Items(await other.Send("SendChatMessage", "me too"))[22]);
         Assert.Equal(tooFast, await flooder.Send("SendChatMessage", "still here"));
         Clock.Advance(TimeSpan.FromSeconds(10));
-        var room = flooder.Items(await flooder.Send("SendChatMessage", "calm again"));
-        Assert.Equal((Now(), "calm again"), (room[22], room[24]));
+        room = flooder.Items(await flooder.Send("SendChatMessage", "calm again"));
+        Assert.Equal((At(0), "calm again"), (room[22], room[24]));
+        Assert.Equal(("me too", "oli"), (room[21], room[20]));
         Assert.StartsWith("flood ", room[18]);
-        Assert.Equal("me too", room[21]);
+    }
+
+    [SkippableFact]
+    public async Task Posts_that_meet_in_one_second_take_the_next_free_seconds_in_order_up_to_two_ahead()
+    {
+        var players = new List<Conversation>();
+        foreach (var name in new[] { "ann", "bob", "cat", "dan" })
+        {
+            var c = await LoggedIn(name + "@farm.test");
+            c.Items(await c.Send("JoinLobby", "barn"));
+            players.Add(c);
+        }
+
+        // Three players at once land in this second and the two after it, in the order they came.
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(At(i), players[i].Items(await players[i].Send("SendChatMessage", "hello " + i))[22]);
+        Assert.Equal(RoomBusy, await players[3].Send("SendChatMessage", "hello 3"));
+        var room = players[3].Items(await players[3].Send("GetChat"));
+        Assert.Equal([At(0), "ann", "hello 0", At(1), "bob", "hello 1", At(2), "cat", "hello 2"], room[16..]);
+
+        // Sent again a second later, the fourth takes the second after the third's.
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        room = players[3].Items(await players[3].Send("SendChatMessage", "hello 3"));
+        Assert.Equal((At(2), "hello 3"), (room[22], room[24]));
+
+        // A newest message further ahead than any post is stamped (left by a flood from before, or another
+        // instance's clock) does not shut the room until the clock gets there: the post takes the clock's time.
+        var ann = await Server.Game.Store.ReadAsync(async s => (await s.FindAccountByNameAsync("ann@farm.test"))!);
+        await Server.Game.Store.WriteAsync(s => s.InsertChatMessageAsync("barn", ann.Id, "from ahead", Clock.GetUtcNow().AddMinutes(10)));
+        room = players[1].Items(await players[1].Send("SendChatMessage", "still open"));
+        Assert.Equal((At(0), "still open"), (room[22], room[24]));
+        Assert.Equal("from ahead", room[21]);
     }
 
     [SkippableFact]

@@ -49,15 +49,31 @@ internal sealed partial class PorticoService
             throw new PorticoRefusal(TooFast);
         await game.Store.WriteAsync(async s =>
         {
-            // Answers show whole seconds and the chat sees a change by the newest time alone, so a room takes
-            // one message a second, stamped with the clock's own time: a second post in the same second is refused.
-            var at = game.Now;
             await s.LockLobbyAsync(room);
-            if ((await s.ListChatMessagesAsync(room, 1)).LastOrDefault() is { } newest && Stamp(newest.CreatedAt) == Stamp(at))
-                throw new PorticoRefusal("Another message was just posted in this room. Send yours again in a moment.");
+            var at = PostTime((await s.ListChatMessagesAsync(room, 1)).LastOrDefault()?.CreatedAt, game.Now)
+                ?? throw new PorticoRefusal("Another message was just posted in this room. Send yours again in a moment.");
             return await s.InsertChatMessageAsync(room, account.Id, text, at);
         });
         return await RoomAnswerAsync(room);
+    }
+
+    /// <summary>How far ahead of the clock a post may be stamped when the seconds before it are taken.</summary>
+    private static readonly TimeSpan MostAhead = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Answers show whole seconds and the chat sees a change by the newest time alone, so each post takes a
+    /// second of its own: the clock's time, or the next second after the newest message, as long as that is
+    /// at most <see cref="MostAhead"/> away. Null when it is further: the room is busier than a room can be.
+    /// A newest message further ahead than any post is stamped (a clock set back, another instance's clock)
+    /// leaves the post at the clock's time, a second of its own too, rather than shut the room until then.
+    /// </summary>
+    private static DateTimeOffset? PostTime(DateTimeOffset? newest, DateTimeOffset now)
+    {
+        if (newest is not { } last) return now;
+        var next = last.AddTicks(-(last.Ticks % TimeSpan.TicksPerSecond)).AddSeconds(1);
+        if (next <= now) return now;
+        if (next - now <= MostAhead) return next;
+        return last > now + MostAhead ? now : null;
     }
 
     private static string JoinedRoom(PorticoRequest r) => r.Session?.Lobby ?? throw new PorticoRefusal("Join a room first.");
