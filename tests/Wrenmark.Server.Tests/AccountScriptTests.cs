@@ -334,32 +334,52 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         var role = Enum.Parse<PorticoRole>(roleName);
         var reporter = await LoggedIn("ivy@farm.test");
         reporter.Items(await reporter.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)))));
+        // A banned account too, so an unban let through would show as much as a ban let through.
+        await LoggedIn("kim@farm.test");
+        await Server.Game.Store.WriteAsync(async s =>
+        {
+            var kim = (await s.FindAccountByNameAsync("kim@farm.test"))!;
+            kim.Banned = true;
+            await s.UpdateAccountAsync(kim);
+            return 0;
+        });
         var member = await LoggedIn("joe@farm.test");
         if (role != PorticoRole.Player)
             Assert.True(await Server.Accounts.SetRoleByMailAsync("joe@farm.test", role));
-        var before = await Server.Game.Store.ReadAsync(async s =>
-            (Reports: await s.ListReportsAsync(), News: await s.ListNewsAsync(10), Ivy: (await s.FindAccountByNameAsync("ivy@farm.test"))!));
+        Task<string> State() => Server.Game.Store.ReadAsync(async s =>
+        {
+            var reports = (await s.ListReportsAsync()).Select(r => $"{r.Id} {r.Message} done={r.Done}");
+            var news = (await s.ListNewsAsync(10)).Count;
+            var accounts = new List<string>();
+            foreach (var name in new[] { "ivy", "kim", "joe" })
+            {
+                var a = (await s.FindAccountByNameAsync(name + "@farm.test"))!;
+                accounts.Add($"{name} banned={a.Banned} role={a.Role}");
+            }
+            return $"{string.Join("; ", reports)} | news={news} | {string.Join("; ", accounts)}";
+        });
+        var before = await State();
+        var report = await Server.Game.Store.ReadAsync(async s => (await s.ListReportsAsync())[0].Id);
 
         var attempts = new (string Action, string[] Items)[]
         {
             ("Administration", []),
-            ("GetScreenshot", [$"{before.Reports[0].Id}"]),
-            ("SaveAdministration", [$"{before.Reports[0].Id}", "True", "True"]),
+            ("GetScreenshot", [$"{report}"]),
+            ("SaveAdministration", [$"{report}", "True", "True"]),
             ("AddNew", ["Free coins", "Not really"]),
             ("BanUser", ["ivy@farm.test"]),
-            ("UnBanUser", ["ivy@farm.test"]),
+            ("UnBanUser", ["kim@farm.test"]),
             ("ChangeUserRole", ["ivy@farm.test", "Admin"]),
             ("ChangeUserRole", ["joe@farm.test", "Admin"]),
         };
+        // Each refusal on its own: a second action could otherwise undo what a first one let through.
         foreach (var (action, items) in attempts)
+        {
             Assert.Equal((action, "ERROR: Only administrators can execute this action."), (action, await member.Send(action, items)));
-
-        var after = await Server.Game.Store.ReadAsync(async s => (Reports: await s.ListReportsAsync(), News: await s.ListNewsAsync(10),
-            Ivy: (await s.FindAccountByNameAsync("ivy@farm.test"))!, Joe: (await s.FindAccountByNameAsync("joe@farm.test"))!));
-        Assert.Equal(before.Reports, after.Reports);
-        Assert.Empty(after.News);
-        Assert.Equal((before.Ivy.Banned, before.Ivy.Role), (after.Ivy.Banned, after.Ivy.Role));
-        Assert.Equal((int)role, after.Joe.Role);
+            Assert.Equal((action, before), (action, await State()));
+        }
+        Assert.Contains("kim banned=True", before);
+        Assert.Contains($"joe banned=False role={(int)role}", before);
     }
 
     [SkippableFact]

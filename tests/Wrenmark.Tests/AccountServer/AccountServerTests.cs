@@ -142,32 +142,53 @@ public sealed class AccountServerTests : IAsyncLifetime
     [Fact]
     public async Task The_server_refuses_every_administration_action_to_a_player_who_skips_the_client_check()
     {
+        // Others to act on, one of them banned, so an unban let through shows as much as a ban.
+        Register("ivy@farm.test");
+        Register("kim@farm.test");
+        await _server.Game.Store.WriteAsync(async s =>
+        {
+            var kim = (await s.FindAccountByNameAsync("kim@farm.test"))!;
+            kim.Banned = true;
+            await s.UpdateAccountAsync(kim);
+            return 0;
+        });
         Register("eve@farm.test");
         SwitchTo("eve@farm.test");
         Assert.Equal("Success", Run((m, ok, err) => m.Report("He called my hens names", Jpeg, ok, err)).Answer[0]);
         _client.Session.Role = Portico_UserRole.Admin;
-
-        var refusals = new Action<Portico_Manager, Action<string[]>, Action<string>>[]
+        Task<string> State() => _server.Game.Store.ReadAsync(async s =>
         {
-            (m, ok, err) => m.ReportsList(ok, err),
-            (m, ok, err) => m.GetScreenshot("1", ok, err),
-            (m, ok, err) => m.SaveReportsList(["1", "True", "True"], ok, err),
-            (m, ok, err) => m.AddNew("Free coins", "Not really", ok, err),
-            (m, ok, err) => m.BanUser("eve@farm.test", ok, err),
-            (m, ok, err) => m.UnBanUser("eve@farm.test", ok, err),
-            (m, ok, err) => m.ChangeUserRole("eve@farm.test", "Admin", ok, err),
+            var reports = (await s.ListReportsAsync()).Select(r => $"{r.Message} done={r.Done}");
+            var accounts = new List<string>();
+            foreach (var name in new[] { "ivy", "kim", "eve" })
+            {
+                var a = (await s.FindAccountByNameAsync(name + "@farm.test"))!;
+                accounts.Add($"{name} banned={a.Banned} role={a.Role}");
+            }
+            return $"{string.Join("; ", reports)} | news={(await s.ListNewsAsync(10)).Count} | {string.Join("; ", accounts)}";
+        });
+        var before = await State();
+        Assert.Equal("He called my hens names done=False | news=0 | ivy banned=False role=1; kim banned=True role=1; eve banned=False role=1", before);
+
+        var refusals = new (string Name, Action<Portico_Manager, Action<string[]>, Action<string>> Call)[]
+        {
+            ("ReportsList", (m, ok, err) => m.ReportsList(ok, err)),
+            ("GetScreenshot", (m, ok, err) => m.GetScreenshot("1", ok, err)),
+            ("SaveReportsList", (m, ok, err) => m.SaveReportsList(["1", "True", "True"], ok, err)),
+            ("AddNew", (m, ok, err) => m.AddNew("Free coins", "Not really", ok, err)),
+            ("BanUser", (m, ok, err) => m.BanUser("ivy@farm.test", ok, err)),
+            ("UnBanUser", (m, ok, err) => m.UnBanUser("kim@farm.test", ok, err)),
+            ("ChangeUserRole", (m, ok, err) => m.ChangeUserRole("ivy@farm.test", "Admin", ok, err)),
+            ("ChangeUserRole self", (m, ok, err) => m.ChangeUserRole("eve@farm.test", "Admin", ok, err)),
         };
-        foreach (var call in refusals)
-            Assert.Equal("ERROR: Only administrators can execute this action.", Run(call).Error);
+        // Each on its own: a later call could undo what an earlier one let through.
+        foreach (var (name, call) in refusals)
+        {
+            Assert.Equal((name, "ERROR: Only administrators can execute this action."), (name, Run(call).Error));
+            Assert.Equal((name, before), (name, await State()));
+        }
         Assert.Equal("ERROR: You must login before calling this action.",
             Run((m, ok, err) => { _client.Session.LoggedIn = false; m.ExecuteOnServer("GetChat", ok, err); }).Error);
-
-        // Nothing the refused calls asked for happened.
-        var (reports, news, eve) = await _server.Game.Store.ReadAsync(async s =>
-            (await s.ListReportsAsync(), await s.ListNewsAsync(10), (await s.FindAccountByNameAsync("eve@farm.test"))!));
-        Assert.Equal(["He called my hens names"], reports.Select(r => r.Message));
-        Assert.Empty(news);
-        Assert.Equal((false, (int)PorticoRole.Player), (eve.Banned, eve.Role));
     }
 
     [Fact]
