@@ -132,11 +132,19 @@ public abstract class MoneyTests(StoreKind store) : ServerTest(store)
         Task<Response> Withdraw(long coins) =>
             Post("api/me/withdraw_coins", token, ("coins", $"{coins}"), ("payment_system", "test"), ("payment_account", "farmer"));
         async Task<string> Refusal(long coins) => (string?)(await Withdraw(coins)).Json["data"]!["fail_reason"] ?? "";
+        // The player record says how many coins may leave, so the game can offer only those.
+        async Task<(long Balance, long Withdrawable)> Balances()
+        {
+            var me = await Me(token);
+            return ((long)me["balance_coins"]!, (long)me["withdrawable_coins"]!);
+        }
 
         // The starter coins, the daily gift and an operator's grant stay in the game.
+        Assert.Equal(0L, (long)player["withdrawable_coins"]!);
         Assert.Equal("true", (await Post("/api/players/set-bonus-100", token)).Body);
         await Grant(id, coins: 500);
         Assert.Equal("INSUFFICIENT_FUNDS", await Refusal(1));
+        Assert.Equal((1600L, 0L), await Balances());
 
         var invoice = new Uri((string)(await Ok(Post("api/me/deposit_coins", token, ("coins", "300"), ("payment_system", "test"))))["data"]!["invoice_url"]!);
         await Post(invoice.AbsolutePath.TrimStart('/') + "/pay", null);
@@ -144,16 +152,18 @@ public abstract class MoneyTests(StoreKind store) : ServerTest(store)
         // A hen bought with coins is paid with the coins that cannot leave first.
         var cell = (long)(await Field(token)).First(c => c!["chicken"] is null)!["id"]!;
         await Ok(Post("api/me/chickens", token, ("chicken_id", "1"), ("cell_id", $"{cell}")));
-        Assert.Equal(1000 + 100 + 500 + 300 + 50 - 1000, (long)(await Me(token))["balance_coins"]!);
+        Assert.Equal((1000L + 100 + 500 + 300 + 50 - 1000, 350L), await Balances());
 
         Assert.Equal("INSUFFICIENT_FUNDS", await Refusal(351));
         var payout = (long)(await Ok(Withdraw(350)))["id"]!;
         var listed = Assert.Single((await Ok(Post("admin/payouts", AdminToken))).AsArray())!;
         Assert.Equal((payout, 50L, 300L), ((long)listed["id"]!, (long)listed["earned_coins"]!, (long)listed["bought_coins"]!));
         Assert.Equal("INSUFFICIENT_FUNDS", await Refusal(1));
+        Assert.Equal((600L, 0L), await Balances());
 
         // Refused, the coins come back as they left, and may be withdrawn again.
         await Ok(Post($"admin/payouts/{payout}/refuse", AdminToken));
+        Assert.Equal((950L, 350L), await Balances());
         Assert.Equal("", await Refusal(350));
     }
 

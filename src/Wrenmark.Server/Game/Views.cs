@@ -26,7 +26,7 @@ internal static class Views
         return new PlayerJson(
             p.Id, p.Email, p.GiftDay != GameContext.Today(now), p.IsFreeVersion, p.Eggs, p.Coins,
             p.AdBonusCounter, p.AdBonusRenewAt is { } renew ? Stamp(renew) : null, p.Incognito, p.PromoCode,
-            Stamp(p.CreatedAt), Stamp(p.UpdatedAt), null, p.Avatar);
+            Stamp(p.CreatedAt), Stamp(p.UpdatedAt), null, p.Avatar, p.EarnedCoins + p.BoughtCoins);
     }
 
     public static ChickenTypeJson ChickenType(ChickenTypeRow t) =>

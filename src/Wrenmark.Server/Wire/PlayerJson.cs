@@ -16,7 +16,8 @@ internal sealed record PlayerJson(
     [property: JsonPropertyName("created_at")] string? CreatedAt,
     [property: JsonPropertyName("updated_at")] string? UpdatedAt,
     [property: JsonPropertyName("deleted_at")] string? DeletedAt,
-    [property: JsonPropertyName("avatar")] string? Avatar);
+    [property: JsonPropertyName("avatar")] string? Avatar,
+    [property: JsonPropertyName("withdrawable_coins")] long WithdrawableCoins);
 
 /// <summary>What the device-login route tells a device whose account has been registered: nothing but that.</summary>
 internal sealed record ExpiredPlayerJson([property: JsonPropertyName("incognito")] bool Incognito);
