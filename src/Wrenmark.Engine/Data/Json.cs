@@ -147,6 +147,32 @@ public static class Json
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => WriteNumber(writer, value);
     }
 
+    /// <summary>
+    /// For a number the game acts on only when it is there: a number that fits the type, else null (absent,
+    /// null, text, a fraction, out of range, any other kind) without rejecting the record around it.
+    /// </summary>
+    public sealed class OptionalNumber<T> : JsonConverter<T?> where T : struct, System.Numerics.INumber<T>
+    {
+        public override bool HandleNull => true;
+
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number)
+            {
+                reader.Skip();
+                return null;
+            }
+            try { return ReadNumber<T>(ref reader); }
+            catch (FormatException) { return null; }
+        }
+
+        public override void Write(Utf8JsonWriter writer, T? value, JsonSerializerOptions options)
+        {
+            if (value is { } v) WriteNumber(writer, v);
+            else writer.WriteNullValue();
+        }
+    }
+
     /// <summary>For a text the game never acts on: a string, a number or true/false as its text, anything else null.</summary>
     public sealed class LenientText : JsonConverter<string?>
     {

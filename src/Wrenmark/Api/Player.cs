@@ -23,6 +23,9 @@ public sealed class Player
     [JsonConverter(typeof(Json.LenientText))] public string? deleted_at;
     public string? avatar;
 
+    /// <summary>The coins of the balance a payout may take (earned by play or bought); null when the server did not say.</summary>
+    [JsonConverter(typeof(Json.OptionalNumber<long>))] public long? withdrawable_coins;
+
     /// <summary>The downloaded avatar picture; never on the wire.</summary>
     [JsonIgnore]
     public Texture2D? avatarT;

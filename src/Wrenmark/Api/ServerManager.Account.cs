@@ -99,6 +99,7 @@ public sealed partial class ServerManager
         var player = reply.player;
         var gm = GameManager.Instance;
         gm?.SetEggsCountTo(player.balance_eggs);
+        if (gm is not null) gm.WithdrawableCoins = player.withdrawable_coins;
         gm?.SetCoinsCountTo(player.balance_coins);
         ShowAvatarOf(player);
 
@@ -148,6 +149,7 @@ public sealed partial class ServerManager
         Log.Error("Coins " + reply.player.balance_coins.ToString(CultureInfo.InvariantCulture));
         var gm = GameManager.Instance;
         gm?.SetEggsCountTo(reply.player.balance_eggs);
+        if (gm is not null) gm.WithdrawableCoins = reply.player.withdrawable_coins;
         gm?.SetCoinsCountTo(reply.player.balance_coins);
         Log.Info("just response");
         OnIncognitoTrue.Raise();

@@ -160,6 +160,11 @@ public sealed partial class ServerManager
             case "BAD_DESTINATION":
                 Cloud("Cloud.WalletError", 3, GameSounds.Refuse);
                 break;
+            // The coins that may leave were fewer than the window knew (spent or withdrawn meanwhile): the
+            // player must hear why, not that something went wrong.
+            case "INSUFFICIENT_FUNDS":
+                Cloud(CashOutPopUp.NotWithdrawableTerm, CashOutPopUp.NotWithdrawableSeconds);
+                break;
             default:
                 Cloud("Cloud.Error", 2, GameSounds.Refuse);
                 break;

@@ -40,6 +40,9 @@ public sealed partial class GameManager : Component
     public const int MinRefreshSeconds = 5;
     public int Eggs;
     public int Coins;
+
+    /// <summary>How many of <see cref="Coins"/> a payout may take, as the server last said; null while it has not said.</summary>
+    public long? WithdrawableCoins;
     public string? Avatar;
 
     /// <summary>The avatar picture on the main screen.</summary>
@@ -185,6 +188,8 @@ public sealed partial class GameManager : Component
     public void UpdatePlayerInfo(Player player)
     {
         Log.Info("-=-=-=-=-=-==--=-=-=-=-=-=-=-==-=--==-=-=-=-=-=--=-==-=-=-=-=-=--=-==-=--=-==-");
+        // Before the coins, so whoever the coin event tells reads the two together.
+        WithdrawableCoins = player.withdrawable_coins;
         SetCoinsCountTo(player.balance_coins);
         SetEggsCountTo(player.balance_eggs);
         Log.Info("player.avatar");

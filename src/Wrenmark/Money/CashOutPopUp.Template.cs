@@ -12,6 +12,9 @@ public sealed partial class CashOutPopUp
     {
         var (window, body) = WindowFrame.Stacked<CashOutPopUp>(root, PopUpType.CashOut, 920, "CashOut.Title", gap: OfferCards.Pitch - OfferCards.Size.Y);
         WindowParts.Message(body, "CashOut.Message", 800);
+        window.WithdrawableInfo = UiKit.Label(body, "", UiKit.BodySize - 4, Palette.Text, bold: false, TextAnchor.MiddleCenter, new Vector2(800, 50));
+        window.WithdrawableInfo.GameObject.Name = "Withdrawable";
+        WindowParts.FitLines(window.WithdrawableInfo, 50);
         WindowParts.Gap(body, 8);
         OfferCards.Column<CashOutButton>(body, offers.CashOut, card => card.CashOutPopUp = window);
         WindowParts.Gap(body, 8);

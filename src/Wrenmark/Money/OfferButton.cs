@@ -43,9 +43,26 @@ public abstract class OfferButton : Component
 
     public string GetDepositType() => DepositType.ToWire();
 
+    /// <summary>False while the offer is more than can be taken; it is drawn faded, and still answers a press.</summary>
+    public bool Available { get; private set; } = true;
+
+    private bool _selected;
+
     public void SetSelected(bool selected)
     {
-        if (Exists(Face)) Face!.Color = selected ? Palette.Hay : Palette.HayLight;
+        _selected = selected;
+        Tint();
+    }
+
+    public void SetAvailable(bool available)
+    {
+        Available = available;
+        Tint();
+    }
+
+    private void Tint()
+    {
+        if (Exists(Face)) Face!.Color = _selected ? Palette.Hay : Available ? Palette.HayLight : Palette.FeatherShade;
     }
 
     public abstract void OnButtonClick();

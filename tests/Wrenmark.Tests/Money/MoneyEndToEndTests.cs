@@ -103,17 +103,21 @@ public sealed class MoneyEndToEndTests() : ReferenceServerTest("wrenmark-money-e
         Assert.Equal("farm-wallet", (string)pending[0]!["payment_account"]!);
         Assert.Equal("paid", (string)(await Post($"admin/payouts/{paid}/settle", Admin))["status"]!);
 
-        // The starter coins and the gift cover the offer but stay in the game: the server refuses the payout.
+        // The starter coins and the gift cover the offer but stay in the game: the window says so and sends nothing.
         host.RunSeconds(11);
-        Withdraw(host, "farm-wallet");
-        Assert.Equal(Localization.Tr("Cloud.Error"), Cloud(host));
+        var payout = Open<CashOutPopUp>(host, "UICanvas/BottomBar/CashOutButton");
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 0, 1100), payout.WithdrawableInfo!.Value);
+        host.PressUi(Offer<CashOutButton>(payout, DepositTypes.Test, 1000).GameObject);
+        Assert.Equal(Localization.Tr(CashOutPopUp.NotWithdrawableTerm), Cloud(host));
+        Assert.False(payout.PaymentInfoGO!.ActiveSelf);
+        host.RunSeconds(1);
         Assert.Empty((await Post("admin/payouts", Admin)).AsArray());
         Assert.Equal(1100, host.Game.Coins);
 
         // A refused one comes back with the next refresh; a wallet the system rejects is said so.
         foreach (var window in host.PopUps.CreatedPopUps.Where(w => w.IsActive()).ToList()) window.Hide();
         // Past the refusal's message too, which would take the press.
-        host.RunSeconds(3);
+        host.RunSeconds(CashOutPopUp.NotWithdrawableSeconds + 1);
         shop = Open<CashInPopUp>(host, "UICanvas/TopPanel/Coins");
         host.PressUi(Offer<BuyCoinsButton>(shop, DepositTypes.Test, 1000).GameObject);
         Assert.True(host.RunUntil(() => urls.Count == 2));

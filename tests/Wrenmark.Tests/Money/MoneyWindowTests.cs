@@ -90,6 +90,72 @@ public sealed class MoneyWindowTests : GameTest
         Assert.Equal("", window.InputField!.Text);
     }
 
+    /// <summary>The player record with the given balance and "withdrawable_coins" text (null: no such key), read as a refresh.</summary>
+    private void Refresh(int coins, string? withdrawable)
+    {
+        var key = withdrawable is null ? "" : ",\"withdrawable_coins\":" + withdrawable;
+        Server.On("GET", "/api/me", 200, "{\"player\":{\"id\":7,\"balance_coins\":" + coins + key + "}}");
+        Host.Server.GetUserInfo(null, ServerManager.UserInfoUpdateType.JustRefresh);
+        Host.Frames();
+    }
+
+    [Fact]
+    public void The_payout_window_offers_only_what_the_server_says_may_leave_says_why_and_follows_a_refresh()
+    {
+        StartSignedIn(coins: 0);
+        Refresh(coins: 2500, withdrawable: "1500");
+        var window = Open<CashOutPopUp>("UICanvas/BottomBar/CashOutButton");
+        var info = window.WithdrawableInfo!;
+        Assert.True(info.GameObject.ActiveSelf);
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 1500, 2500), info.Value);
+        var small = Offer<CashOutButton>(window, DepositTypes.Test, 1000);
+        var middle = Offer<CashOutButton>(window, DepositTypes.Payeer, 2000);
+        Assert.Equal((true, false), (small.Available, middle.Available));
+
+        // Within the balance but not among the coins that may leave: said so, and the pick stays.
+        Host.PressUi(small.GameObject);
+        Host.PressUi(middle.GameObject);
+        Assert.Equal(Localization.Tr(CashOutPopUp.NotWithdrawableTerm), Cloud);
+        Assert.Same(small, window._button);
+        // Beyond the balance it is still the coins that are missing.
+        Host.PressUi(Offer<CashOutButton>(window, DepositTypes.Payeer, 10000).GameObject);
+        Assert.Equal(Localization.Tr("Main.NoCoins"), Cloud);
+
+        // A refresh while the window is open moves the figures and the offers with it.
+        Refresh(coins: 2500, withdrawable: "2000");
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 2000, 2500), info.Value);
+        Assert.True(middle.Available);
+        Host.PressUi(middle.GameObject);
+        Assert.Same(middle, window._button);
+
+        Refresh(coins: 2500, withdrawable: "0");
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 0, 2500), info.Value);
+        Assert.False(small.Available);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("null")]
+    [InlineData("\"1500\"")]
+    [InlineData("1500.5")]
+    [InlineData("true")]
+    [InlineData("{\"coins\":1500}")]
+    [InlineData("99999999999999999999")]
+    public void A_withdrawable_figure_the_game_cannot_read_leaves_every_coin_of_the_balance_on_offer(string? withdrawable)
+    {
+        StartSignedIn(coins: 0);
+        Refresh(coins: 2500, withdrawable);
+        Assert.Equal(2500, Host.Game.Coins);
+        var window = Open<CashOutPopUp>("UICanvas/BottomBar/CashOutButton");
+
+        Assert.False(window.WithdrawableInfo!.GameObject.ActiveSelf);
+        var middle = Offer<CashOutButton>(window, DepositTypes.Payeer, 2000);
+        Assert.True(middle.Available);
+        Host.PressUi(middle.GameObject);
+        Assert.Same(middle, window._button);
+        Assert.True(window.PaymentInfoGO!.ActiveSelf);
+    }
+
     [Fact]
     public void The_action_button_opens_the_action_with_its_title_and_description_and_closing_it_leaves_the_menu_shut()
     {
