@@ -163,7 +163,7 @@ public sealed partial class ServerManager
             // The coins that may leave were fewer than the window knew (spent or withdrawn meanwhile): the
             // player must hear why, not that something went wrong.
             case "INSUFFICIENT_FUNDS":
-                Cloud(CashOutPopUp.NotWithdrawableTerm, CashOutPopUp.NotWithdrawableSeconds);
+                Cloud(CashOutPopUp.NotWithdrawableTerm, CashOutPopUp.NotWithdrawableSeconds, GameSounds.Refuse);
                 break;
             default:
                 Cloud("Cloud.Error", 2, GameSounds.Refuse);

@@ -58,7 +58,7 @@ public sealed partial class CashOutPopUp : PopUpBase
         }
         if (Withdrawable() is { } limit && limit < button.Coins)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(NotWithdrawableTerm), NotWithdrawableSeconds);
+            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(NotWithdrawableTerm), NotWithdrawableSeconds, GameSounds.Refuse);
             return;
         }
         _button?.SetSelected(false);
