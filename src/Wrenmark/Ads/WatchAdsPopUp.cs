@@ -120,10 +120,6 @@ public sealed partial class WatchAdsPopUp : PopUpBase
         if (Exists(NoVideo)) NoVideo!.SetActive(!isAdsAvailable && (!Exists(AdsTimer) || AdsTimer!.Value.Length == 0));
     }
 
-    /// <summary>Minutes and seconds left, two digits each; whole hours are dropped.</summary>
-    public static (string Minutes, string Seconds) Remaining(TimeSpan left) =>
-        (left.Minutes.ToString("00", CultureInfo.InvariantCulture), left.Seconds.ToString("00", CultureInfo.InvariantCulture));
-
     private IEnumerator Countdown()
     {
         while (true)
@@ -132,8 +128,8 @@ public sealed partial class WatchAdsPopUp : PopUpBase
             if (_adsTimeToRefresh > now)
             {
                 _isTimerFinished = false;
-                var (minutes, seconds) = Remaining(_adsTimeToRefresh - now);
-                if (Exists(AdsTimer)) AdsTimer!.Value = Localization.Tr("Ads.Refresh") + string.Format(CultureInfo.InvariantCulture, " {0}:{1}", minutes, seconds);
+                // Hours are dropped: the renewal never lies an hour away.
+                if (Exists(AdsTimer)) AdsTimer!.Value = Localization.Tr("Ads.Refresh") + " " + Formats.MinutesCountdown(_adsTimeToRefresh - now);
             }
             else
             {

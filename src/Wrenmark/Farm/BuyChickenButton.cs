@@ -32,7 +32,7 @@ public sealed class BuyChickenButton : Component
     public void Init(ChickenTypeResponse type)
     {
         Type = type;
-        if (CostGold is not null) CostGold.Value = type.coin_price.ToString(CultureInfo.InvariantCulture);
+        if (CostGold is not null) NumberLabel.On(CostGold, type.coin_price);
         if (CostMoney is not null) CostMoney.Value = "$" + type.usd_price.ToString(CultureInfo.InvariantCulture);
         if (Jacket is not null) Jacket.Color = ChickenTypeResponse.TintOf(type);
         var id = type.ingame_id?.ToString(CultureInfo.InvariantCulture) ?? "";
@@ -42,13 +42,13 @@ public sealed class BuyChickenButton : Component
             if (Exists(Glow)) Glow!.SetActive(true);
         }
         if (CoinsPerMonth is not null)
-            CoinsPerMonth.Value = IncomePerMonth(type.spawn_eggs).ToString(CultureInfo.InvariantCulture) + Localization.Tr("Build.GoldPerMonth");
+            CoinsPerMonth.Value = Formats.Number(IncomePerMonth(type.spawn_eggs)) + Localization.Tr("Build.GoldPerMonth");
     }
 
     protected override void OnEnable()
     {
         if (Type is null || CoinsPerMonth is null) return;
-        CoinsPerMonth.Value = IncomePerMonth(Type.spawn_eggs).ToString(CultureInfo.InvariantCulture) + " " + Localization.Tr("Build.GoldPerMonth");
+        CoinsPerMonth.Value = Formats.Number(IncomePerMonth(Type.spawn_eggs)) + " " + Localization.Tr("Build.GoldPerMonth");
     }
 
     public void OnBuyForGoldClick()

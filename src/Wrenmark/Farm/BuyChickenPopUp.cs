@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
@@ -32,7 +31,7 @@ public sealed partial class BuyChickenPopUp : PopUpBase
         base.Show();
         if (_chickenType is null) return;
         if (Jacket is not null) Jacket.Color = ChickenTypeResponse.TintOf(_chickenType);
-        if (Price is not null) Price.Value = _chickenType.coin_price.ToString(CultureInfo.InvariantCulture);
+        if (Price is not null) Price.Value = Formats.Number(_chickenType.coin_price);
     }
 
     public void OnGoldClick()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
@@ -17,7 +16,7 @@ public sealed class Collectable : Component
     public void SetEggsCount(int count)
     {
         EggsCount = count;
-        if (EggsCounter is not null) EggsCounter.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+        if (EggsCounter is not null) EggsCounter.Text = Formats.Gain(count);
         var appears = count > 0 && !GameObject.ActiveSelf;
         GameObject.SetActive(count > 0);
         // New eggs: the bubble pops in with a little overshoot.

@@ -47,9 +47,9 @@ public sealed partial class ConverterPopUp : PopUpBase
         eggs = Math.Max(0, have - used);
         coins = (int)value;
         if (Summary is not null)
-            Summary.Value = string.Format(CultureInfo.InvariantCulture, Localization.Tr("Converter.Summary"), have, used);
-        if (EggsCounter is not null) EggsCounter.Value = eggs.ToString(CultureInfo.InvariantCulture);
-        if (CoinCounter is not null) CoinCounter.Value = coins.ToString(CultureInfo.InvariantCulture);
+            Summary.Value = string.Format(CultureInfo.InvariantCulture, Localization.Tr("Converter.Summary"), Formats.Number(have), Formats.Number(used));
+        if (EggsCounter is not null) EggsCounter.Value = Formats.Number(eggs);
+        if (CoinCounter is not null) CoinCounter.Value = Formats.Number(coins);
     }
 
     public void OnConvertButtonClick()

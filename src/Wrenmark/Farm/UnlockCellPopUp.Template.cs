@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wrenmark.Engine;
 
@@ -14,7 +13,7 @@ public sealed partial class UnlockCellPopUp
         WindowParts.Icon(cell.Transform, "Padlock", GameArt.Padlock, new Vector2(0, 4), new Vector2(86, 100));
         WindowParts.Label(body, "UnlockCell.Message", 38, new Vector2(800, 50));
         var (gold, price) = FarmWindowParts.CoinButton(body, Vector2.Zero, window.OnGoldClick);
-        price.Value = CellPrice.ToString(CultureInfo.InvariantCulture);
+        NumberLabel.On(price, CellPrice);
         window.DefaultButton = gold;
         // The column keeps the button where it stands, so the shake moves what the button shows.
         var look = UiKit.Node(gold.Transform, "Look", Vector2.Zero, gold.GameObject.Rect!.Size);

@@ -32,6 +32,11 @@ public sealed class ActionController : Component
 
     protected override void Awake() => ClaimSingle<ActionController>();
 
+    protected override void Start()
+    {
+        if (Exists(TimeLeft)) CountdownFit.On(TimeLeft!);
+    }
+
     public void SetCurrentDateTime(DateTime dateTime)
     {
         _serverDateTime = dateTime;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
@@ -35,6 +34,7 @@ public sealed class BonusController : Component
     {
         ClaimSingle<BonusController>();
         GiftButton?.OnClick.AddListener(GetBonus);
+        if (Exists(TimeLeft)) CountdownFit.On(TimeLeft!);
     }
 
     public void GetBonus()
@@ -91,7 +91,6 @@ public sealed class BonusController : Component
         if (Exists(TimeLeft)) TimeLeft!.GameObject.SetActive(!ready);
     }
 
-    /// <summary>"0h 0m 2s"; whole days are not shown.</summary>
-    public static string Format(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}h {1}m {2}s", left.Hours, left.Minutes, left.Seconds);
+    /// <summary>The language's countdown form ("00h 00m 02s"); whole days are not shown.</summary>
+    public static string Format(TimeSpan left) => Formats.Countdown(left);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Platform;
@@ -14,7 +13,11 @@ public sealed class TimerScript : Component
 
     public Text? TimerCounter;
 
-    protected override void Start() => ServerManager.Instance?.GetTime(OnResponse);
+    protected override void Start()
+    {
+        if (Exists(TimerCounter)) CountdownFit.On(TimerCounter!);
+        ServerManager.Instance?.GetTime(OnResponse);
+    }
 
     public void OnResponse(WebRequest response)
     {
@@ -52,10 +55,6 @@ public sealed class TimerScript : Component
         TimerCounter!.Value = Format(totalSeconds);
     }
 
-    /// <summary>"01h:02m:05s"; whole days are not shown.</summary>
-    public static string Format(float totalSeconds)
-    {
-        var left = TimeSpan.FromMilliseconds(Math.Round(totalSeconds * 1000.0));
-        return string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}h:{left.Minutes:D2}m:{left.Seconds:D2}s");
-    }
+    /// <summary>The language's countdown form ("01h 02m 05s"), as the gift and the action show theirs; whole days are not shown.</summary>
+    public static string Format(float totalSeconds) => Formats.Countdown(TimeSpan.FromMilliseconds(Math.Round(totalSeconds * 1000.0)));
 }

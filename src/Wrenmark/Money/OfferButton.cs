@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.Platform;
@@ -29,8 +28,8 @@ public abstract class OfferButton : Component
 
     protected override void Awake()
     {
-        if (Exists(CoinsCount)) CoinsCount!.Value = Coins.ToString(CultureInfo.InvariantCulture);
-        if (Exists(CashValue)) CashValue!.Value = "$" + Cash.ToString(CultureInfo.InvariantCulture);
+        if (Exists(CoinsCount)) NumberLabel.On(CoinsCount!, Coins);
+        if (Exists(CashValue)) NumberLabel.On(CashValue!, Cash, "$");
         if (Exists(TypeImage)) TypeImage!.Sprite = Picture(DepositType);
         if (!Exists(Type)) return;
         try { Type!.Value = Label(DepositType); }

@@ -137,7 +137,7 @@ public static partial class FarmScene
         coin.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var text = new GameObject("Value", tag.Transform).AddComponent<TextMesh>();
         text.Transform.LocalPosition = new Vector3(18, 0, 0);
-        text.Text = UnlockCellPopUp.CellPrice.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', ' ');
+        NumberLabel.On(text, UnlockCellPopUp.CellPrice);
         // Large enough to read where a wide window fits the field to its height.
         text.FontSize = 40;
         text.CharacterSize = 10;

@@ -79,19 +79,18 @@ public sealed class WatchAdsPopUpTests : GameTest
     [Fact]
     public void The_countdown_shows_minutes_and_seconds_and_recounts_once_when_the_renewal_passes()
     {
-        Assert.Equal(("05", "07"), WatchAdsPopUp.Remaining(new TimeSpan(1, 5, 7)));
         var window = Open(0);
         var renew = Time.Now.AddHours(1).AddMinutes(5).AddSeconds(7.5);
         Host.Server.CurrentPlayer.player!.ad_bonus_timestamp = renew.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
         window.Refresh();
         Host.RunSeconds(1);
-        Assert.Equal(Localization.Tr("Ads.Refresh") + " 05:06", window.AdsTimer!.Value);
+        Assert.Equal(Localization.Tr("Ads.Refresh") + " 05m 06s", window.AdsTimer!.Value);
         Assert.Equal([false, false, false], Eggs(window));
 
         Host.Server.CurrentPlayer.player!.ad_bonus_timestamp = Time.Now.AddSeconds(10).ToString("O", System.Globalization.CultureInfo.InvariantCulture);
         window.Refresh();
         Host.RunSeconds(5);
-        Assert.Equal(Localization.Tr("Ads.Refresh") + " 00:05", window.AdsTimer!.Value);
+        Assert.Equal(Localization.Tr("Ads.Refresh") + " 00m 05s", window.AdsTimer!.Value);
         // The server renewed meanwhile; the window sees it when its own countdown ends.
         Host.Server.CurrentPlayer.player!.ad_bonus_counter = 3;
         var counted = Host.LogCount("Ads count = <color=red>3</color>");

@@ -35,7 +35,7 @@ public sealed class BuilderTests : FarmTest
 
         var special = Entry(0);
         Assert.True(special.Glow!.ActiveSelf);
-        Assert.Equal("25000", special.CostGold!.Value);
+        Assert.Equal("25,000", special.CostGold!.Value);
         Assert.Equal("$19.99", special.CostMoney!.Value);
         Assert.Equal(Engine.Media.Color.FromBytes(0xFF, 0xD7, 0x00), special.Jacket!.Color);
         Assert.Equal(360, BuyChickenButton.IncomePerMonth(5));

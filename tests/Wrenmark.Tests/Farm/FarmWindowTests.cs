@@ -90,7 +90,7 @@ public sealed class FarmWindowTests : FarmTest
         Assert.Null(Builder.CurrentChicken);
         var window = (BuyChickenPopUp)Host.PopUps.GetPopUp(PopUpType.BuyChicken)!;
         Assert.Same(type, window._chickenType);
-        Assert.Equal("1000", window.Price!.Value);
+        Assert.Equal("1,000", window.Price!.Value);
 
         window.OnGoldClick();
         window.Init(null); // reused windows keep their chicken and cell

@@ -70,7 +70,7 @@ public sealed class MainScreenLayoutTests : FarmTest
             // Every text, the world's prices and egg counters included.
             var texts = commands.Where(c => c.Kind == DrawKind.Text && c.Color.A > 0).ToList();
             Assert.Contains(texts, t => t.Text == "+3");
-            Assert.Contains(texts, t => t.Text!.Replace('\u00a0', ' ') == "5 000");
+            Assert.Contains(texts, t => t.Text == Formats.Number(UnlockCellPopUp.CellPrice));
             var small = texts.MinBy(t => t.FontSize);
             Assert.True(small.FontSize >= smallest, $"{who}: \"{small.Text}\" is {small.FontSize:F1} px");
 

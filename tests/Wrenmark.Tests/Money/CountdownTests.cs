@@ -41,9 +41,9 @@ public sealed class CountdownTests : GameTest
 
         gift.SetCurrentDateTme(Utc(2026, 3, 1, 23, 59, 58));
         Host.Frames(0);
-        Assert.Equal("0h 0m 2s", gift.TimeLeft!.Value);
+        Assert.Equal("00h 00m 02s", gift.TimeLeft!.Value);
         Host.RunSeconds(1);
-        Assert.Equal("0h 0m 1s", gift.TimeLeft.Value);
+        Assert.Equal("00h 00m 01s", gift.TimeLeft.Value);
         Assert.False(gift.GetBonusTextObject!.ActiveSelf);
 
         var mark = Server.Requests.Count;
@@ -111,7 +111,7 @@ public sealed class CountdownTests : GameTest
 
         action.SetCurrentDateTime(now);
         Host.Frames();
-        Assert.Equal("12h 0m 0s", action.TimeLeft!.Value);
+        Assert.Equal("12h 00m 00s", action.TimeLeft!.Value);
         Assert.True(action.ActionButton!.ActiveSelf);
         Assert.Equal("Spring fair", action.ActionInfo!.action!.title);
 
@@ -141,7 +141,7 @@ public sealed class CountdownTests : GameTest
         }
         Host.RunSeconds(10);
 
-        Assert.Equal("0h 58m 50s", action.TimeLeft!.Value);
+        Assert.Equal("00h 58m 50s", action.TimeLeft!.Value);
         Assert.Equal(1, Host.LogCount("count down AC start"));
     }
 
@@ -157,7 +157,7 @@ public sealed class CountdownTests : GameTest
         action.SetCurrentDateTime(now);
         Host.Frames();
 
-        Assert.Equal("2h 0m 0s", action.TimeLeft!.Value);
+        Assert.Equal("02h 00m 00s", action.TimeLeft!.Value);
         Assert.DoesNotContain(Host.LogText, l => l.Contains("Unreadable reply"));
     }
 
@@ -200,8 +200,8 @@ public sealed class CountdownTests : GameTest
             Host.Frames(2);
 
             Assert.Equal(server, gift.CurrentDateTime);
-            Assert.Equal("0h 0m 2s", gift.TimeLeft!.Value);
-            Assert.Equal("1h 0m 0s", action.TimeLeft!.Value);
+            Assert.Equal("00h 00m 02s", gift.TimeLeft!.Value);
+            Assert.Equal("01h 00m 00s", action.TimeLeft!.Value);
         }
         finally
         {
@@ -234,15 +234,15 @@ public sealed class CountdownTests : GameTest
         date = "Sun, 01 Mar 2026 23:00:00 GMT";
         Host.Server.GetServerTime();
         Host.Frames(2);
-        Assert.Equal("1h 0m 0s", gift.TimeLeft!.Value);
+        Assert.Equal("01h 00m 00s", gift.TimeLeft!.Value);
         Assert.NotNull(action.ActionInfo);
         Assert.DoesNotContain(Host.Logs, l => l.Level == Engine.Platform.LogLevel.Exception);
     }
 
     [Theory]
-    [InlineData(3725f, "01h:02m:05s")]
-    [InlineData(100000f, "03h:46m:40s")]
-    [InlineData(59.9996f, "00h:01m:00s")]
+    [InlineData(3725f, "01h 02m 05s")]
+    [InlineData(100000f, "03h 46m 40s")]
+    [InlineData(59.9996f, "00h 01m 00s")]
     public void The_server_countdown_shows_hours_minutes_and_seconds_of_the_day(float seconds, string text) =>
         Assert.Equal(text, TimerScript.Format(seconds));
 

@@ -37,7 +37,7 @@ public sealed class MoneyWindowTests : GameTest
         var package = Offer<BuyCoinsButton>(shop, DepositTypes.PerfectMoney, 1000);
         Assert.Equal("Perfect Money", package.Type!.Value);
         Assert.Equal("$10", package.CashValue!.Value);
-        Assert.Equal("1000", package.CoinsCount!.Value);
+        Assert.Equal("1,000", package.CoinsCount!.Value);
         var mark = Server.Requests.Count;
 
         Host.PressUi(package.GameObject);
