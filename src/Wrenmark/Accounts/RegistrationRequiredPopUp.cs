@@ -35,6 +35,8 @@ public sealed partial class RegistrationRequiredPopUp : FormPopUp
     {
         if (ServerManager.IsError(reply))
         {
+            // What was typed stays; an address already registered is said, as the sign-in window says it.
+            if (SignInUpPopUp.NoticeFor(reply.Text) == PopUpType.EmailNoUnique) PopUpManager.Instance?.ShowPopUp(PopUpType.EmailNoUnique, null);
             IsLoading = false;
             return;
         }

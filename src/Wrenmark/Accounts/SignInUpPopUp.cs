@@ -76,7 +76,8 @@ public sealed partial class SignInUpPopUp : FormPopUp
             Log.Info("response.error " + reply.Error + "; " + reply.Method + " " + reply.Url + " " + reply.ResponseCode + "; " + ServerManager.Redacted(reply.Text));
             if (NoticeFor(reply.Text) is { } notice)
             {
-                if (EmailField is not null) EmailField.Text = "";
+                // After a wrong password or a taken address the address was right: only an unknown one goes.
+                if (notice == PopUpType.PlayerNotFound && EmailField is not null) EmailField.Text = "";
                 if (PasswordField is not null) PasswordField.Text = "";
                 PopUpManager.Instance?.ShowPopUp(notice, null);
             }

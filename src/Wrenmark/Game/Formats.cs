@@ -10,7 +10,8 @@ namespace Wrenmark.Game;
 /// </summary>
 public static class Formats
 {
-    public const string GroupTerm = "Format.Thousands";
+    /// <summary>A thousand as the language writes it ("1,000"); the separator is read from it.</summary>
+    public const string GroupTerm = "Format.Thousand";
     public const string CountdownTerm = "Format.Countdown";
     public const string MinutesTerm = "Format.CountdownMinutes";
 
@@ -47,9 +48,9 @@ public static class Formats
 
     private static string Separator()
     {
-        // Without a language loaded the grouping still reads.
-        var separator = Localization.Instance?.HasTerm(GroupTerm) == true ? Localization.Tr(GroupTerm) : ",";
-        return separator.Length == 0 ? "," : separator;
+        // Without a language loaded, or with a thousand written oddly, the grouping still reads.
+        var thousand = Localization.Instance?.HasTerm(GroupTerm) == true ? Localization.Tr(GroupTerm) : "";
+        return thousand.Length >= 4 && thousand[0] == '1' && thousand.EndsWith("000", StringComparison.Ordinal) ? thousand[1..^3] : ",";
     }
 
     private static string Two(int value) => value.ToString("00", CultureInfo.InvariantCulture);

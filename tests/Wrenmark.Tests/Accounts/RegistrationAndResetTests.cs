@@ -47,8 +47,9 @@ public sealed class RegistrationAndResetTests : GameTest
         Assert.False(window.IsLoading);
         Assert.Equal(!succeeds, Host.IsOpen(PopUpType.RegistrationRequired));
         Assert.Equal(succeeds ? "reg-token" : "", PlayerPrefs.GetString("user_token"));
-        // A refusal keeps what was typed.
-        if (!succeeds) Assert.Equal("hen@farm.test", window.EmailField!.Text);
+        // A refusal keeps what was typed, and a taken address is said.
+        if (!succeeds) Assert.Equal(("hen@farm.test", "seed", "seed"), (window.EmailField!.Text, window.PasswordField!.Text, window.PassConfirm!.Text));
+        Assert.Equal(!succeeds, Host.IsOpen(PopUpType.EmailNoUnique));
     }
 
     [Theory]

@@ -100,13 +100,13 @@ public sealed class SettingsTests : GameTest
 
         Host.Game.SetEggsCountTo(1234567);
         Host.Game.SetCoinsCountTo(-3);
-        Assert.Equal(("1234567", "-3"), (eggs.Value, coins.Value));
+        Assert.Equal(("1,234,567", "-3"), (eggs.Value, coins.Value));
 
         // Disabled, it hears nothing; enabled again, it keeps what it showed.
         panel.SetActive(false);
         Host.Game.SetEggsCountTo(5);
         panel.SetActive(true);
-        Assert.Equal("1234567", eggs.Value);
+        Assert.Equal("1,234,567", eggs.Value);
     }
 
     private static Themes ThemesOf() => GameManager.Instance!.GetComponent<Themes>()!;

@@ -64,8 +64,8 @@ public sealed class SignInWindowTests : GameTest
         Assert.True(Host.IsOpen(PopUpType.SignInUp));
         var notices = new[] { PopUpType.PlayerNotFound, PopUpType.PasswordError, PopUpType.EmailNoUnique };
         Assert.Equal(notice is null ? [] : [notice.Value], notices.Where(Host.IsOpen));
-        var expectedEmail = notice is null ? Email : "";
-        Assert.Equal(expectedEmail, window.EmailField!.Text);
+        // Only an address with no account behind it is taken away; a wrong password or a taken address keeps it.
+        Assert.Equal(notice == PopUpType.PlayerNotFound ? "" : Email, window.EmailField!.Text);
         Assert.Equal(notice is null ? Password : "", window.PasswordField!.Text);
     }
 

@@ -148,7 +148,7 @@ public sealed class MoneyEndToEndTests() : ReferenceServerTest("wrenmark-money-e
         await Post("admin/actions", Admin, ("title", "Spring fair"), ("descr", "Double eggs"), ("duration_seconds", "5400"));
         var action = ActionController.Instance!;
         Assert.True(host.RunUntil(() => action.ActionButton!.ActiveSelf, 250));
-        Assert.StartsWith("1h 29m", action.TimeLeft!.Value);
+        Assert.StartsWith("01h 29m", action.TimeLeft!.Value);
         var timer = Open<TimerPopUp>(host, "UICanvas/Rewards/ActionButton");
         Assert.Equal("Spring fair", timer.Title!.Value);
 
