@@ -1,5 +1,6 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Http;
+using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
@@ -11,6 +12,16 @@ public sealed partial class RegistrationRequiredPopUp : FormPopUp
     public InputField? EmailField;
     public InputField? PasswordField;
     public InputField? PassConfirm;
+
+    /// <summary>What the guest was doing when asked to register; done after a successful registration.</summary>
+    public AfterRegistration? Pending;
+
+    /// <summary>Each showing brings its own pending action, or none.</summary>
+    public override void Init(object? args)
+    {
+        base.Init(args);
+        Pending = args as AfterRegistration;
+    }
 
     public void OnRegistrationClick()
     {
@@ -42,6 +53,19 @@ public sealed partial class RegistrationRequiredPopUp : FormPopUp
         }
         if (ServerManager.Instance?.CurrentPlayer.token is { Length: > 0 } token) GameManager.Instance?.SaveUserToken(token);
         IsLoading = false;
+        var pending = Pending;
+        Pending = null;
         Hide();
+        if (pending is null) return;
+        Log.Info("Registered; now " + pending.What);
+        pending.Resume();
+    }
+
+    /// <summary>Closed without registering, the interrupted action is dropped: a later registration does nothing of it.</summary>
+    public override void Hide()
+    {
+        base.Hide();
+        if (Pending is { } dropped) Log.Info("Registration closed; " + dropped.What + " dropped");
+        Pending = null;
     }
 }

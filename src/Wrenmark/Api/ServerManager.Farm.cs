@@ -21,7 +21,7 @@ public sealed partial class ServerManager
         {
             Log.Info(url);
             Log.Info(Dec(ChickenId) + "; " + Dec(CellId));
-            OnPlaceChickenResponse(r);
+            Resumable("placing a chicken", () => PlaceChicken(ChickenId, CellId, callback), () => OnPlaceChickenResponse(r));
             callback?.Invoke(r);
         });
     }
@@ -35,7 +35,7 @@ public sealed partial class ServerManager
         {
             Log.Info(url);
             Log.Info(Dec(chicken_id) + "; " + Dec(cell_id));
-            OnPlaceChickenWithMoneyResponse(r);
+            Resumable("paying for a chicken", () => PlaceChickenWithMoney(chicken_id, cell_id, type, callback), () => OnPlaceChickenWithMoneyResponse(r));
         });
     }
 
@@ -87,7 +87,7 @@ public sealed partial class ServerManager
         Request(WebRequest.Post(url, form), Bearer.Current, r =>
         {
             Log.Info(url);
-            OnBuyCellResponse(r);
+            Resumable("paying for a cell", () => BuyCell(x, y, type, callback), () => OnBuyCellResponse(r));
         });
     }
 
@@ -98,7 +98,7 @@ public sealed partial class ServerManager
         Request(WebRequest.Post(url, FormOf(("pos_x", Dec(x)), ("pos_y", Dec(y)))), Bearer.Current, r =>
         {
             Log.Info(url);
-            OnBuyCellWithGoldResponse(r);
+            Resumable("buying a cell", () => BuyCellWithGold(x, y, callback), () => OnBuyCellWithGoldResponse(r));
         });
     }
 
@@ -165,6 +165,8 @@ public sealed partial class ServerManager
     public void OnBuyCellWithGoldResponse(WebRequest response)
     {
         RaiseIfNetworkError(response);
+        // A guest's purchase is refused with 401 like every other; silence would leave the press doing nothing.
+        if (AskedToRegister(response)) return;
         if (LoggedError(response)) return;
         Log.Info(Redacted(response.Text));
         GameManager.Instance?.UpdateAllInfo();

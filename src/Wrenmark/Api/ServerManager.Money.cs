@@ -24,7 +24,7 @@ public sealed partial class ServerManager
         Request(WebRequest.Post(url, FormOf(("coins", Dec(coins)), ("payment_system", payment_system))), Bearer.Current, r =>
         {
             Log.Info(url);
-            OnBuyCoinsResponse(r);
+            Resumable("buying coins", () => BuyCoins(coins, payment_system, callback), () => OnBuyCoinsResponse(r));
         });
     }
 

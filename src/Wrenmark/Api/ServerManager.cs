@@ -187,7 +187,22 @@ public sealed partial class ServerManager : Component
     }
 
     /// <summary>Opens the registration-required window, as every handler that tests for 401 does.</summary>
-    internal static void ShowRegistrationRequired() => PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, null);
+    internal static void ShowRegistrationRequired() =>
+        PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, Instance?._resumable);
+
+    /// <summary>Set while the reply of a request that can be sent again after registering is handled.</summary>
+    private AfterRegistration? _resumable;
+
+    /// <summary>
+    /// Handles a reply knowing how to send its request again: a 401 it meets asks the guest to register,
+    /// and a successful registration sends the request once more, so the purchase the guest began finishes.
+    /// </summary>
+    private void Resumable(string what, Action again, Action handle)
+    {
+        _resumable = new AfterRegistration(what, again);
+        try { handle(); }
+        finally { _resumable = null; }
+    }
 
     /// <summary>
     /// The opening most handlers share: a connection error is raised, a 401 opens the registration

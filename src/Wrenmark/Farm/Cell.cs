@@ -206,7 +206,8 @@ public sealed class Cell : Component
         // Read before the click goes out: the builder ends its mode on the press it handles.
         var building = IsBuilding();
         OnClick.Raise(this);
-        if (ChickenResponse is null && IsLocked && !IsIncognito())
+        // A guest may start buying a cell too: paying asks them to register, and the purchase then goes on.
+        if (ChickenResponse is null && IsLocked)
             PopUpManager.Instance?.ShowPopUp(PopUpType.UnlockCell, this);
         // The hen is the big target; its counter is small. In build mode a press places or removes instead.
         else if (ChickenResponse is not null && LayedEggs > 0 && !building)
@@ -222,7 +223,7 @@ public sealed class Cell : Component
         if (ChickenResponse is null) return;
         if (IsIncognito())
         {
-            PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, null);
+            PopUpManager.Instance?.ShowPopUp(PopUpType.RegistrationRequired, new AfterRegistration("collecting eggs", Harvest));
             return;
         }
         _harvesting = LayedEggs;

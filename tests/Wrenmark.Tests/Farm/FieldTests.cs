@@ -1,6 +1,7 @@
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.World;
+using static Wrenmark.Tests.Accounts.AccountScreen;
 
 namespace Wrenmark.Tests.Farm;
 
@@ -153,7 +154,7 @@ public sealed class FieldTests : FarmTest
     }
 
     [Fact]
-    public void A_guest_pressing_a_locked_cell_raises_the_click_but_opens_nothing()
+    public void A_guest_pressing_a_locked_cell_raises_the_click_and_may_start_buying_it()
     {
         StartFarm(guest: true);
         var clicks = new List<Cell>();
@@ -167,8 +168,8 @@ public sealed class FieldTests : FarmTest
         finally { Cell.OnClick.Remove(onClick); }
 
         Assert.Equal([CellAt(3, 5)], clicks);
-        Assert.Equal(0, Host.PopUps.ActivePopUps());
-        Assert.Null(Host.PopUps.GetPopUp(PopUpType.UnlockCell));
+        // Paying is what asks a guest to register; the window itself is open to them.
+        Assert.Same(CellAt(3, 5), Host.Window<UnlockCellPopUp>(PopUpType.UnlockCell)._cell);
     }
 
     [Theory]
