@@ -43,11 +43,14 @@ public sealed partial class ServerManager
     public void FreeCell(int cellId, Action<WebRequest>? callback)
     {
         var url = Url(USER_FIELD + "/" + Dec(cellId) + FREE_CELL + "?cell_id=" + Dec(cellId));
+        // The hen's eggs are the player's once it goes; the reply has only the cell, so the record is read for them.
+        var eggs = Credit.From(GameField?.Cells.FirstOrDefault(c => c.CellId == cellId)?.GameObject);
         Request(WebRequest.Post(url, new Form()), Bearer.Current, r =>
         {
             Log.Info(url);
             Log.Info("cell_id: " + Dec(cellId));
             OnFreeCellResponse(r);
+            if (!IsError(r)) GameManager.Instance?.ReadCredit(eggs);
         });
     }
 
@@ -122,9 +125,9 @@ public sealed partial class ServerManager
         GetUserInfo(null, UserInfoUpdateType.JustRefresh);
     }
 
-    public void OnPlaceChickenWithMoneyResponse(WebRequest response) => OnPaymentResponse(response);
+    public void OnPlaceChickenWithMoneyResponse(WebRequest response) => OnPaymentResponse(response, PaymentWatch.Purchase.Farm);
 
-    public void OnBuyCellResponse(WebRequest response) => OnPaymentResponse(response);
+    public void OnBuyCellResponse(WebRequest response) => OnPaymentResponse(response, PaymentWatch.Purchase.Farm);
 
     public void OnFreeCellResponse(WebRequest response)
     {
@@ -173,17 +176,17 @@ public sealed partial class ServerManager
     }
 
     /// <summary>
-    /// A real-money reply: opens its payment page when it names one. What was bought arrives with a
-    /// later refresh, once the server has the payment.
+    /// A real-money reply: opens its payment page when it names one. What was bought arrives once the
+    /// server has the payment; the game watches for it while the page is open.
     /// </summary>
-    internal static void OnPaymentResponse(WebRequest response)
+    internal static void OnPaymentResponse(WebRequest response, PaymentWatch.Purchase what)
     {
         RaiseIfNetworkError(response);
         if (AskedToRegister(response)) return;
         if (LoggedError(response)) return;
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit)) return;
-        if (deposit.data?.invoice_url is { Length: > 0 } invoice) OpenPaymentPage(invoice);
+        if (deposit.data?.invoice_url is { Length: > 0 } invoice && OpenPaymentPage(invoice)) PaymentWatch.Begin(what);
     }
 
     /// <summary>

@@ -106,7 +106,8 @@ public sealed partial class ServerManager
             // Taken: the countdown that follows must not see the flag of the record from before the refresh.
             if (CurrentPlayer.player is { } player) player.bonusAvaible = false;
             GameSounds.Play(GameSounds.Reward);
-            GameManager.Instance?.UpdateAllInfo();
+            // The gift's coins come with the refresh; they fly from the gift to the counter.
+            GameManager.Instance?.UpdateAllInfo(Credit.From(BonusController.Instance?.GiftButton?.GameObject));
             UpdateTime?.Invoke();
             StartCoroutine(ServerTimeNextFrame());
         });
@@ -136,7 +137,7 @@ public sealed partial class ServerManager
 
     // ---- reply handlers ----
 
-    public void OnBuyCoinsResponse(WebRequest response) => OnPaymentResponse(response);
+    public void OnBuyCoinsResponse(WebRequest response) => OnPaymentResponse(response, PaymentWatch.Purchase.Coins);
 
     public void OnCashOutResponse(WebRequest response)
     {
@@ -178,7 +179,9 @@ public sealed partial class ServerManager
         if (!TryParse(response.Text, ServerJson.Wire.Player, out var player)) return;
         CurrentPlayer.player = player;
         Log.Info("UpdatePlayerInfo");
+        var credit = Credit.From(WatchedEgg());
         GameManager.Instance?.UpdatePlayerInfo(player);
+        StartCoroutine(AnnounceOnceTheAdIsClosed(credit));
         Cloud("Ads.Message", 2, GameSounds.Reward);
         if (PopUpManager.Instance?.GetPopUp(PopUpType.WatchAds) is { } window) RefreshWatchAds(window);
     }
@@ -206,6 +209,22 @@ public sealed partial class ServerManager
         }
         if (LoggedError(response)) return;
         Cloud("Promo.Success", 2, GameSounds.Reward);
+        // The reply says nothing of a bonus; a server that gives one shows it in the player record.
+        GameManager.Instance?.ReadCredit(Credit.From(PopUpManager.Instance?.GetPopUp(PopUpType.Invite)?.Body));
+    }
+
+    /// <summary>The egg of the rewarded-ad window whose video earned the bonus, when the window is open.</summary>
+    private static GameObject? WatchedEgg() =>
+        PopUpManager.Instance?.GetPopUp(PopUpType.WatchAds) is WatchAdsPopUp { } ads && ads.IsActive()
+            && ads.lastClickedId >= 0 && ads.lastClickedId < ads.EggsButtons.Count
+            ? ads.EggsButtons[ads.lastClickedId].GameObject
+            : null;
+
+    /// <summary>The ad covers the whole window until the player closes it; the reward is shown after that.</summary>
+    private static IEnumerator AnnounceOnceTheAdIsClosed(Credit credit)
+    {
+        while (AdOverlay.Playing is not null) yield return null;
+        credit.Announce();
     }
 
     private static void Cloud(string term, int seconds, string? sound = null) =>

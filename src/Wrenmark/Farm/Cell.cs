@@ -69,7 +69,7 @@ public sealed class Cell : Component
             // The eggs of a harvest this cell asked for fly to the counter as they leave the cell.
             if (_harvesting > 0 && value < _layedEggs)
             {
-                Flights.Instance?.FlyEggs(Transform, _layedEggs - value);
+                Flights.Instance?.CreditEggs(_layedEggs - value, Credit.ScreenPointOf(GameObject));
                 GameSounds.Play(GameSounds.Harvest);
                 _harvesting = 0;
             }

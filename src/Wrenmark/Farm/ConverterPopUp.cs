@@ -59,7 +59,7 @@ public sealed partial class ConverterPopUp : PopUpBase
         if (coins > 0)
         {
             if (CoinCounter is not null)
-                Flights.Instance?.FlyCoins(CoinCounter.Transform.Parent?.Find("CoinIcon") ?? CoinCounter.Transform, coins);
+                Flights.Instance?.CreditCoins(coins, Flights.ScreenPoint(CoinCounter.Transform.Parent?.Find("CoinIcon") ?? CoinCounter.Transform));
             GameSounds.Play(GameSounds.Coins);
         }
         Hide();

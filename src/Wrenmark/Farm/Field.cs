@@ -38,20 +38,30 @@ public sealed class Field : Component
     /// <summary>A whole field from the server: cells it does not list end locked and empty.</summary>
     private bool _shown;
     private readonly List<Cell> _wasLocked = [];
+    private readonly List<Cell> _wasEmpty = [];
 
     public void InitCells(List<CellInfo> cellInfos)
     {
         _wasLocked.Clear();
+        _wasEmpty.Clear();
         foreach (var cell in Cells)
+        {
             if (cell.IsLocked) _wasLocked.Add(cell);
+            if (cell.ChickenResponse is null) _wasEmpty.Add(cell);
+        }
         foreach (var cell in Cells) cell.ResetToDefault();
         foreach (var info in cellInfos)
             if (info is not null) GetCellByPosition(info.Position)?.InitExisted(info);
         MarkUnlockableNext();
         // The first field only shows what is there; later ones show what changed.
         if (_shown)
+        {
             foreach (var cell in _wasLocked)
                 if (!cell.IsLocked) cell.Open();
+            // A hen paid for on a payment page arrives with a refresh, and lands as one placed here does.
+            foreach (var cell in _wasEmpty)
+                if (cell.ChickenResponse is not null) cell.Land();
+        }
         var first = !_shown;
         _shown = true;
         if (first) FirstShown.Raise(this);

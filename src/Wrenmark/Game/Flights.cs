@@ -9,7 +9,8 @@ namespace Wrenmark.Game;
 
 /// <summary>
 /// Eggs and coins that fly from where they were earned to their counter in the top strip, wherever the layout
-/// has put it. The pictures are made once and reused; a flight costs only its tweens.
+/// has put it, and the "+N" under the counter that says how many. The pictures are made once and reused; a
+/// flight costs only its tweens.
 /// </summary>
 public sealed class Flights : Component
 {
@@ -32,6 +33,46 @@ public sealed class Flights : Component
 
     /// <summary>Coins from <paramref name="from"/> (a thing in the world, or on any canvas) to the coin counter.</summary>
     public void FlyCoins(Transform from, int count) => Fly(Coins, ToHere(ScreenPoint(from)), ToHere(Target(CoinChip)), count, CoinChip);
+
+    /// <summary>A gain the game has shown, coins and eggs.</summary>
+    public readonly record struct Gain(long Coins, long Eggs);
+
+    /// <summary>Raised with every gain shown, so what watches the balances for something else can leave it out.</summary>
+    public static readonly StaticEvent<Gain> Credited = new();
+
+    private CreditNote? _eggNote;
+    private CreditNote? _coinNote;
+
+    /// <summary>Eggs gained: they fly from <paramref name="fromScreen"/> (window pixels) and the egg counter says "+N".</summary>
+    public void CreditEggs(long amount, Vector2 fromScreen)
+    {
+        if (amount <= 0) return;
+        Fly(Eggs, ToHere(fromScreen), ToHere(Target(EggChip)), (int)Math.Min(amount, MostPerFlight), EggChip);
+        Note(ref _eggNote, "EggNote", EggChip)?.Add(amount);
+        Credited.Raise(new Gain(0, amount));
+    }
+
+    /// <summary>Coins gained, as <see cref="CreditEggs"/> for the coin counter.</summary>
+    public void CreditCoins(long amount, Vector2 fromScreen)
+    {
+        if (amount <= 0) return;
+        Fly(Coins, ToHere(fromScreen), ToHere(Target(CoinChip)), (int)Math.Min(amount, MostPerFlight), CoinChip);
+        Note(ref _coinNote, "CoinNote", CoinChip)?.Add(amount);
+        Credited.Raise(new Gain(amount, 0));
+    }
+
+    /// <summary>The note under a counter, made on first use beside the flying pictures, so it is drawn over the strip.</summary>
+    private CreditNote? Note(ref CreditNote? note, string name, Transform? chip)
+    {
+        if (note is { IsAlive: true }) return note;
+        if (chip is not RectTransform rect || !chip.GameObject.IsAlive) return null;
+        return note = CreditNote.Make(Transform, name, rect);
+    }
+
+    /// <summary>The note shown under a counter now, if any; for what a test or a later step needs to read.</summary>
+    public CreditNote? EggNote => _eggNote is { IsAlive: true } n && n.GameObject.ActiveSelf ? n : null;
+
+    public CreditNote? CoinNote => _coinNote is { IsAlive: true } n && n.GameObject.ActiveSelf ? n : null;
 
     /// <summary>Where a thing shows in the window, in pixels: the centre of an interface rectangle, or a world object through the camera.</summary>
     public static Vector2 ScreenPoint(Transform t)

@@ -233,12 +233,24 @@ public sealed partial class GameManager : Component
     // ---- refresh ----
 
     /// <summary>Re-reads player record and field, when there is a player with a token.</summary>
-    public void UpdateAllInfo()
+    /// <param name="credit">A gain the player record brings, shown once it is in.</param>
+    public void UpdateAllInfo(Credit? credit = null)
     {
         var sm = ServerManager.Instance;
         if (sm?.CurrentPlayer is null || string.IsNullOrEmpty(sm.CurrentPlayer.token)) return;
-        sm.GetUserInfo(null, UserInfoUpdateType.JustRefresh);
+        ReadCredit(credit);
         sm.GetFieldInfo(null);
+    }
+
+    /// <summary>Re-reads the player record; <paramref name="credit"/>, when given, shows what it gained.</summary>
+    public void ReadCredit(Credit? credit)
+    {
+        var sm = ServerManager.Instance;
+        if (sm?.CurrentPlayer is null || string.IsNullOrEmpty(sm.CurrentPlayer.token)) return;
+        sm.GetUserInfo(credit is null ? null : r =>
+        {
+            if (!ServerManager.IsError(r)) credit.Announce();
+        }, UserInfoUpdateType.JustRefresh);
     }
 
     private void StartRefreshLoopOnce()
