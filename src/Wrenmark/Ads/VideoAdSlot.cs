@@ -1,4 +1,5 @@
 using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
 
 namespace Wrenmark.Ads;
 
@@ -9,6 +10,8 @@ namespace Wrenmark.Ads;
 /// </summary>
 public sealed class VideoAdSlot(string kind)
 {
+    public const string ClosedEarlyTerm = "Ads.ClosedEarly";
+
     public string Kind { get; } = kind;
     public AdCreative? Loaded { get; private set; }
     public bool IsLoading { get; private set; }
@@ -55,7 +58,12 @@ public sealed class VideoAdSlot(string kind)
             });
         }, ended =>
         {
-            if (!ended) Log.Info("Ad closed before its end: no reward");
+            if (!ended)
+            {
+                Log.Info("Ad closed before its end: no reward");
+                // The player expected a reward; without a word the missing coins look like a fault.
+                if (rewarded) PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(ClosedEarlyTerm), 3);
+            }
             Closed?.Invoke();
         });
         return true;

@@ -111,17 +111,24 @@ public sealed class WatchAdsPopUpTests : GameTest
         Assert.True(opened >= 1);
     }
 
-    [Fact]
-    public void Escape_while_an_ad_plays_skips_the_ad_and_leaves_the_window_open()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_while_an_ad_plays_skips_it_says_why_there_is_no_reward_and_leaves_the_window_open(bool toTheEnd)
     {
+        Server.On("POST", "/api/me/ads/complete", 200, "{\"rewarded\":true}");
+        Server.On("POST", "/api/me/take_ad_bonus", 200, Bodies.Player(email: Email));
         var window = Open(3);
         window.OnEggClick(2);
         Assert.True(AdOverlay.Current.IsPlaying);
+        if (toTheEnd) Host.RunSeconds(16);
         Host.Host.PressKey(Key.Escape);
         Host.RunSeconds(0.6);
         Assert.False(AdOverlay.Current.IsPlaying);
         Assert.True(Host.PopUps.IsPopUpActive(PopUpType.WatchAds));
         Assert.Equal(2, window.lastClickedId);
+        var said = Host.PopUps.CloudMessage!.ActiveSelf ? Host.PopUps.CloudText!.Value : "";
+        Assert.Equal(!toTheEnd, said == Localization.Tr(VideoAdSlot.ClosedEarlyTerm));
     }
 
     [Fact]
