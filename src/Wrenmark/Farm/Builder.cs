@@ -43,6 +43,7 @@ public sealed class Builder : Component
     public Transform? ButtonHolder;
 
     private ChickenTypeResponse? _currentChicken;
+    private bool _payWithMoney;
     private bool _isBuildMenuOpen;
     private bool _isCanceling;
     private bool _isRemoving;
@@ -62,6 +63,7 @@ public sealed class Builder : Component
                 IsCanceling = true;
                 return;
             }
+            _payWithMoney = false;
             OnBuildingActivate.Raise(false);
             if (old is not null) IsCanceling = false;
         }
@@ -120,6 +122,7 @@ public sealed class Builder : Component
     {
         Cell.OnClick.Add(OnCellClick);
         Wrenmark.Farm.BuyChickenButton.BuyButtonPressed.Add(SetCurrentChickenTo);
+        Wrenmark.Farm.BuyChickenButton.BuyForMoneyPressed.Add(SetCurrentChickenForMoney);
         if (BuildMenuDarkBack is not null) BuildMenuDarkBack.OnDarkBgClick += OnDarkBgClick;
         GameManager.OnChickenTypesAwailable.Add(OnChickenTypesAvailable);
         _subscribed = true;
@@ -131,6 +134,7 @@ public sealed class Builder : Component
         _subscribed = false;
         Cell.OnClick.Remove(OnCellClick);
         Wrenmark.Farm.BuyChickenButton.BuyButtonPressed.Remove(SetCurrentChickenTo);
+        Wrenmark.Farm.BuyChickenButton.BuyForMoneyPressed.Remove(SetCurrentChickenForMoney);
         if (BuildMenuDarkBack is not null) BuildMenuDarkBack.OnDarkBgClick -= OnDarkBgClick;
         GameManager.OnChickenTypesAwailable.Remove(OnChickenTypesAvailable);
     }
@@ -170,7 +174,21 @@ public sealed class Builder : Component
         IsCanceling = false;
     }
 
-    public void SetCurrentChickenTo(ChickenTypeResponse type) => CurrentChicken = type;
+    public void SetCurrentChickenTo(ChickenTypeResponse type)
+    {
+        CurrentChicken = type;
+        _payWithMoney = false;
+    }
+
+    /// <summary>Placing as for coins, but the chosen cell opens the payment window (<see cref="SelectPayment"/>).</summary>
+    public void SetCurrentChickenForMoney(ChickenTypeResponse type)
+    {
+        CurrentChicken = type;
+        _payWithMoney = true;
+    }
+
+    /// <summary>The chicken being placed is to be paid for with money.</summary>
+    public bool PaysWithMoney => _payWithMoney && CurrentChicken is not null;
 
     public void OnChickenTypesAvailable(List<ChickenTypeResponse> types) => SpawnButtons(types);
 
@@ -192,7 +210,8 @@ public sealed class Builder : Component
             IsCanceling = false;
             return;
         }
-        BuyChickenWithGold(cell);
+        if (_payWithMoney) SelectPayment(cell);
+        else BuyChickenWithGold(cell);
     }
 
     /// <summary>Places the chosen chicken; whether the cell is free is for the server to say.</summary>
@@ -209,7 +228,7 @@ public sealed class Builder : Component
         IsRemoving = false;
     }
 
-    /// <summary>Offers the payment window for placing the chosen chicken on a free cell; for a control to call.</summary>
+    /// <summary>Offers the payment window for placing the chosen chicken on a free cell: where the dollar price leads.</summary>
     public void SelectPayment(Cell cell)
     {
         if (cell.ChickenResponse is not null || cell.IsLocked) return;

@@ -13,6 +13,9 @@ public sealed class BuyChickenButton : Component
     /// <summary>Raised when a type is bought for coins.</summary>
     public static readonly StaticEvent<ChickenTypeResponse> BuyButtonPressed = new();
 
+    /// <summary>Raised when the dollar price is pressed: the type is to be paid for through a payment system.</summary>
+    public static readonly StaticEvent<ChickenTypeResponse> BuyForMoneyPressed = new();
+
     public ChickenTypeResponse? Type;
     public Text? CostGold;
     public Text? CostMoney;
@@ -57,9 +60,15 @@ public sealed class BuyChickenButton : Component
         var coins = GameManager.Instance?.Coins ?? 0;
         if (coins < Type.coin_price)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2, GameSounds.Refuse);
+            PopUpManager.Instance?.ShowNoCoins();
             return;
         }
         BuyButtonPressed.Raise(Type);
+    }
+
+    /// <summary>Money needs no balance: the payment window offers the systems once a cell is chosen.</summary>
+    public void OnBuyForMoneyClick()
+    {
+        if (Type is not null) BuyForMoneyPressed.Raise(Type);
     }
 }

@@ -44,7 +44,7 @@ public sealed partial class BuyChickenPopUp : PopUpBase
         }
         if ((GameManager.Instance?.Coins ?? 0) < _chickenType.coin_price)
         {
-            PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2, GameSounds.Refuse);
+            PopUpManager.Instance?.ShowNoCoins();
             return;
         }
         _cell.PlaceChicken(_chickenType);

@@ -37,7 +37,7 @@ public sealed partial class UnlockCellPopUp : PopUpBase
             Hide();
             return;
         }
-        PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("Main.NoCoins"), 2, GameSounds.Refuse);
+        PopUpManager.Instance?.ShowNoCoins();
         Shake();
     }
 

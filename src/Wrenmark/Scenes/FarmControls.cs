@@ -148,7 +148,10 @@ public static partial class FarmScene
         entry.Name.GameObject.Name = "Name";
 
         var money = UiKit.Fill(root.Transform, "Dollar", new Vector2(148, 168), new Vector2(120, 52), Palette.Confirm, 26);
-        money.RaycastTarget = false;
+        var dollar = money.GameObject.AddComponent<Button>();
+        dollar.TargetGraphic = money;
+        dollar.Colors = UiKit.ButtonTints;
+        dollar.OnClick.AddListener(entry.OnBuyForMoneyClick);
         entry.CostMoney = UiKit.Label(money.Transform, "", 32, Color.White, bold: true, TextAnchor.MiddleCenter, new Vector2(120, 52));
         entry.CostMoney.GameObject.Name = "CostMoney";
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.Tweening;
 using Wrenmark.Engine.UI;
 
@@ -171,7 +172,13 @@ public sealed class PopUpManager : Component
     /// Shows <paramref name="text"/> in the toast for <paramref name="time"/> seconds, with one of the game's
     /// sounds if given (a refusal's, a reward's); a new toast replaces the one on screen.
     /// </summary>
-    public void ShowCloudMessage(string text, int time, string? sound = null)
+    public void ShowCloudMessage(string text, int time, string? sound = null) => ShowCloudMessage(text, time, sound, null, null);
+
+    /// <summary>
+    /// A toast with a button beside its text that leads on (<paramref name="actionTerm"/> is its label);
+    /// pressing it runs <paramref name="action"/> and slides the toast away.
+    /// </summary>
+    public void ShowCloudMessage(string text, int time, string? sound, string? actionTerm, Action? action)
     {
         if (sound is not null) GameSounds.Play(sound);
         if (lastS is not null && lastS.IsActive) lastS.Kill(complete: false);
@@ -179,11 +186,74 @@ public sealed class PopUpManager : Component
         var cloud = CloudMessage!;
         cloud.SetActive(true);
         if (Exists(CloudText)) CloudText!.Value = text;
+        SetCloudAction(actionTerm, action);
         cloud.Transform.LocalPosition = new Vector3(0, CloudHiddenY, 0);
         lastS = new Sequence()
             .Append(cloud.Transform.TweenLocalMoveY(CloudShownY, CloudSlideSeconds))
             .AppendInterval(time)
             .Append(cloud.Transform.TweenLocalMoveY(CloudHiddenY, CloudSlideSeconds))
             .OnComplete(() => cloud.SetActive(false));
+    }
+
+    /// <summary>Long enough to reach the toast's button.</summary>
+    public const int NoCoinsSeconds = 4;
+
+    /// <summary>"Not enough coins", with the way to get some: the coin shop.</summary>
+    public void ShowNoCoins() =>
+        ShowCloudMessage(Localization.Tr("Main.NoCoins"), NoCoinsSeconds, GameSounds.Refuse, "CashIn.Open", () => ShowPopUp(PopUpType.CashIn, null));
+
+    /// <summary>The toast's button, made the first time a toast offers one.</summary>
+    public Button? CloudButton;
+
+    private Action? _cloudAction;
+    private float _cloudTextWidth;
+
+    private void SetCloudAction(string? term, Action? action)
+    {
+        _cloudAction = term is null ? null : action;
+        var offered = _cloudAction is not null;
+        if (offered && !Exists(CloudButton)) CloudButton = MakeCloudButton(CloudMessage!);
+        if (Exists(CloudButton))
+        {
+            CloudButton!.GameObject.SetActive(offered);
+            if (offered && CloudButton.GetComponentInChildren<TermLabel>(includeInactive: true) is { } label)
+            {
+                label.Term = term!;
+                label.Refresh();
+            }
+        }
+        // The text leaves the button its room, and has the whole toast again without one.
+        if (!Exists(CloudText) || CloudText!.RectTransform is not { } rect) return;
+        if (_cloudTextWidth <= 0) _cloudTextWidth = rect.Size.X;
+        rect.Size = rect.Size with { X = offered ? _cloudTextWidth - CloudButtonWidth - 20 : _cloudTextWidth };
+        rect.AnchoredPosition = new Vector2(offered ? -(CloudButtonWidth + 20) / 2 : 0, rect.AnchoredPosition.Y);
+    }
+
+    private const float CloudButtonWidth = 300;
+
+    private Button MakeCloudButton(GameObject cloud)
+    {
+        var width = cloud.Rect?.Size.X ?? 960;
+        var button = UiKit.PrimaryButton(cloud.Transform, "", new Vector2(width / 2 - CloudButtonWidth / 2 - 24, 0), new Vector2(CloudButtonWidth, 104));
+        button.GameObject.Name = "CloudButton";
+        var label = button.GetComponentInChildren<Text>(includeInactive: true)!;
+        label.GameObject.AddComponent<TermLabel>().Target = label;
+        button.OnClick.AddListener(OnCloudButtonClick);
+        return button;
+    }
+
+    private void OnCloudButtonClick()
+    {
+        var action = _cloudAction;
+        _cloudAction = null;
+        if (lastS is not null && lastS.IsActive) lastS.Kill(complete: false);
+        if (Exists(CloudMessage))
+        {
+            var cloud = CloudMessage!;
+            lastS = new Sequence()
+                .Append(cloud.Transform.TweenLocalMoveY(CloudHiddenY, CloudSlideSeconds))
+                .OnComplete(() => cloud.SetActive(false));
+        }
+        action?.Invoke();
     }
 }

@@ -187,4 +187,37 @@ public sealed class BuilderTests : FarmTest
         Assert.False(Builder.IsBuildMenuOpen);
         Assert.False(Builder.CancelButton!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, false)]
+    public void The_dollar_price_places_the_hen_through_the_payment_window_whatever_the_coins(int x, int y, bool free)
+    {
+        Server.On("POST", "/api/me/chickens", 200, FarmBodies.Deposit("https://pay.example/pay/k3y"));
+        var urls = new List<string>();
+        StartFarm(Field3, coins: 0, types: FarmBodies.Types(FarmBodies.Type(1, price: 1000, usd: 4.99f)));
+        using var capture = FarmInput.CaptureUrls(urls);
+        PressUi("UICanvas/BottomBar/BuildMenuButton");
+
+        PressUi(Entries[0].FindChild("Dollar")!);
+        Assert.True(Builder.PaysWithMoney);
+        Assert.True(CellAt(0, 0).HightLight!.ActiveSelf);
+        Assert.False(Host.PopUps.CloudMessage!.ActiveSelf);
+
+        PressCell(x, y);
+        Host.RunSeconds(0.6);
+        // An occupied cell is no place for it: placing goes on, and nothing is asked.
+        Assert.Equal(free, Host.PopUps.IsPopUpActive(PopUpType.BuyChicken));
+        Assert.Equal(!free, Builder.PaysWithMoney);
+        if (!free) return;
+        var window = Host.Window<BuyChickenPopUp>(PopUpType.BuyChicken);
+        Assert.Same(CellAt(0, 0), window._cell);
+        Assert.Equal(1, window._chickenType!.id);
+
+        PressUi(window.Body!.FindChild("Payments/TestButton")!);
+        Host.Frames(2);
+        Assert.Equal("chicken_id=1&cell_id=1&payment_system=test", Posts("/api/me/chickens").Single().FieldList);
+        Assert.Equal(["https://pay.example/pay/k3y"], urls);
+        Assert.False(Builder.IsCanceling);
+    }
 }

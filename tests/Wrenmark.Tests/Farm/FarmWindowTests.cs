@@ -144,4 +144,44 @@ public sealed class FarmWindowTests : FarmTest
         Assert.Equal(["https://store.example/wrenmark"], urls);
         Assert.False(window.IsActive());
     }
+
+    [Theory]
+    [InlineData("build menu")]
+    [InlineData("buy chicken")]
+    [InlineData("unlock cell")]
+    public void Not_enough_coins_offers_the_coin_shop(string where)
+    {
+        StartFarm(FarmBodies.List(FarmBodies.Cell(1, 0, 0)), coins: 10, types: FarmBodies.Types(FarmBodies.Type(1, price: 1000)));
+        switch (where)
+        {
+            case "build menu":
+                PressUi("UICanvas/BottomBar/BuildMenuButton");
+                PressUi(Entries[0].FindChild("BuyForGold")!);
+                break;
+            case "buy chicken":
+                Host.PopUps.ShowPopUp(PopUpType.BuyChicken, new ChickenOnCell(CellAt(0, 0), Host.Game.ChickenTypeResponses![0]));
+                Host.RunSeconds(0.6);
+                PressUi(Host.PopUps.GetPopUp(PopUpType.BuyChicken)!.Body!.FindChild("GoldButton")!);
+                break;
+            case "unlock cell":
+                PressCell(1, 0);
+                Host.RunSeconds(0.6);
+                PressUi(Host.PopUps.GetPopUp(PopUpType.UnlockCell)!.Body!.FindChild("GoldButton")!);
+                break;
+        }
+        Host.RunSeconds(0.5);
+        Assert.Equal(Localization.Tr("Main.NoCoins"), Host.PopUps.CloudText!.Value);
+        var offer = Host.PopUps.CloudButton!;
+        Assert.True(offer.GameObject.ActiveInHierarchy);
+        Assert.Equal(Localization.Tr("CashIn.Open"), offer.GetComponentInChildren<Engine.UI.Text>()!.Value);
+
+        PressUi(offer.GameObject);
+        Host.RunSeconds(0.6);
+
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.CashIn));
+        Assert.False(Host.PopUps.CloudMessage!.ActiveSelf);
+        // A toast that offers nothing shows no button.
+        Host.PopUps.ShowCloudMessage("plain", 2);
+        Assert.False(offer.GameObject.ActiveSelf);
+    }
 }
