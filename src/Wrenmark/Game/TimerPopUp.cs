@@ -24,7 +24,7 @@ public sealed partial class TimerPopUp : PopUpBase
         if (ReturnToMenu) PopUpManager.Instance?.ShowPopUp(PopUpType.Menu, null);
     }
 
-    public void OnMailToClick() => Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
+    public void OnMailToClick() => SupportMail.Write(SupportEmail);
 
     /// <summary>Fills the window from the action the action controller received last.</summary>
     public void LoadText()

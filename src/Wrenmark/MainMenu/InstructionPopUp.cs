@@ -34,7 +34,7 @@ public sealed partial class InstructionPopUp : PopUpBase
         if (open && ReturnToMenu) PopUpManager.Instance?.ShowPopUp(PopUpType.Menu, null);
     }
 
-    public void OnMailToClick() => Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
+    public void OnMailToClick() => SupportMail.Write(SupportEmail);
 
     /// <summary>The page's texts are its terms.</summary>
     public void LoadText() { }

@@ -49,8 +49,7 @@ public sealed partial class MenuPopUp : PopUpBase
         Portico_ShowReport.Instance?.Launch(AnimationSeconds + 0.1f);
     }
 
-    public void OnSupportClick() =>
-        Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme"), Localization.Tr("Mail.Body")));
+    public void OnSupportClick() => SupportMail.Write(SupportEmail, withBody: true);
 
     public void OnInstructionClick()
     {

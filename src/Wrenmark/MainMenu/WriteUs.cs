@@ -20,12 +20,17 @@ public sealed class WriteUs : Component
         if (Exists(Address)) Address!.Value = SupportEmail;
     }
 
-    public void OnMailToClick() => Links.Open(MyEscapeURL.MailTo(SupportEmail, Localization.Tr("Mail.Theme")));
+    public void OnMailToClick() => SupportMail.Write(SupportEmail);
 
     public void OnCopyAddressClick()
     {
         Runtime.Current.Input.Clipboard.Text = SupportEmail;
         PopUpManager.Instance?.ShowCloudMessage(Localization.Tr("WriteUs.Copied"), 2);
+    }
+
+    public void ShowAddress()
+    {
+        if (Exists(WriteUsPanel)) WriteUsPanel!.SetActive(true);
     }
 
     public void OpenCloseWriteUsPanel()

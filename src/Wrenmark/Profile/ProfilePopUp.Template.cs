@@ -8,7 +8,7 @@ public sealed partial class ProfilePopUp
 {
     public const float PictureSize = 340;
 
-    public static readonly Template Template = new("ProfilePopUp", root =>
+    public static Template Template(string supportEmail) => new("ProfilePopUp", root =>
     {
         var (window, body) = WindowFrame.Stacked<ProfilePopUp>(root, PopUpType.Profile, 900, "Profile.Title");
 
@@ -33,7 +33,8 @@ public sealed partial class ProfilePopUp
         window.UploadText = label.GameObject;
         window.DefaultButton = change;
 
-        var write = WindowParts.LinkButton(body, "WriteUsButton", "WriteUs.Title");
-        write.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.WriteUsPanel;
+        // As the menu's "Write to us": the mail program, else the contact window with the address.
+        WindowParts.LinkButton(body, "WriteUsButton", "WriteUs.Title")
+            .OnClick.AddListener(() => SupportMail.Write(supportEmail, withBody: true));
     }, rect: true);
 }

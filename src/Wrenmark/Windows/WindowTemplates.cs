@@ -36,7 +36,7 @@ public static class WindowTemplates
         (PopUpType.Instruction, InstructionPopUp.Template(options.SupportEmail ?? "")),
         (PopUpType.Invite, InvitePopUp.Template),
         (PopUpType.InvitedFriends, InvitedFriendsPopUp.Template),
-        (PopUpType.Profile, ProfilePopUp.Template),
+        (PopUpType.Profile, ProfilePopUp.Template(options.SupportEmail ?? "")),
         (PopUpType.Avatar, AvatarPopUp.Template),
         (PopUpType.WriteUsPanel, WriteUsPopUp.Template(options.SupportEmail ?? "")),
         (PopUpType.PictureBrowser, PictureBrowserPopUp.Template),

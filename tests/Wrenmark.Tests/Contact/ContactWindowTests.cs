@@ -98,4 +98,38 @@ public sealed class ContactWindowTests : GameTest
         Host.Press(WriteUs + "/Body/AddressButton");
         Assert.False(panel.ActiveSelf);
     }
+
+    public static TheoryData<PopUpType, string, bool> WriteToUs => new()
+    {
+        { PopUpType.Menu, Menu + "/Body/Column/SupportButton", true },
+        { PopUpType.Menu, Menu + "/Body/Column/SupportButton", false },
+        { PopUpType.Profile, Holder + "ProfilePopUp(Clone)/Body/WriteUsButton", true },
+        { PopUpType.Profile, Holder + "ProfilePopUp(Clone)/Body/WriteUsButton", false },
+        { PopUpType.WriteUsPanel, WriteUs + "/Body/WriteButton", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteToUs))]
+    public void Every_write_to_us_opens_the_mail_program_or_else_shows_the_address_to_copy(PopUpType from, string button, bool mailAnswers)
+    {
+        Start();
+        var opened = new List<string>();
+        Engine.Platform.UrlOpener.Handler = url =>
+        {
+            opened.Add(url);
+            return mailAnswers;
+        };
+        Host.Open(from);
+
+        Host.PressAndSettle(button);
+
+        Assert.StartsWith("mailto:support@farm.test?subject=", Assert.Single(opened));
+        Assert.Equal(!mailAnswers, Host.IsOpen(PopUpType.WriteUsPanel));
+        // Never the raw, percent-encoded link.
+        Assert.False(Host.IsOpen(PopUpType.Link));
+        if (mailAnswers) return;
+        var panel = TestHost.Find(WriteUs + "/Body/WriteUsPanel");
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal("support@farm.test", panel.FindChild("Address")!.GetComponent<Text>()!.Value);
+    }
 }
