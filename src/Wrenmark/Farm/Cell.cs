@@ -71,6 +71,7 @@ public sealed class Cell : Component
             {
                 Flights.Instance?.CreditEggs(_layedEggs - value, Credit.ScreenPointOf(GameObject));
                 GameSounds.Play(GameSounds.Harvest);
+                FirstStepsHint.Done(FirstStepsHint.CollectedKey);
                 _harvesting = 0;
             }
             _layedEggs = value;
@@ -157,6 +158,7 @@ public sealed class Cell : Component
     public void Land()
     {
         GameSounds.Play(GameSounds.Land);
+        FirstStepsHint.Done(FirstStepsHint.PlacedKey);
         Chicken?.GetComponent<HenIdle>()?.Land();
         if (!Exists(Dust)) return;
         var dust = Dust!;

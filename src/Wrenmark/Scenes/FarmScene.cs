@@ -55,6 +55,7 @@ public static partial class FarmScene
         field.CellHolder = holder.Transform;
         field.Frame = new RectF(FieldCentre.X - FrameHalfWidth, FieldCentre.Y - FrameHalfHeight, 2 * FrameHalfWidth, 2 * FrameHalfHeight);
         root.AddComponent<FieldTheme>().Board = root.Transform.Find("Board")?.GameObject.GetComponent<SpriteRenderer>();
+        root.AddComponent<FirstStepsHint>().Field = field;
         return field;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrenmark.Engine;
+using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
@@ -26,6 +27,9 @@ public sealed class MainScreenLayoutTests : FarmTest
         {
             Host.Runtime.ScreenSize = window;
             Host.Options = Host.Options with { LogWindow = true };
+            // The first-start hints stand over the field for a moment on purpose; FirstStepsHintTests holds them.
+            PlayerPrefs.SetInt(FirstStepsHint.PlacedKey, 1);
+            PlayerPrefs.SetInt(FirstStepsHint.CollectedKey, 1);
         });
         Assert.True(Host.RunUntil(() => GameObject.Find("BannerAd/Banner")?.ActiveInHierarchy == true
             && TestHost.Find("UICanvas/Rewards/ActionButton").ActiveSelf), string.Join("\n", Host.LogText));
