@@ -17,8 +17,13 @@ public sealed class LogToggleTests : GameTest
     [InlineData(1920, 1080)]
     public void The_log_toggle_covers_nothing_of_the_main_screen(int width, int height)
     {
+        // With an action running, so its tag and countdown are on screen too.
+        var end = (DateTimeOffset.UtcNow.AddHours(5) - DateTimeOffset.UnixEpoch).TotalSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        Server.On("GET", "//api/get-action", 200, "{\"count\":\"1\",\"action\":{\"title\":\"Fair\",\"descr\":\"\",\"start_time\":\"0\",\"end_time\":\"" + end + "\"}}");
+        Server.On("POST", "//api/auth/incognito", 200, Bodies.SignIn("guest-token", Bodies.Player(incognito: true)));
         StartGame(seed: () => Host.Options = Host.Options with { LogWindow = true });
         Host.Runtime.ScreenSize = new Vector2(width, height);
+        Assert.True(Host.RunUntil(() => ActionController.Instance?.ActionButton?.ActiveSelf == true, 50));
         Host.Frames();
         var toggle = GameObject.FindFirst<RuntimeLogWindow>()!.ToggleRect;
 
