@@ -108,7 +108,7 @@ public sealed class PaymentWatch : Component
         if (credited <= 0) return;
         Stop();
         Log.Info("Payment credited: " + credited.ToString(CultureInfo.InvariantCulture) + " coins");
-        PopUpManager.Instance?.ShowCloudMessage(string.Format(CultureInfo.InvariantCulture, Localization.Tr(CreditedTerm), Formats.Number(credited)), 3);
+        PopUpManager.Instance?.ShowCloudMessage(string.Format(CultureInfo.InvariantCulture, Localization.Tr(CreditedTerm), Formats.Number(credited)), 3, GameSounds.Reward);
         Flights.Instance?.CreditCoins(credited, Runtime.Current.ScreenSize / 2);
     }
 
