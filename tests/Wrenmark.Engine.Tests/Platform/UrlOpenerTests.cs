@@ -73,13 +73,16 @@ public sealed class UrlOpenerTests : EngineTest, IDisposable
         UrlOpener.LauncherOverride = "false";
         try
         {
-            var failed = 0;
-            Assert.True(UrlOpener.Open("https://pay.example/pay/k", () => failed++));
-            // The launcher is a real process: wait for its exit to be posted, not for any amount of time.
-            Assert.True(SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(60)));
-            Assert.Equal(0, failed);
-            Runtime.MainThread.Drain();
-            Assert.Equal(1, failed);
+            var failedOn = new List<int>();
+            Assert.True(UrlOpener.Open("https://pay.example/pay/k", () => failedOn.Add(Environment.CurrentManagedThreadId)));
+            // The launcher is a real process: drain as a frame would until its exit has been reported,
+            // not for any amount of time. The warning is posted here too, and may come first.
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                Runtime.MainThread.Drain();
+                return failedOn.Count > 0;
+            }, TimeSpan.FromSeconds(60)));
+            Assert.Equal([Environment.CurrentManagedThreadId], failedOn);
             Assert.Contains(_warnings, w => w.Contains("exit code 1", StringComparison.Ordinal));
         }
         finally
