@@ -23,16 +23,24 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The benchmark's bare window, which also replays a dumped draw list.</summary>
     public static string BareWindowDll => Built("bench/floors/BareWindow", "BareWindow.dll");
 
+    /// <summary>The checkout these tests were built in.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Wrenmark.slnx"))) root = root.Parent;
+            return root?.FullName ?? throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
     private static string Built(string project, string dllName)
     {
         // tests/Wrenmark.Desktop.Tests/bin/<Configuration>/<framework>/ beside <project>/bin/<Configuration>/<framework>/
         var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = testDir.Name;
         var configuration = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Wrenmark.slnx"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-        var dll = Path.Combine(root.FullName, project, "bin", configuration, framework, dllName);
+        var dll = Path.Combine(RepositoryRoot, project, "bin", configuration, framework, dllName);
         if (!File.Exists(dll)) throw new FileNotFoundException($"Build {project} first.", dll);
         return dll;
     }

@@ -28,4 +28,10 @@ public static class AppIconArt
         Draw(painter);
         return painter.ToTexture($"AppIcon{pixels}");
     }
+
+    /// <summary>
+    /// The Windows program's icon file at every size. The release embeds a copy kept beside the desktop
+    /// project, since a build for Windows may run where the game cannot be started to paint it.
+    /// </summary>
+    public static byte[] WindowsIconFile() => IconFile.Write(Sizes.Select(Render).ToList());
 }
