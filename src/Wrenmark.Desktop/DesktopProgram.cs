@@ -26,6 +26,7 @@ public static class DesktopProgram
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public const string SettingsFile = "settings.json";
     public const string AccountScriptPath = "/Portico_Server/Game/Server.php";
@@ -45,18 +46,23 @@ public static class DesktopProgram
         {
             stderr.WriteLine($"Wrenmark: {e.Message}");
             stderr.WriteLine();
-            stderr.WriteLine(OptionsReader.Usage());
+            stderr.WriteLine(OptionsReader.Usage(StartCommand.Describe()));
             return ExitUsage;
         }
         if (options.Help)
         {
-            stdout.WriteLine(OptionsReader.Usage());
+            stdout.WriteLine(OptionsReader.Usage(StartCommand.Describe()));
             return ExitOk;
         }
         if (options.Version)
         {
             stdout.WriteLine($"Wrenmark {ProgramVersion.Text}");
             return ExitOk;
+        }
+        if ((options.InstallDesktopEntry || options.Game.DataDir is null) && DataPaths.HomeProblem() is { } homeless)
+        {
+            stderr.WriteLine($"Wrenmark: {homeless}, so there is no per-user data folder; set HOME to your home folder or pass --data-dir DIR.");
+            return ExitFailed;
         }
         if (options.InstallDesktopEntry) return InstallDesktopEntry(stdout, stderr);
         if (!options.Headless && !DisplayCheck.HasDisplay())
@@ -65,11 +71,38 @@ public static class DesktopProgram
             return ExitFailed;
         }
 
+        // Taken before anything in the folder is touched, so a second start leaves the first's log,
+        // settings and server alone; the system lets go of it when this process ends, however it ends.
+        var dataDir = options.Game.DataDir ?? GameFiles.DefaultDataDir();
+        DataFolderLock folder;
+        try
+        {
+            folder = DataFolderLock.Take(dataDir);
+        }
+        catch (DataFolderInUseException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitAlreadyRunning;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Wrenmark: the data folder {dataDir} cannot be used: {e.Message}");
+            return ExitFailed;
+        }
+
+        using var held = folder;
+
         // Made here, not in the asynchronous part, so that the log below still reaches its file.
         var runtime = new Runtime(TimeProvider.System).MakeCurrent();
         try
         {
-            return RunGame(runtime, options, stderr).GetAwaiter().GetResult();
+            return RunGame(runtime, options with { Game = options.Game with { DataDir = folder.Folder } }, stderr).GetAwaiter().GetResult();
+        }
+        catch (DataFolderInUseException e)
+        {
+            // A standalone server on the embedded server's folder.
+            stderr.WriteLine(e.Message);
+            return ExitAlreadyRunning;
         }
         catch (Exception e)
         {
@@ -90,7 +123,7 @@ public static class DesktopProgram
 
     private static async Task<int> RunGame(Runtime runtime, ProgramOptions options, TextWriter stderr)
     {
-        runtime.DataDir = options.Game.DataDir ?? GameFiles.DefaultDataDir();
+        runtime.DataDir = options.Game.DataDir;
         var dataDir = DataPaths.DataDir;
         var logFile = Path.Combine(dataDir, GameFiles.LogFileName);
         // A log written before files were made private may still be readable by everyone.

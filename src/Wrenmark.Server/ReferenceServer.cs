@@ -78,7 +78,10 @@ public sealed class ReferenceServer : IAsyncDisposable
             // Hosting's own per-request records (a log scope and an activity for every request, its start and end)
             // cost more than the request; its failures are logged by Kestrel and by the pipeline.
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddFilter("Wrenmark", LogLevel.Information)
-                .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+                .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None)
+                // A start that fails (its port taken) is thrown to the caller, who says so in its own words;
+                // the host would first log it with its whole stack.
+                .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
             if (options.ConsoleLog)
                 builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
             if (options.ExtraLogger is { } extra)

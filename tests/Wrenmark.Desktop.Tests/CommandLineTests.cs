@@ -29,6 +29,9 @@ public sealed class CommandLineTests
         var (code, stdout, _) = ProgramRun.Run(["--help"]);
 
         Assert.Equal(0, code);
+        // Started here as dotnet and the assembly, which is what the usage names.
+        Assert.StartsWith("Usage: dotnet ", stdout);
+        Assert.Contains("Wrenmark.Desktop.dll [options]", stdout.Split('\n')[0]);
         foreach (var option in new[] { "--server-url", "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--window", "--scene", "--version" })
             Assert.Contains(option, stdout);
         // Every option's text starts in one column, at least two spaces after the option.
@@ -86,6 +89,7 @@ public sealed class CommandLineTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("home"));
         var (code, _, stderr) = ProgramRun.Run(["--headless", "--frames", "1", "--scene", "gallery"], env =>
         {
             env["HOME"] = dir.File("home");
@@ -97,6 +101,26 @@ public sealed class CommandLineTests
         var data = dir.File(expected);
         Assert.True(File.Exists(Path.Combine(data, "wrenmark.log")), $"no log in {data}");
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "1")]
+    [InlineData("--install-desktop-entry")]
+    public void A_home_that_is_no_folder_is_named_and_nothing_is_made_for_it(params string[] args)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var home = dir.File("gone");
+        var (code, _, stderr) = ProgramRun.Run(args, env =>
+        {
+            env["HOME"] = home;
+            env.Remove("XDG_DATA_HOME");
+        });
+
+        Assert.Equal(1, code);
+        Assert.Equal($"Wrenmark: HOME is {home}, which is not a folder, so there is no per-user data folder; set HOME to your home folder or pass --data-dir DIR.",
+            stderr.TrimEnd());
+        Assert.False(Directory.Exists(home));
     }
 
     [Fact]

@@ -8,8 +8,13 @@ namespace Wrenmark.Desktop.Startup;
 internal sealed class EmbeddedServer : IAsyncDisposable
 {
     private readonly ReferenceServer _server;
+    private readonly DataFolderLock _folder;
 
-    private EmbeddedServer(ReferenceServer server) => _server = server;
+    private EmbeddedServer(ReferenceServer server, DataFolderLock folder)
+    {
+        _server = server;
+        _folder = folder;
+    }
 
     public string BaseUrl => _server.BaseUrl;
 
@@ -27,9 +32,20 @@ internal sealed class EmbeddedServer : IAsyncDisposable
         if (layIntervalSeconds is { } lay) settings.LayIntervalSeconds = lay;
         if (ads is { } mode) settings.AdsMode = mode;
         if (adSeconds is { } length) settings.AdSeconds = length;
-        var server = await ReferenceServer.StartAsync(settings);
+        // Held as a standalone server holds its folder, so neither starts on the other's.
+        var folder = DataFolderLock.Take(settings.DataDir);
+        ReferenceServer server;
+        try
+        {
+            server = await ReferenceServer.StartAsync(settings);
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
         Log.Info($"Embedded game server at {server.BaseUrl}");
-        var embedded = new EmbeddedServer(server);
+        var embedded = new EmbeddedServer(server, folder);
         embedded._warmUp = WarmUpAsync(server.BaseUrl);
         return embedded;
     }
@@ -63,6 +79,10 @@ internal sealed class EmbeddedServer : IAsyncDisposable
         catch (Exception e)
         {
             Log.Warning($"Embedded server did not stop cleanly: {e.Message}");
+        }
+        finally
+        {
+            _folder.Dispose();
         }
     }
 }

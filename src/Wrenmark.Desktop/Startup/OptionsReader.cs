@@ -52,11 +52,12 @@ public static class OptionsReader
         ["StorePage"] = "https://wrenmark.example/",
     };
 
-    public static string Usage()
+    /// <summary>The help text, for the program started as <paramref name="command"/>.</summary>
+    public static string Usage(string command)
     {
         var lines = new List<string>
         {
-            "Usage: Wrenmark.Desktop [options]",
+            $"Usage: {command} [options]",
             "",
             "Options (also WRENMARK_<NAME> environment variables and appsettings.json keys):",
         };
@@ -65,7 +66,8 @@ public static class OptionsReader
         foreach (var o in CommandLine)
             lines.Add("  " + Left(o).PadRight(width) + o.Help);
         lines.Add("");
-        lines.Add("Exit codes: 0 done, 1 failed (no display, no window, screenshot not written), 2 bad options.");
+        lines.Add("Exit codes: 0 done, 1 failed (no display, no window, screenshot not written), 2 bad options,");
+        lines.Add("3 already running with its data in the same folder.");
         return string.Join(Environment.NewLine, lines);
     }
 

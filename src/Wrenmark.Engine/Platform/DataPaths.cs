@@ -44,7 +44,25 @@ public static class DataPaths
         return xdg is not null && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(Home(), ".local", "share");
     }
 
-    // Unverified: a home not made yet would otherwise come back empty and put the data in the working folder.
+    /// <summary>
+    /// Why <see cref="DefaultDataDir"/> cannot be used, or null: a home that is not set, or set to a folder
+    /// that does not exist (a service account, a cleared environment), where the data would land somewhere
+    /// nobody looks.
+    /// </summary>
+    public static string? HomeProblem()
+    {
+        if (OperatingSystem.IsWindows())
+            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify).Length == 0
+                ? "the user's application data folder (APPDATA) is not known" : null;
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { } xdg && Path.IsPathFullyQualified(xdg))
+            return null;
+        var home = Home();
+        if (string.IsNullOrEmpty(home)) return "HOME is not set";
+        return Directory.Exists(home) ? null : $"HOME is {home}, which is not a folder";
+    }
+
+    // Unverified: a missing home would otherwise come back empty, and put the data in the working folder
+    // rather than be named in HomeProblem's message.
     private static string Home() =>
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 }

@@ -33,14 +33,14 @@ internal sealed class PorticoKeys : IDisposable
         try
         {
             if (File.Exists(path))
-            {
-                PrivateFiles.Restrict(path);
-                rsa.ImportFromPem(File.ReadAllText(path));
-            }
+                Load(rsa, path);
             else
             {
                 rsa.KeySize = Bits;
-                Write(path, rsa.ExportPkcs8PrivateKeyPem());
+                // Another start on the same key file may have made it first: its key is the one, so
+                // every instance seals and opens with the same.
+                if (!TryWrite(path, rsa.ExportPkcs8PrivateKeyPem()))
+                    Load(rsa, path);
             }
             if (rsa.KeySize < 1168)
                 throw new InvalidOperationException($"The account key in {path} is too short for the key and vector it must carry.");
@@ -51,6 +51,12 @@ internal sealed class PorticoKeys : IDisposable
             rsa.Dispose();
             throw;
         }
+    }
+
+    private static void Load(RSA rsa, string path)
+    {
+        PrivateFiles.Restrict(path);
+        rsa.ImportFromPem(File.ReadAllText(path));
     }
 
     /// <summary>The text under OAEP with SHA-1, or null when it does not decrypt under this key.</summary>
@@ -72,15 +78,30 @@ internal sealed class PorticoKeys : IDisposable
 
     public void Dispose() => _rsa.Dispose();
 
-    // Written in full under another name first, so a crash never leaves half a key where the next start looks.
-    private static void Write(string path, string pem)
+    // Written in full under a name of its own first, so a crash never leaves half a key where the next
+    // start looks, and moved only where no key is yet: false when another start's key got there first.
+    private static bool TryWrite(string path, string pem)
     {
         PrivateFiles.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var temp = path + ".new";
-        File.Delete(temp);
-        using (var stream = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write)))
-        using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
-            writer.Write(pem);
-        File.Move(temp, path, overwrite: false);
+        var temp = $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}.new";
+        try
+        {
+            using (var stream = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write)))
+            using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
+                writer.Write(pem);
+            try
+            {
+                File.Move(temp, path, overwrite: false);
+                return true;
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                return false;
+            }
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
     }
 }
