@@ -122,7 +122,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
     }
 
     public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose() || _input.QuitPressed;
     public bool IsInBackground => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
     public bool IsFullscreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -135,7 +135,9 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public void PollInput(InputState input)
     {
         OnWindowThread();
+        var quitting = _input.QuitPressed;
         _input.Poll(input);
+        if (_input.QuitPressed && !quitting) Engine.Platform.Log.Info(OperatingSystem.IsMacOS() ? "Quit with Cmd+Q" : "Quit with Ctrl+Q");
         // From the key queue, so a tap shorter than a frame still toggles.
         if (input.IsPressed(Key.F11))
         {

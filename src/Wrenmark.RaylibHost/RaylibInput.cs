@@ -25,7 +25,16 @@ internal sealed unsafe class RaylibInput
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
+    // Ctrl+Q quits, as desktop programs do; on macOS Cmd+Q.
+    private static readonly KeyboardKey[] QuitModifiers = OperatingSystem.IsMacOS()
+        ? [KeyboardKey.LeftSuper, KeyboardKey.RightSuper]
+        : [KeyboardKey.LeftControl, KeyboardKey.RightControl];
+
     private readonly RaylibClipboard _clipboard = new();
+    private bool _modifierHeld;
+
+    /// <summary>Set once the quit shortcut has been pressed; the window then closes as its close button would.</summary>
+    public bool QuitPressed { get; private set; }
 
     public void Poll(InputState input)
     {
@@ -38,8 +47,16 @@ internal sealed unsafe class RaylibInput
         input.SetPointer(position, held);
         input.Wheel += Raylib.GetMouseWheelMove();
 
+        // A quick chord can be over by the time it is read, even split over two frames: the modifier
+        // counts when it was held at the end of the last frame, or is held now, or came earlier in the queue.
+        var modifier = _modifierHeld || QuitModifiers.Any(m => Raylib.IsKeyDown(m));
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
             if (Keys.TryGetValue(k, out var key)) input.KeyDown(key);
+            if (Array.IndexOf(QuitModifiers, k) >= 0) modifier = true;
+            else if (k == KeyboardKey.Q && modifier) QuitPressed = true;
+        }
+        _modifierHeld = QuitModifiers.Any(m => Raylib.IsKeyDown(m));
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) input.KeyDown(Keys[k]);
         foreach (var (rk, key) in Keys)

@@ -138,6 +138,42 @@ public sealed class WindowTests
         Assert.Equal((600, 800), (image.Width, image.Height));
     }
 
+    [XvfbFact]
+    public void Ctrl_Q_closes_the_game_as_its_close_button_does()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var log = Path.Combine(data, "wrenmark.log");
+        using var program = ProgramRun.Start(["--scene", "gallery", "--seconds", "600", "--data-dir", data, "--window", "540x960"]);
+        ProgramRun.WaitForLog(log, "First frame shown", program);
+        var window = FindWindow(program);
+
+        // Q alone is only a letter: the game still takes the click that follows it.
+        Xdotool("key", "--window", window, "q");
+        Click(window, CanvasToWindow(PressMe), log, program, press: 1);
+        ProgramRun.WaitForLog(log, "Gallery: Press me clicked (1)", program);
+        // Held until the program has seen it, as a click is; let go on the display itself afterwards, since
+        // xdotool holds the modifier there, and a held Ctrl would turn the next test's typing into shortcuts.
+        try
+        {
+            Xdotool("keydown", "--window", window, "ctrl");
+            Xdotool("keydown", "--window", window, "q");
+            ProgramRun.WaitForLog(log, "Quit with Ctrl+Q", program);
+        }
+        finally
+        {
+            Xdotool("keyup", "q", "ctrl");
+        }
+        var (code, _, stderr) = program.WaitForExit();
+
+        Assert.True(code == 0, stderr);
+        var text = File.ReadAllText(log);
+        Assert.Single(text.Split('\n'), l => l.Contains("Quit with Ctrl+Q", StringComparison.Ordinal));
+        Assert.Contains("Stopped after", text);
+        Assert.Equal("{\"Width\":540,\"Height\":960}", File.ReadAllText(Path.Combine(data, "window.json")));
+        Assert.True(File.Exists(Path.Combine(data, DesktopProgram.SettingsFile)));
+    }
+
     // Gallery controls in canvas units (1080 × 1920, y up from the centre): half that in a 540 × 960 window.
     private static readonly Vector2 PressMe = new(-235, 421);
     private static readonly Vector2 NameField = new(0, -60);
