@@ -9,7 +9,7 @@ namespace Wrenmark.Desktop.Tests;
 [Collection(RealInput.Name)]
 public sealed class WindowTests
 {
-    [XvfbFact]
+    [XvfbFact(Xdotool = true)]
     public void Escape_leaves_the_window_open_and_a_click_and_typing_reach_the_gallery_and_its_picture()
     {
         using var dir = new TempDir();
@@ -41,7 +41,7 @@ public sealed class WindowTests
         Assert.True(ChangedPixels(before, after, label) > 100, "the press counter looks the same after the click");
     }
 
-    [XvfbFact]
+    [XvfbFact(Xdotool = true)]
     public void F12_and_Ctrl_F12_write_nothing_anywhere_and_F10_opens_the_log_window()
     {
         using var dir = new TempDir();
@@ -74,7 +74,7 @@ public sealed class WindowTests
         Assert.Contains("log. fps = ", File.ReadAllText(dump));
     }
 
-    [XvfbFact]
+    [XvfbFact(Xdotool = true)]
     public void Resizing_the_window_switches_the_main_screen_between_its_tall_and_wide_layouts_both_ways()
     {
         using var dir = new TempDir();
@@ -107,7 +107,7 @@ public sealed class WindowTests
         Assert.True(texts.ContainsKey("Guest farmer"));
     }
 
-    [XvfbFact]
+    [XvfbFact(Xdotool = true)]
     public void The_window_size_is_remembered_through_F11_and_a_terminate_signal()
     {
         using var dir = new TempDir();
@@ -138,7 +138,7 @@ public sealed class WindowTests
         Assert.Equal((600, 800), (image.Width, image.Height));
     }
 
-    [XvfbFact]
+    [XvfbFact(Xdotool = true)]
     public void Ctrl_Q_closes_the_game_as_its_close_button_does()
     {
         using var dir = new TempDir();

@@ -7,6 +7,19 @@ public sealed class XvfbFactAttribute : FactAttribute
     {
         if (!Display.Available) Skip = "No X display: run under xvfb-run (as .ci/run does) to drive the real window.";
     }
+
+    /// <summary>The test presses keys and clicks through xdotool, so it also skips without it.</summary>
+    public bool Xdotool
+    {
+        get => _xdotool;
+        set
+        {
+            _xdotool = value;
+            if (value && Skip is null && !Display.HasXdotool) Skip = "No xdotool: install it (as .ci/run does) to press keys in the real window.";
+        }
+    }
+
+    private bool _xdotool;
 }
 
 public sealed class XvfbTheoryAttribute : TheoryAttribute
@@ -20,4 +33,7 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
 internal static class Display
 {
     public static bool Available => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static bool HasXdotool => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));
 }
