@@ -31,7 +31,7 @@ public sealed class FrameLoopTests
     [Fact]
     public void Minimising_or_losing_focus_pauses_and_slows_the_frames_and_coming_back_resumes_and_reported_changes_all_arrive()
     {
-        var runtime = new Runtime().MakeCurrent();
+        var runtime = new Runtime(new FakeTimeProvider()).MakeCurrent();
         var listener = new GameObject("listener").AddComponent<Listener>();
         var rests = new List<TimeSpan>();
         var loop = new FrameLoop(runtime, new Window(3, 4, 7), Vector2.Zero) { Rest = rests.Add };
@@ -77,7 +77,7 @@ public sealed class FrameLoopTests
     [InlineData(true, new[] { 4, 5, 6 }, 5)]
     public void Only_a_changed_frame_is_drawn_and_idle_motion_alone_waits_for_its_rate(bool moving, int[] pointerMoves, int presented)
     {
-        var runtime = new Runtime().MakeCurrent();
+        var runtime = new Runtime(new FakeTimeProvider()).MakeCurrent();
         var x = 0f;
         runtime.SetLayer(DrawLayer.World, d => d.FillRect(new RectF(moving ? x++ : 0, 0, 10, 10), new Color(1, 0, 0)), null);
         var screen = new Screen(pointerMoves);
