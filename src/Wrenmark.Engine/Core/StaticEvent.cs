@@ -15,44 +15,82 @@ internal sealed class RuntimeSubscribers<TDelegate> where TDelegate : Delegate
 }
 
 /// <summary>
-/// The subscriber list behind the static events: an immutable array swapped by compare-and-exchange,
-/// so adding and removing are atomic from any thread and a raise walks the array it read.
+/// The subscriber list behind the static events. A raise reads the published snapshot (an array and how
+/// many of its slots count) without a lock and walks exactly those; subscribing appends into the array's
+/// free slots past every snapshot handed out, doubling it when full, so building thousands of
+/// subscribers costs linear time. Changes are made one at a time, from any thread; a removal copies the
+/// rest into a new array, so no snapshot ever sees a slot change under it.
 /// </summary>
 internal sealed class SubscriberList<TDelegate> where TDelegate : Delegate
 {
-    private TDelegate[] _items = [];
+    private sealed class State(TDelegate[] items, int count, int published)
+    {
+        public readonly TDelegate[] Items = items;
+        public readonly int Count = count;
+        // Slots below this were in some snapshot of this array: they are never written again.
+        public readonly int Published = published;
+    }
 
-    public TDelegate[] Snapshot => Volatile.Read(ref _items);
+    private static readonly State Empty = new([], 0, 0);
+    private readonly Lock _changes = new();
+    private State _state = Empty;
+
+    public ReadOnlySpan<TDelegate> Snapshot
+    {
+        get
+        {
+            var state = Volatile.Read(ref _state);
+            return new ReadOnlySpan<TDelegate>(state.Items, 0, state.Count);
+        }
+    }
+
+    public int Count => Volatile.Read(ref _state).Count;
 
     public void Add(TDelegate handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        while (true)
+        lock (_changes)
         {
-            var old = Volatile.Read(ref _items);
-            var next = new TDelegate[old.Length + 1];
-            old.CopyTo(next, 0);
-            next[^1] = handler;
-            if (Interlocked.CompareExchange(ref _items, next, old) == old) return;
+            var old = _state;
+            if (old.Count < old.Items.Length && old.Count >= old.Published)
+            {
+                old.Items[old.Count] = handler;
+                Volatile.Write(ref _state, new State(old.Items, old.Count + 1, old.Count + 1));
+                return;
+            }
+            var next = new TDelegate[Math.Max(4, old.Count * 2)];
+            Array.Copy(old.Items, next, old.Count);
+            next[old.Count] = handler;
+            Volatile.Write(ref _state, new State(next, old.Count + 1, old.Count + 1));
         }
     }
 
     /// <summary>Removes the last subscription of the handler, if any.</summary>
     public void Remove(TDelegate handler)
     {
-        while (true)
+        lock (_changes)
         {
-            var old = Volatile.Read(ref _items);
-            var i = Array.LastIndexOf(old, handler);
+            var old = _state;
+            if (old.Count == 0) return;
+            var i = Array.LastIndexOf(old.Items, handler, old.Count - 1, old.Count);
             if (i < 0) return;
-            var next = new TDelegate[old.Length - 1];
-            Array.Copy(old, 0, next, 0, i);
-            Array.Copy(old, i + 1, next, i, old.Length - i - 1);
-            if (Interlocked.CompareExchange(ref _items, next, old) == old) return;
+            if (i == old.Count - 1)
+            {
+                // The last one only shortens the snapshot; its slot stays as earlier snapshots saw it.
+                Volatile.Write(ref _state, new State(old.Items, old.Count - 1, old.Published));
+                return;
+            }
+            var next = new TDelegate[Math.Max(4, old.Count)];
+            Array.Copy(old.Items, 0, next, 0, i);
+            Array.Copy(old.Items, i + 1, next, i, old.Count - i - 1);
+            Volatile.Write(ref _state, new State(next, old.Count - 1, old.Count - 1));
         }
     }
 
-    public void Clear() => Interlocked.Exchange(ref _items, []);
+    public void Clear()
+    {
+        lock (_changes) Volatile.Write(ref _state, Empty);
+    }
 }
 
 /// <summary>
@@ -64,7 +102,7 @@ public sealed class StaticEvent<T>
     private readonly RuntimeSubscribers<Action<T>> _lists = new();
     private SubscriberList<Action<T>> Subscribers => _lists.Current;
 
-    public int Count => Subscribers.Snapshot.Length;
+    public int Count => Subscribers.Count;
     public bool HasSubscribers => Count > 0;
     public void Add(Action<T> handler) => Subscribers.Add(handler);
     public void Remove(Action<T> handler) => Subscribers.Remove(handler);
@@ -94,7 +132,7 @@ public sealed class StaticEvent
     private readonly RuntimeSubscribers<Action> _lists = new();
     private SubscriberList<Action> Subscribers => _lists.Current;
 
-    public int Count => Subscribers.Snapshot.Length;
+    public int Count => Subscribers.Count;
     public bool HasSubscribers => Count > 0;
     public void Add(Action handler) => Subscribers.Add(handler);
     public void Remove(Action handler) => Subscribers.Remove(handler);
