@@ -25,6 +25,17 @@ public static class Json
         }
     }
 
+    /// <summary>The record <paramref name="info"/> describes, or null when the text is not one.</summary>
+    public static object? TryParse(string? text, JsonTypeInfo info)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try { return JsonSerializer.Deserialize(text, info); }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
     public static string ToJson<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
 
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using System.Text.Json.Serialization.Metadata;
+using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
 
 namespace Wrenmark.Engine.Http;
@@ -46,11 +48,14 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         set => CurrentDefaults.MaxReplyBytes = value;
     }
 
+    private static readonly Dictionary<string, string> NoHeaders = new(StringComparer.OrdinalIgnoreCase);
+
     private readonly List<(string Name, string Value)> _headers = new();
     private readonly Form? _form;
     private readonly MultipartForm? _multipart;
     private readonly CancellationTokenSource _cancel = new();
-    private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private Dictionary<string, string> _responseHeaders = NoHeaders;
+    private JsonTypeInfo? _parseAs;
     private volatile bool _done;
     private bool _sent;
 
@@ -80,14 +85,36 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
     public string? Error { get; private set; }
     public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>The body as UTF-8 text, decoded on the worker that read it.</summary>
     public string Text { get; private set; } = "";
+
+    /// <summary>
+    /// What a successful reply's body was read as on the worker (see <see cref="ParseAs"/>), or null: not asked
+    /// for, no success, or a body that is not that record.
+    /// </summary>
+    public object? Parsed { get; private set; }
+
+    /// <summary>The record <see cref="Parsed"/> was asked to be read as, if any.</summary>
+    public JsonTypeInfo? ParsedAs => _parseAs;
+
+    /// <summary>
+    /// Reads a successful reply's body as <paramref name="type"/> on the worker that received it, so the frame
+    /// that hands the reply over only applies it. Set before <see cref="Send"/>.
+    /// </summary>
+    public WebRequest ParseAs(JsonTypeInfo type)
+    {
+        _parseAs = type;
+        return this;
+    }
 
     public bool KeepWaiting => !IsDone;
 
     public void SetRequestHeader(string name, string value)
     {
         if (string.IsNullOrEmpty(name)) return;
-        _headers.RemoveAll(h => string.Equals(h.Name, name, StringComparison.OrdinalIgnoreCase));
+        for (var i = _headers.Count - 1; i >= 0; i--)
+            if (string.Equals(_headers[i].Name, name, StringComparison.OrdinalIgnoreCase)) _headers.RemoveAt(i);
         _headers.Add((name, value ?? ""));
     }
 
@@ -167,7 +194,9 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             catch (Exception e) { return Outcome.Failed(code, e.Message) with { Headers = headers }; }
 
             var error = code >= 400 ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase ?? ReasonFor(code)}".TrimEnd() : null;
-            return new Outcome(code >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success, code, error, body, headers);
+            var text = DecodeText(body);
+            var parsed = code < 400 && _parseAs is { } type ? Json.TryParse(text, type) : null;
+            return new Outcome(code >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success, code, error, body, headers) { Text = text, Parsed = parsed };
         }
     }
 
@@ -196,7 +225,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         Result = o.Result;
         Error = o.Error;
         Bytes = o.Body;
-        Text = DecodeText(o.Body);
+        Text = o.Text;
+        Parsed = o.Parsed;
         _responseHeaders = o.Headers;
         _done = true;
     }
@@ -256,6 +286,9 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     private sealed record Outcome(WebRequestResult Result, long Code, string? Error, byte[] Body, Dictionary<string, string> Headers)
     {
+        public string Text { get; init; } = "";
+        public object? Parsed { get; init; }
+
         public static Outcome Failed(long code, string error) =>
             new(WebRequestResult.ConnectionError, code, error, [], new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase));
     }

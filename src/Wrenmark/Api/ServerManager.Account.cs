@@ -60,7 +60,7 @@ public sealed partial class ServerManager
     /// <summary>Re-reads the player record with the saved token.</summary>
     public void GetUserInfo(Action<WebRequest>? callback, UserInfoUpdateType type)
     {
-        Request(WebRequest.Get(Url(USER_INFO)), Bearer.Saved, r =>
+        Request(WebRequest.Get(Url(USER_INFO)).ParseAs(ServerJson.Wire.SignInResponse), Bearer.Saved, r =>
         {
             OnSignInResponse(r, type);
             callback?.Invoke(r);
@@ -77,7 +77,7 @@ public sealed partial class ServerManager
             return;
         }
         if (IsError(response)) return;
-        if (!TryParse(response.Text, ServerJson.Wire.SignInResponse, out var reply)) return;
+        if (!TryParse(response, ServerJson.Wire.SignInResponse, out var reply)) return;
 
         if (reason != UserInfoUpdateType.Upgrade)
         {
@@ -188,7 +188,9 @@ public sealed partial class ServerManager
     {
         if (player.avatar is not null)
         {
-            GetAvatarURL(player.avatar);
+            // Every refresh carries the avatar: its picture is fetched again only when it changed.
+            if (ShowsAvatar(player.avatar)) player.avatarT = _avatarTexture;
+            else GetAvatarURL(player.avatar);
             if (Exists(Obodok)) Obodok!.SetActive(true);
             return;
         }

@@ -23,10 +23,21 @@ public sealed partial class ServerManager
 
     private Sprite? _defaultAvatarSprite;
     private Texture2D? _defaultAvatarTexture;
+    // Decoded on a worker from the start, so the first reply that shows it does not decode it in its frame.
+    private Task<Texture2D?>? _defaultAvatarLoad;
+
+    private void StartDefaultAvatarLoad() => _defaultAvatarLoad ??= Task.Run(() => Resources.LoadTexture(DefaultAvatarName));
 
     // Raised by each download started; a reply of an older one is dropped, so a slow download cannot
     // put an outdated picture over a newer one.
     private int _avatarDownload;
+
+    // The player's avatar value whose picture is on screen. The server names every upload anew, so the
+    // same value is the same picture and a refresh need not fetch it again.
+    private string? _avatarShown;
+
+    /// <summary>True when the picture of this avatar value is on screen already.</summary>
+    internal bool ShowsAvatar(string avatar) => _avatarTexture is { IsAlive: true } && string.Equals(_avatarShown, avatar, StringComparison.Ordinal);
 
     /// <summary>The avatar server takes pictures of at most 2 MiB; a larger reply is not a picture of ours.</summary>
     public const long AvatarMaxBytes = 2 * 1024 * 1024;
@@ -52,6 +63,7 @@ public sealed partial class ServerManager
             }
             if (CurrentPlayer.player is { } player) player.avatarT = texture;
             ShowAvatarTexture(texture);
+            _avatarShown = url;
         });
     }
 
@@ -187,7 +199,8 @@ public sealed partial class ServerManager
     {
         if (_defaultAvatarSprite is null)
         {
-            _defaultAvatarTexture = Resources.LoadTexture(DefaultAvatarName);
+            _defaultAvatarTexture = _defaultAvatarLoad is { } load ? load.GetAwaiter().GetResult() : Resources.LoadTexture(DefaultAvatarName);
+            _defaultAvatarLoad = null;
             _defaultAvatarSprite = _defaultAvatarTexture is { } t ? Sprite.FromTexture(t) : DefaultAvatar;
         }
         if (Exists(AvatarSM) && AvatarSM!.GetComponent<Image>() is { } image) image.Sprite = _defaultAvatarSprite;
@@ -204,6 +217,7 @@ public sealed partial class ServerManager
         var old = _avatarTexture;
         if (ReferenceEquals(old, texture)) return;
         _avatarTexture = texture;
+        _avatarShown = null;
         if (old is null) return;
         foreach (var image in AvatarImages())
             if (ReferenceEquals(image.Sprite?.Texture, old)) image.Sprite = replacement;
@@ -231,5 +245,8 @@ public sealed partial class ServerManager
         _avatarTexture = null;
         _defaultAvatarTexture?.Release();
         _defaultAvatarTexture = null;
+        // A decode not taken yet releases its picture once it has ended.
+        _defaultAvatarLoad?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result?.Release(); }, TaskScheduler.Default);
+        _defaultAvatarLoad = null;
     }
 }

@@ -8,7 +8,7 @@ public sealed partial class ServerManager
 {
     public void GetFieldInfo(Action<WebRequest>? callback)
     {
-        Request(WebRequest.Get(Url(USER_FIELD)), Bearer.Current, r =>
+        Request(WebRequest.Get(Url(USER_FIELD)).ParseAs(ServerJson.Wire.ListCellInfo), Bearer.Current, r =>
         {
             OnGetFieldInfoResponse(r);
             callback?.Invoke(r);
@@ -38,7 +38,7 @@ public sealed partial class ServerManager
     public void OnGetFieldInfoResponse(WebRequest response)
     {
         if (!Usable(response)) return;
-        if (!TryParse(response.Text, ServerJson.Wire.ListCellInfo, out var cells)) return;
+        if (!TryParse(response, ServerJson.Wire.ListCellInfo, out var cells)) return;
         OnUserGetFieldInfo.Raise(WithoutNulls(cells, "the field"));
     }
 

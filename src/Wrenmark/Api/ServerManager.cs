@@ -111,7 +111,9 @@ public sealed partial class ServerManager : Component
 
     protected override void Awake()
     {
-        if (Instance is null) ClaimSingle<ServerManager>();
+        if (Instance is not null) return;
+        ClaimSingle<ServerManager>();
+        StartDefaultAvatarLoad();
     }
 
     internal static SignInResponse EmptyRecord() => new() { token = "", player = new Player() };
@@ -119,7 +121,26 @@ public sealed partial class ServerManager : Component
     // ---- the request routine shared by every operation ----
 
     /// <summary>The full game-server URL of a path, joined as plain text so a double slash stays.</summary>
-    internal string Url(string path) => SERVER_URL + path;
+    internal string Url(string path)
+    {
+        // The refreshes ask for the same few addresses every 20 seconds: each is joined once per server.
+        if (!ReferenceEquals(_urlsOf, SERVER_URL))
+        {
+            _urls.Clear();
+            _urlsOf = SERVER_URL;
+        }
+        if (_urls.TryGetValue(path, out var url)) return url;
+        url = SERVER_URL + path;
+        if (_urls.Count < MaxJoinedUrls) _urls[path] = url;
+        return url;
+    }
+
+    private readonly Dictionary<string, string> _urls = new(StringComparer.Ordinal);
+    private string? _urlsOf;
+    // Paths with ids in them are many; the fixed ones are a few dozen.
+    private const int MaxJoinedUrls = 64;
+    private string? _bearerOf;
+    private string _bearer = "";
 
     /// <summary>A URL-encoded form with the fields in the order given.</summary>
     internal static Form FormOf(params (string Name, string Value)[] fields)
@@ -137,7 +158,7 @@ public sealed partial class ServerManager : Component
     /// </summary>
     internal Coroutine Request(WebRequest request, Bearer bearer, Action<WebRequest> afterReply)
     {
-        if (bearer != Bearer.None) request.SetRequestHeader("authorization", "Bearer " + TokenFor(bearer));
+        if (bearer != Bearer.None) request.SetRequestHeader("authorization", BearerHeader(TokenFor(bearer)));
         return StartCoroutine(RequestRoutine(request, afterReply));
     }
 
@@ -148,6 +169,16 @@ public sealed partial class ServerManager : Component
             yield return request.Send();
             afterReply(request);
         }
+    }
+
+    private string BearerHeader(string token)
+    {
+        if (!string.Equals(_bearerOf, token, StringComparison.Ordinal))
+        {
+            _bearer = "Bearer " + token;
+            _bearerOf = token;
+        }
+        return _bearer;
     }
 
     private string TokenFor(Bearer bearer)
@@ -233,6 +264,21 @@ public sealed partial class ServerManager : Component
         Log.Error("Unreadable reply where a " + typeof(T).Name + " was expected: " + Redacted(body));
         value = default;
         return false;
+    }
+
+    /// <summary>
+    /// <see cref="TryParse{T}(string?, JsonTypeInfo{T}, out T)"/> for a reply, taking the record its worker
+    /// already read when the request asked for that one (<see cref="WebRequest.ParseAs"/>).
+    /// </summary>
+    internal static bool TryParse<T>(WebRequest reply, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? value)
+    {
+        if (!ReferenceEquals(reply.ParsedAs, type)) return TryParse(reply.Text, type, out value);
+        if (reply.Parsed is T parsed)
+        {
+            value = parsed;
+            return true;
+        }
+        return TryParse(reply.Text, type, out value);
     }
 
     /// <summary>

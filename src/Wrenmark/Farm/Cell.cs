@@ -46,6 +46,9 @@ public sealed class Cell : Component
     /// <summary>Warm enough to tell an owned cell, soft enough to keep the theme's ground.</summary>
     public static readonly Color OwnedTint = new(1f, 0.96f, 0.78f);
 
+    /// <summary>The field reply that last listed this cell (<see cref="Field.InitCells"/>).</summary>
+    internal int ListedIn;
+
     private bool _isLocked;
     private int _harvesting;
     private int _layedEggs;

@@ -15,8 +15,10 @@ public sealed class Collectable : Component
 
     public void SetEggsCount(int count)
     {
+        // Every refresh repeats the counts: the text is made again only when its number changes.
+        if (EggsCounter is not null && (count != EggsCount || string.IsNullOrEmpty(EggsCounter.Text)))
+            EggsCounter.Text = Formats.Gain(count);
         EggsCount = count;
-        if (EggsCounter is not null) EggsCounter.Text = Formats.Gain(count);
         var appears = count > 0 && !GameObject.ActiveSelf;
         GameObject.SetActive(count > 0);
         // New eggs: the bubble pops in with a little overshoot.

@@ -39,6 +39,7 @@ public sealed class Field : Component
     private bool _shown;
     private readonly List<Cell> _wasLocked = [];
     private readonly List<Cell> _wasEmpty = [];
+    private int _reply;
 
     public void InitCells(List<CellInfo> cellInfos)
     {
@@ -49,7 +50,13 @@ public sealed class Field : Component
             if (cell.IsLocked) _wasLocked.Add(cell);
             if (cell.ChickenResponse is null) _wasEmpty.Add(cell);
         }
-        foreach (var cell in Cells) cell.ResetToDefault();
+        // Only the cells the reply leaves out go back to locked and empty: a listed one is set as it is
+        // listed, so a refresh that changes nothing switches no hen off and on again.
+        _reply++;
+        foreach (var info in cellInfos)
+            if (info is not null && GetCellByPosition(info.Position) is { } listed) listed.ListedIn = _reply;
+        foreach (var cell in Cells)
+            if (cell.ListedIn != _reply) cell.ResetToDefault();
         foreach (var info in cellInfos)
             if (info is not null) GetCellByPosition(info.Position)?.InitExisted(info);
         MarkUnlockableNext();

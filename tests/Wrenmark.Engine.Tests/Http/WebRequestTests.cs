@@ -48,6 +48,23 @@ public sealed class WebRequestTests : EngineTest, IAsyncLifetime
         Assert.Null(request.GetResponseHeader("X-Missing"));
     }
 
+    [Theory]
+    [InlineData(200, "{\"eggs\":4}", 4)]
+    [InlineData(200, "{\"eggs\":", null)]
+    [InlineData(200, "null", null)]
+    [InlineData(500, "{\"eggs\":4}", null)]
+    public void A_reply_asked_to_be_read_as_a_record_is_read_on_its_worker_only_when_it_succeeds_and_is_one(int status, string body, int? eggs)
+    {
+        _server.Script = _ => new ScriptedReply(status, body);
+        var type = System.Text.Json.JsonSerializerOptions.Default.GetTypeInfo(typeof(Dictionary<string, int>));
+
+        var request = Run(WebRequest.Get(_server.Origin + "/api/me").ParseAs(type));
+
+        Assert.Same(type, request.ParsedAs);
+        Assert.Equal(eggs, (request.Parsed as Dictionary<string, int>)?["eggs"]);
+        Assert.Equal(body, request.Text);
+    }
+
     [Fact]
     public void Dot_segments_and_unsafe_characters_are_not_rewritten_beyond_escaping()
     {

@@ -143,9 +143,11 @@ public sealed class AvatarTransferTests : GameTest
     public void Refreshes_keep_the_number_of_live_textures_flat_with_and_without_an_avatar()
     {
         var withAvatar = true;
-        Server.On("GET", "/api/me", _ => new ScriptedReply(200, Bodies.SignIn("t", Bodies.Player(avatar: withAvatar ? "hen.png" : null))));
+        var avatar = "hen.png";
+        Server.On("GET", "/api/me", _ => new ScriptedReply(200, Bodies.SignIn("t", Bodies.Player(avatar: withAvatar ? avatar : null))));
         var png = AvatarPictures.Png(64, 64);
         Server.On("GET", "/m/avatars/hen.png", _ => new ScriptedReply { BodyBytes = png });
+        Server.On("GET", "/m/avatars/hen2.png", _ => new ScriptedReply { BodyBytes = png });
         StartGame();
 
         void Refresh(int times)
@@ -161,7 +163,12 @@ public sealed class AvatarTransferTests : GameTest
         var alive = Texture2D.AliveCount;
         Refresh(30);
         Assert.Equal(alive, Texture2D.AliveCount);
-        Assert.Equal(32, Server.To("/m/avatars/hen.png").Count);
+        // The server names every upload anew: the picture of an unchanged avatar is fetched once, a new one at once.
+        Assert.Single(Server.To("/m/avatars/hen.png"));
+        avatar = "hen2.png";
+        Refresh(2);
+        Assert.Single(Server.To("/m/avatars/hen2.png"));
+        Assert.Equal(alive, Texture2D.AliveCount);
 
         var downloaded = AvatarPictures.MainAvatar.Sprite!.Texture;
         withAvatar = false;

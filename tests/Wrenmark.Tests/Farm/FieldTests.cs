@@ -76,6 +76,35 @@ public sealed class FieldTests : FarmTest
         Assert.Equal(Color.White, CellAt(3, 5).GetComponent<SpriteRenderer>()!.Color);
     }
 
+    /// <summary>Counts the times its object is switched off.</summary>
+    private sealed class Switches : Engine.Component
+    {
+        public int Offs;
+        protected override void OnDisable() => Offs++;
+    }
+
+    [Fact]
+    public void A_refresh_that_changes_nothing_switches_no_hen_off_and_keeps_its_counter_text()
+    {
+        var body = FarmBodies.List(FarmBodies.Cell(1, 0, 0), FarmBodies.Cell(3, 2, 0, FarmBodies.Chicken(6, 3, eggs: 4)));
+        StartFarm(body);
+        var laying = CellAt(2, 0);
+        var switches = laying.Chicken!.AddComponent<Switches>();
+        var text = laying.Collectable!.EggsCounter!.Text;
+        List<CellInfo> Reply() => Json.TryParse(body, Api.ServerJson.Wire.ListCellInfo, out var cells) ? cells! : throw new InvalidOperationException();
+
+        Field.InitCells(Reply());
+        Field.InitCells(Reply());
+
+        Assert.Equal(0, switches.Offs);
+        Assert.Same(text, laying.Collectable.EggsCounter.Text);
+        Assert.Equal((false, 4), (laying.IsLocked, laying.LayedEggs));
+        // A reply that leaves the cell out still locks and empties it.
+        Field.InitCells(Reply().Where(c => c.pos_x != 2).ToList());
+        Assert.Equal(1, switches.Offs);
+        Assert.Equal((true, 0), (laying.IsLocked, laying.LayedEggs));
+    }
+
     [Fact]
     public void Two_entries_for_one_position_apply_in_order_and_the_last_wins()
     {
