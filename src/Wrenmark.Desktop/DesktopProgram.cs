@@ -201,7 +201,10 @@ public static class DesktopProgram
             // Given after the game has applied the player's switches, so sound off never opens the device.
             if (backend is not null) runtime.Audio.Output = audio = new RaylibAudio(runtime);
 
-            var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height));
+            var loop = new FrameLoop(runtime, backend, new Vector2(size.Width, size.Height))
+            {
+                Upkeep = new MemoryUpkeep(RaylibBackend.TrimNativeHeap),
+            };
             // The frame that applied the field is drawn before the loop looks at the stop again.
             Action<Field> onField = _ =>
             {
@@ -225,8 +228,10 @@ public static class DesktopProgram
             using var onContinue = options.Headless && !OperatingSystem.IsWindows()
                 ? PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => loop.ReportPause(false)) : null;
             loop.Run(options.Frames, options.Seconds);
-            Log.Info(loop.SteadyBytesPerFrame is { } perFrame
-                ? $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped ({perFrame} B allocated per frame stepped once settled)"
+            Log.Info(loop.SteadyBytesPerFrame is { } perFrame && loop.SteadyBytesPerMinute is { } perMinute
+                ? $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped ({perFrame} B allocated per frame stepped once settled;"
+                    + $" {perMinute.FrameThread} B a minute on the frame thread, {perMinute.Process} B a minute in the process;"
+                    + $" {loop.Upkeep?.YoungCollections ?? 0} young collections and {loop.Upkeep?.Trims ?? 0} C heap trims between frames)"
                 : $"Stopped after {loop.Frames} frames, {loop.Presented} drawn, {loop.Stepped} stepped");
             if (audio?.Summary is { } heard) Log.Info(heard);
 

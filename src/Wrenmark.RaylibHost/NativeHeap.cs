@@ -17,6 +17,26 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// Hands the free pages anywhere in the heap back to the system, keeping <see cref="KeptBytes"/> at
+    /// its top for the next frames; true when some went (glibc on Linux).
+    /// </summary>
+    public static bool Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return MallocTrim(KeptBytes) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>True when the heap took the setting (glibc on Linux); elsewhere nothing changes.</summary>
     public static bool KeepFreedTop()
     {

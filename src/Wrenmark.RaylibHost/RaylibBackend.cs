@@ -54,6 +54,9 @@ public sealed unsafe class RaylibBackend : IHostBackend
             throw new InvalidOperationException("The window was used from a thread other than the one that opened it.");
     }
 
+    /// <summary>Hands the C heap's free pages back to the system, keeping what the next frames take; true when some went.</summary>
+    public static bool TrimNativeHeap() => NativeHeap.Trim();
+
     /// <param name="fonts">The program's faces, read from its resources while the window opens.</param>
     /// <param name="renderScale">Render-texture pixels per window pixel at least: 1 follows the window's real pixels, more supersamples.</param>
     public RaylibBackend(int width, int height, string title, WindowFonts fonts, int renderScale = 1)

@@ -70,6 +70,24 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     public long? SteadyBytesPerFrame => Frames > SteadyFrom && Stepped > _steppedAtSteady
         ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / (Stepped - _steppedAtSteady) : null;
 
+    private long _processAllocatedAtSteady;
+    private double _steadyAt;
+
+    /// <summary>
+    /// Bytes allocated a minute after the first <see cref="SteadyFrom"/> frames, by the frame thread and by the
+    /// whole process (the embedded server and the workers included), if it ran that long.
+    /// </summary>
+    public (long FrameThread, long Process)? SteadyBytesPerMinute
+    {
+        get
+        {
+            var minutes = (Elapsed() - _steadyAt) / 60;
+            if (Frames <= SteadyFrom || minutes <= 0) return null;
+            return ((long)((GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / minutes),
+                (long)((GC.GetTotalAllocatedBytes(precise: true) - _processAllocatedAtSteady) / minutes));
+        }
+    }
+
     /// <summary>How the loop rests between frames; a test hands in one that only counts, or moves a fake clock.</summary>
     public Action<TimeSpan> Rest { get; init; } = Thread.Sleep;
 
@@ -128,6 +146,8 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             if (Frames == SteadyFrom)
             {
                 _allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+                _processAllocatedAtSteady = GC.GetTotalAllocatedBytes(precise: true);
+                _steadyAt = Elapsed();
                 _steppedAtSteady = Stepped;
             }
 
@@ -188,9 +208,20 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
         _quietFor = needed;
     }
 
+    /// <summary>Runs in rests between frames, within them (the program's memory upkeep).</summary>
+    public MemoryUpkeep? Upkeep { get; init; }
+
     private void RestOut(double seconds)
     {
-        if (seconds > 0) Rest(TimeSpan.FromSeconds(seconds));
+        if (seconds <= 0) return;
+        if (Upkeep is { } upkeep)
+        {
+            var before = Elapsed();
+            upkeep.BetweenFrames(before, seconds);
+            seconds -= Elapsed() - before;
+            if (seconds <= 0) return;
+        }
+        Rest(TimeSpan.FromSeconds(seconds));
     }
 
     private void Show(DrawList draw, double at)
