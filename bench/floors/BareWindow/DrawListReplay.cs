@@ -10,8 +10,10 @@ using Raylib_cs;
 /// same blend mode, at the game's frame cap. Pictures and fonts are loaded once and every glyph, quad
 /// and vertex worked out once, so a frame costs the drawing and nothing else.
 /// Usage: BareWindow replay FILE &lt;frames|0&gt; &lt;seconds&gt; [draws-per-second [PNG]]; at rate 0 every
-/// frame is drawn, with one the frames between draws only poll and wait, as the game's do. The PNG
-/// gets the last frame at the window's size, to check the replay against the game's screenshot.
+/// frame is drawn, with one the draws keep to that rate on average and the frames between only poll and
+/// wait, as the game's do. The PNG gets the last frame at the window's size, to check the replay against
+/// the game's screenshot. "replay-direct" draws the same list straight into the window's back buffer, as a
+/// plain program would, with no render texture to blit.
 /// </summary>
 internal static unsafe class DrawListReplay
 {
@@ -57,7 +59,7 @@ internal static unsafe class DrawListReplay
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int parameter, int value);
 
-    public static void Run(string[] args)
+    public static void Run(string[] args, bool direct = false)
     {
         // As the game's window does: without it the software renderer's per-frame memory goes back to
         // the system and is faulted in again every frame, or not, depending on what was freed before.
@@ -103,26 +105,44 @@ internal static unsafe class DrawListReplay
         var clock = Stopwatch.StartNew();
         int frames = 0, drawn = 0;
         var last = 0.0;
-        var lastDrawn = double.NegativeInfinity;
+        var nextDraw = 0.0;
         while (!stop && !Raylib.WindowShouldClose())
         {
             var at = clock.Elapsed.TotalSeconds;
-            if (rate <= 0 || at - lastDrawn >= 1 / rate)
+            if (rate <= 0 || at >= nextDraw)
             {
-                lastDrawn = at;
-                Raylib.BeginTextureMode(render);
-                Raylib.ClearBackground(clear);
-                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                foreach (var s in steps) Play(s);
-                Raylib.EndBlendMode();
-                Raylib.EndTextureMode();
+                // On a schedule, not a gap after the last: waking on 60 Hz ticks would otherwise round the rate down.
+                nextDraw = Math.Max(nextDraw + 1 / Math.Max(rate, 1e-3), at - 1 / Math.Max(rate, 1e-3));
+                if (direct)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(clear);
+                    var k = Raylib.GetRenderWidth() / target[0];
+                    Rlgl.PushMatrix();
+                    if (k != 1) Rlgl.Scalef(k, k, 1);
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                    foreach (var s in steps) Play(s);
+                    Raylib.EndBlendMode();
+                    Rlgl.PopMatrix();
+                    Raylib.EndDrawing();
+                }
+                else
+                {
+                    Raylib.BeginTextureMode(render);
+                    Raylib.ClearBackground(clear);
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                    foreach (var s in steps) Play(s);
+                    Raylib.EndBlendMode();
+                    Raylib.EndTextureMode();
 
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                Raylib.DrawTexturePro(render.Texture, new Rectangle(0, 0, render.Texture.Width, -render.Texture.Height),
-                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
-                Raylib.EndDrawing();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.Black);
+                    Raylib.DrawTexturePro(render.Texture, new Rectangle(0, 0, render.Texture.Width, -render.Texture.Height),
+                        new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+                    Raylib.EndDrawing();
+                }
                 drawn++;
             }
             else

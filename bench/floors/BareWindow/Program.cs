@@ -6,10 +6,11 @@ using Raylib_cs;
 // nothing but a clear into the texture and the texture onto the window.
 // Usage: BareWindow <width>x<height> <scale|auto> <frames|0> <seconds>; prints the frames drawn. "auto" takes
 // the framebuffer's own pixels per window pixel, as the game does unless told otherwise (1 under X11).
-// Or:    BareWindow replay FILE <frames|0> <seconds> [draws-per-second]: a frame's draw list dumped by the game.
-if (args is ["replay", ..])
+// Or:    BareWindow replay FILE <frames|0> <seconds> [draws-per-second]: a frame's draw list dumped by the game,
+//        into the same render texture; replay-direct draws it straight into the back buffer.
+if (args is ["replay" or "replay-direct", ..])
 {
-    DrawListReplay.Run(args[1..]);
+    DrawListReplay.Run(args[1..], direct: args[0] == "replay-direct");
     return;
 }
 var size = args[0].Split('x');

@@ -58,23 +58,24 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
     /// <summary>The last frame's draw list; after <see cref="Run"/> it is the one on screen.</summary>
     public DrawList Drawn { get; } = new();
 
-    // Counted from here on, after start-up has settled.
-    private const int SteadyFrom = 60;
+    // Counted from here on, after start-up and its first replies have settled, even on a loaded machine.
+    public const double SteadyAfterSeconds = 10;
+    private bool _steady;
     private long _allocatedAtSteady;
     private int _steppedAtSteady;
 
     /// <summary>
-    /// Bytes the frame thread allocated per stepped frame after the first <see cref="SteadyFrom"/> frames,
+    /// Bytes the frame thread allocated per stepped frame after the first <see cref="SteadyAfterSeconds"/>,
     /// if it ran that long; what the frames in between allocate counts too.
     /// </summary>
-    public long? SteadyBytesPerFrame => Frames > SteadyFrom && Stepped > _steppedAtSteady
+    public long? SteadyBytesPerFrame => _steady && Stepped > _steppedAtSteady
         ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / (Stepped - _steppedAtSteady) : null;
 
     private long _processAllocatedAtSteady;
     private double _steadyAt;
 
     /// <summary>
-    /// Bytes allocated a minute after the first <see cref="SteadyFrom"/> frames, by the frame thread and by the
+    /// Bytes allocated a minute after the first <see cref="SteadyAfterSeconds"/>, by the frame thread and by the
     /// whole process (the embedded server and the workers included), if it ran that long.
     /// </summary>
     public (long FrameThread, long Process)? SteadyBytesPerMinute
@@ -82,7 +83,7 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
         get
         {
             var minutes = (Elapsed() - _steadyAt) / 60;
-            if (Frames <= SteadyFrom || minutes <= 0) return null;
+            if (!_steady || minutes <= 0) return null;
             return ((long)((GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSteady) / minutes),
                 (long)((GC.GetTotalAllocatedBytes(precise: true) - _processAllocatedAtSteady) / minutes));
         }
@@ -143,8 +144,9 @@ internal sealed class FrameLoop(Runtime runtime, IHostBackend? backend, Vector2 
             }
             Frames++;
             if (Frames == 1) FirstFrame?.Invoke();
-            if (Frames == SteadyFrom)
+            if (!_steady && Elapsed() >= SteadyAfterSeconds)
             {
+                _steady = true;
                 _allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
                 _processAllocatedAtSteady = GC.GetTotalAllocatedBytes(precise: true);
                 _steadyAt = Elapsed();
