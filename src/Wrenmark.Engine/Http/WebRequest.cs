@@ -13,7 +13,7 @@ namespace Wrenmark.Engine.Http;
 /// Every exchange, body included, ends within <see cref="Timeout"/>, and a reply body larger than
 /// <see cref="MaxReplyBytes"/> is not read on: both count as network errors.
 /// </summary>
-public sealed class WebRequest : IYieldInstruction, IDisposable
+public sealed class WebRequest : IYieldInstruction, IDisposable, IThreadPoolWorkItem
 {
     // The time-out is ours, per request and over the whole body; the client's own would stop at the headers.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
@@ -126,22 +126,30 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     {
         if (_sent) return this;
         _sent = true;
-        var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-        var work = runtime?.Work;
-        work?.Begin();
-        _ = Task.Run(async () =>
-        {
-            Outcome outcome;
-            try { outcome = await ExchangeAsync(runtime?.Clock ?? TimeProvider.System); }
-            catch (Exception e) { outcome = Outcome.Failed(0, e.Message); }
-            try
-            {
-                if (runtime is null) Apply(outcome);
-                else runtime.MainThread.Post(() => Apply(outcome));
-            }
-            finally { work?.End(); }
-        });
+        _runtime = Runtime.HasCurrent ? Runtime.Current : null;
+        _runtime?.Work.Begin();
+        // Queued as itself: the frame that sends allocates no task or closure for it. The exchange needs
+        // nothing of the sender's context; the runtime it reports to is kept here.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
+    }
+
+    private Runtime? _runtime;
+
+    void IThreadPoolWorkItem.Execute() => _ = ExchangeAndHandOverAsync();
+
+    private async Task ExchangeAndHandOverAsync()
+    {
+        var runtime = _runtime;
+        Outcome outcome;
+        try { outcome = await ExchangeAsync(runtime?.Clock ?? TimeProvider.System); }
+        catch (Exception e) { outcome = Outcome.Failed(0, e.Message); }
+        try
+        {
+            if (runtime is null) Apply(outcome);
+            else runtime.MainThread.Post(() => Apply(outcome));
+        }
+        finally { runtime?.Work.End(); }
     }
 
     public void Dispose()
