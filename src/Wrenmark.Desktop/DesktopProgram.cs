@@ -13,6 +13,7 @@ using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 using Wrenmark.Farm;
 using Wrenmark.Game;
+using Wrenmark.Io;
 using Wrenmark.RaylibHost;
 
 namespace Wrenmark.Desktop;

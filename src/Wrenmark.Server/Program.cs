@@ -65,7 +65,7 @@ catch (System.Data.Common.DbException error)
     Console.Error.WriteLine($"The database cannot be used: {error.Message}");
     return 1;
 }
-catch (Wrenmark.Engine.Platform.DataFolderInUseException error)
+catch (Wrenmark.Io.DataFolderInUseException error)
 {
     Console.Error.WriteLine(error.Message);
     return ServerCommandLine.ExitDataFolderInUse;
@@ -88,7 +88,7 @@ static async Task<int> Serve(ServerOptions options)
 {
     // Two servers on one SQLite folder would share its file, outbox and key unknowingly. Instances on
     // PostgreSQL may share a folder (its outbox), so only the SQLite store holds it.
-    using var folder = options.Store == StoreKind.Sqlite ? Wrenmark.Engine.Platform.DataFolderLock.Take(options.DataDir) : null;
+    using var folder = options.Store == StoreKind.Sqlite ? Wrenmark.Io.DataFolderLock.Take(options.DataDir) : null;
     await using var server = await ReferenceServer.StartAsync(options);
     var data = options.Store == StoreKind.Postgres
         ? $"PostgreSQL store, files in {Path.GetFullPath(options.DataDir)}"

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
+using Wrenmark.Io;
 using Wrenmark.Server.Game;
 using Wrenmark.Server.Http;
 using Wrenmark.Server.Portico;
@@ -54,7 +55,7 @@ public sealed class ReferenceServer : IAsyncDisposable
         if (options.PasswordIterations < 1 || options.LayIntervalSeconds < 1 || options.AccountSessionIdleMinutes < 1 || options.AdSeconds < 1)
             throw new ArgumentException(
                 "PasswordIterations, LayIntervalSeconds, AccountSessionIdleMinutes and AdSeconds must be positive.", nameof(options));
-        Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
+        PrivateFiles.CreateDirectory(options.DataDir);
 
         // The database and the account key are opened (on a first start, made) while the host is built.
         var opening = Task.Run(() => OpenStoreAsync(options, ct), ct);
@@ -138,14 +139,14 @@ public sealed class ReferenceServer : IAsyncDisposable
 
     internal static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken ct = default)
     {
-        Engine.Platform.PrivateFiles.CreateDirectory(options.DataDir);
+        PrivateFiles.CreateDirectory(options.DataDir);
         if (options.Store == StoreKind.Postgres)
             return await PostgresGameStore.OpenAsync(options.DatabaseUrl ?? "", ct);
         // Password and token hashes live here; SQLite gives its -wal and -shm files the same mode.
         var path = Path.Combine(options.DataDir, "wrenmark.db");
         foreach (var file in (string[])[path, path + "-wal", path + "-shm"])
             if (file == path || File.Exists(file))
-                Engine.Platform.PrivateFiles.Restrict(file);
+                PrivateFiles.Restrict(file);
         return new SqliteGameStore(path);
     }
 

@@ -66,7 +66,7 @@ public sealed class DataFolderTests
         using var dir = new TempDir();
         var server = dir.File("data/server");
         // Held by this test process, as a standalone server started on that folder would hold it.
-        using (Wrenmark.Engine.Platform.DataFolderLock.Take(server))
+        using (Wrenmark.Io.DataFolderLock.Take(server))
         {
             var (code, _, stderr) = ProgramRun.Run(["--headless", "--frames", "1", "--scene", "gallery", "--data-dir", dir.File("data")]);
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Wrenmark.Art;
 using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 
 namespace Wrenmark.Desktop.Tests;
 

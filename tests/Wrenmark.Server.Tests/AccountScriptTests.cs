@@ -1,7 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 using Wrenmark.Server.Portico;
 using Wrenmark.Testing;
 
@@ -282,7 +282,7 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
 
         player.Items(await player.Send("UnlockAchievement", "First egg", "62.6"));
         Assert.Equal(["Success", "First egg", "63"], player.Items(await player.Send("Achievements")));
-        player.Items(await player.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)))));
+        player.Items(await player.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new byte[4 * 4 * 4], 4, 4))));
         Assert.StartsWith("ERROR: The screenshot", await player.Send("Report", "Rude hen names", Convert.ToBase64String("not a picture"u8)));
         // The signature alone is no picture an administrator could open.
         Assert.StartsWith("ERROR: The screenshot", await player.Send("Report", "Rude hen names", Convert.ToBase64String([0x89, .. "PNG\r\n\x1A\n"u8, 0, 0])));
@@ -316,7 +316,7 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
         Assert.Equal("ERROR: The screenshot is not a JPEG or PNG picture.", await player.Send("Report", "A slow picture", costly));
         Assert.Equal(0, Server.Game.Pictures.Started);
 
-        var shot = Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)));
+        var shot = Convert.ToBase64String(ImageCodec.EncodePng(new byte[4 * 4 * 4], 4, 4));
         for (var i = 0; i < 4; i++)
             Assert.Equal("Success", player.Items(await player.Send("Report", "Rude hen names " + i, shot))[0]);
         Assert.Equal("ERROR: Too many reports, try again later.", await player.Send("Report", "One more", shot));
@@ -333,7 +333,7 @@ public abstract class AccountScriptTests(StoreKind store) : ServerTest(store)
     {
         var role = Enum.Parse<PorticoRole>(roleName);
         var reporter = await LoggedIn("ivy@farm.test");
-        reporter.Items(await reporter.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(4, 4)))));
+        reporter.Items(await reporter.Send("Report", "Rude hen names", Convert.ToBase64String(ImageCodec.EncodePng(new byte[4 * 4 * 4], 4, 4))));
         // A banned account too, so an unban let through would show as much as a ban let through.
         await LoggedIn("kim@farm.test");
         await Server.Game.Store.WriteAsync(async s =>

@@ -19,7 +19,7 @@ internal static class DesktopEntry
         {
             var folder = Path.Combine(dataHome, "icons", "hicolor", $"{size}x{size}", "apps");
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, Id + ".png"), ImageCodec.EncodePng(AppIconArt.Render(size)));
+            File.WriteAllBytes(Path.Combine(folder, Id + ".png"), TextureCodec.EncodePng(AppIconArt.Render(size)));
         }
         var applications = Path.Combine(dataHome, "applications");
         Directory.CreateDirectory(applications);

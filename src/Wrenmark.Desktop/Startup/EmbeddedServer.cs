@@ -1,4 +1,5 @@
 using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 using Wrenmark.Server;
 using Wrenmark.Server.Game;
 

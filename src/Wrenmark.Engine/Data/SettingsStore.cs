@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 
 namespace Wrenmark.Engine.Data;
 

@@ -20,7 +20,7 @@ public static class IconFile
         {
             if (picture.Width != picture.Height || picture.Width is < 1 or > 256)
                 throw new ArgumentException($"An icon's pictures are square, 1 to 256 pixels; {picture.Name} is {picture.Width}x{picture.Height}.", nameof(pictures));
-            images.Add(ImageCodec.EncodePng(picture));
+            images.Add(TextureCodec.EncodePng(picture));
         }
 
         var file = new byte[HeaderBytes + EntryBytes * images.Count + images.Sum(i => i.Length)];

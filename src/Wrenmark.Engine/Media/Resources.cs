@@ -64,7 +64,7 @@ public static class Resources
     public static Texture2D? LoadTexture(string name)
     {
         if (Read(name, TextureExtensions) is not var (path, bytes)) return null;
-        if (ImageCodec.TryDecode(bytes, out var texture))
+        if (TextureCodec.TryDecode(bytes, out var texture))
         {
             texture!.Name = Path.GetFileNameWithoutExtension(path);
             return texture;

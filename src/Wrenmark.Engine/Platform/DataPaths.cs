@@ -1,3 +1,5 @@
+using Wrenmark.Io;
+
 namespace Wrenmark.Engine.Platform;
 
 /// <summary>The per-user data folder of the current runtime: settings, log, device id; the host sets it.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using Wrenmark.Io;
 
 namespace Wrenmark.Engine.Platform;
 

@@ -217,7 +217,7 @@ public static class GalleryPicker
             problem = "the file cannot be read: " + e.Message;
             return null;
         }
-        if (!ImageCodec.TryDecode(bytes, out var decoded, MaxPickedPixels))
+        if (!TextureCodec.TryDecode(bytes, out var decoded, MaxPickedPixels))
         {
             problem = "the file is not a PNG or JPEG picture";
             return null;

@@ -1,4 +1,5 @@
 using System.Text;
+using Wrenmark.Io;
 
 namespace Wrenmark.Engine.Platform;
 

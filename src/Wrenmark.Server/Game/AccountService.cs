@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
-using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 using Wrenmark.Server.Wire;

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
-using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 

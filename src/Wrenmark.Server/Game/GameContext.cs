@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 

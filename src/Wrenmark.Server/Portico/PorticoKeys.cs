@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 
 namespace Wrenmark.Server.Portico;
 

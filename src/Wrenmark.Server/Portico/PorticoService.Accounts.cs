@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
-using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 using Wrenmark.Server.Security;
 using Wrenmark.Server.Storage;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
-using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 using Wrenmark.Server.Storage;
 
 namespace Wrenmark.Server.Portico;

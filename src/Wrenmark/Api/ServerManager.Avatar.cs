@@ -87,7 +87,7 @@ public sealed partial class ServerManager
         var height = texture.Height.ToString(CultureInfo.InvariantCulture);
         Log.Info("readable texture width: " + width + " height: " + height);
         SetLabel(text7, "texture w: " + width + " h: " + height);
-        var png = ImageCodec.EncodePng(texture);
+        var png = TextureCodec.EncodePng(texture);
         SetLabel(text4, "image is " + png.Length.ToString(CultureInfo.InvariantCulture));
 
         var form = new MultipartForm();
@@ -173,7 +173,7 @@ public sealed partial class ServerManager
             Log.Warning(what + " could not be downloaded (" + (r.Error ?? "no reply") + "); the default picture stays");
             return null;
         }
-        if (!ImageCodec.TryDecode(r.Bytes, out var texture))
+        if (!TextureCodec.TryDecode(r.Bytes, out var texture))
         {
             Log.Warning(what + " is not a PNG or JPEG picture (" + r.Bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes); the default picture stays");
             return null;

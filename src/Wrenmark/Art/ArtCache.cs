@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 
 namespace Wrenmark.Art;
 

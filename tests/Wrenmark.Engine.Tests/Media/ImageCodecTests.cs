@@ -1,5 +1,6 @@
 using System.Text;
 using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 using Wrenmark.Testing;
 
 namespace Wrenmark.Engine.Tests.Media;
@@ -39,8 +40,8 @@ public sealed class ImageCodecTests : IDisposable
     public void Png_round_trip_is_exact_and_keeps_the_top_row_first()
     {
         var original = Quadrants();
-        var png = ImageCodec.EncodePng(original);
-        Assert.True(ImageCodec.TryDecode(png, out var back));
+        var png = TextureCodec.EncodePng(original);
+        Assert.True(TextureCodec.TryDecode(png, out var back));
         Assert.Equal((16, 16), (back!.Width, back.Height));
         Assert.Equal(original.Pixels, back.Pixels);
         Assert.Equal("#FF0000FF", back.GetPixel(0, 0).ToHex(alpha: true));
@@ -49,8 +50,8 @@ public sealed class ImageCodecTests : IDisposable
     [Fact]
     public void Jpeg_round_trip_is_close_and_drops_alpha()
     {
-        var jpeg = ImageCodec.EncodeJpeg(Quadrants(32), quality: 95);
-        Assert.True(ImageCodec.TryDecode(jpeg, out var back));
+        var jpeg = TextureCodec.EncodeJpeg(Quadrants(32), quality: 95);
+        Assert.True(TextureCodec.TryDecode(jpeg, out var back));
         Assert.Equal((32, 32), (back!.Width, back.Height));
         AssertNear(Color.FromBytes(255, 0, 0), back.GetPixel(4, 4));
         AssertNear(Color.FromBytes(0, 255, 0), back.GetPixel(27, 4));
@@ -67,8 +68,8 @@ public sealed class ImageCodecTests : IDisposable
 
     public static TheoryData<byte[]> NotImages()
     {
-        var png = ImageCodec.EncodePng(Quadrants());
-        var jpeg = ImageCodec.EncodeJpeg(Quadrants());
+        var png = TextureCodec.EncodePng(Quadrants());
+        var jpeg = TextureCodec.EncodeJpeg(Quadrants());
         return new TheoryData<byte[]>
         {
             Array.Empty<byte>(),
@@ -86,26 +87,26 @@ public sealed class ImageCodecTests : IDisposable
     [MemberData(nameof(NotImages))]
     public void Anything_else_is_refused_without_throwing(byte[] data)
     {
-        Assert.False(ImageCodec.TryDecode(data, out var texture));
+        Assert.False(TextureCodec.TryDecode(data, out var texture));
         Assert.Null(texture);
     }
 
     [Fact]
     public void The_size_is_read_from_the_header_and_bounded_before_decoding()
     {
-        var png = ImageCodec.EncodePng(Quadrants(16));
-        var jpeg = ImageCodec.EncodeJpeg(new Texture2D(24, 10));
+        var png = TextureCodec.EncodePng(Quadrants(16));
+        var jpeg = TextureCodec.EncodeJpeg(new Texture2D(24, 10));
         Assert.True(ImageCodec.TryReadSize(png, out var w, out var h));
         Assert.Equal((16, 16), (w, h));
         Assert.True(ImageCodec.TryReadSize(jpeg, out w, out h));
         Assert.Equal((24, 10), (w, h));
 
-        Assert.False(ImageCodec.TryDecode(png, out _, maxPixels: 255));
-        Assert.True(ImageCodec.TryDecode(png, out _, maxPixels: 256));
+        Assert.False(TextureCodec.TryDecode(png, out _, maxPixels: 255));
+        Assert.True(TextureCodec.TryDecode(png, out _, maxPixels: 256));
         // A small file claiming a huge size is refused on its header alone.
         var huge = (byte[])png.Clone();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 65535);
-        Assert.False(ImageCodec.TryDecode(huge, out _));
+        Assert.False(TextureCodec.TryDecode(huge, out _));
     }
 
     private const long Side2048 = 2048L * 2048;
@@ -128,7 +129,7 @@ public sealed class ImageCodecTests : IDisposable
     [MemberData(nameof(WorkAsked))]
     public void The_work_a_file_asks_of_the_decoder_is_bounded_before_it_starts(string what, byte[] data, bool decodes)
     {
-        Assert.True(ImageCodec.TryDecode(data, out var texture, Side2048) == decodes, what);
+        Assert.True(TextureCodec.TryDecode(data, out var texture, Side2048) == decodes, what);
         Assert.Equal(decodes, texture is not null);
     }
 
@@ -137,7 +138,7 @@ public sealed class ImageCodecTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "Avatars"));
         Directory.CreateDirectory(Path.Combine(_root, "Localization"));
-        File.WriteAllBytes(Path.Combine(_root, "Avatars", "avplus01.png"), ImageCodec.EncodePng(Quadrants()));
+        File.WriteAllBytes(Path.Combine(_root, "Avatars", "avplus01.png"), TextureCodec.EncodePng(Quadrants()));
         File.WriteAllBytes(Path.Combine(_root, "Avatars", "broken.png"), [1, 2, 3]);
         File.WriteAllText(Path.Combine(_root, "PublicCertificate.xml"), "<RSAKeyValue/>");
         File.WriteAllText(Path.Combine(_root, "Localization", "en.json"), "{}");

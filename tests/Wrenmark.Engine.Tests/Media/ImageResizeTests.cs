@@ -65,10 +65,10 @@ public sealed class ImageResizeTests
     [Fact]
     public void A_decode_refuses_a_picture_whose_header_claims_more_pixels_than_allowed()
     {
-        var png = ImageCodec.EncodePng(Solid(16, 16, Color.White));
-        Assert.False(ImageCodec.TryDecode(png, out var refused, 255));
+        var png = TextureCodec.EncodePng(Solid(16, 16, Color.White));
+        Assert.False(TextureCodec.TryDecode(png, out var refused, 255));
         Assert.Null(refused);
-        Assert.True(ImageCodec.TryDecode(png, out var decoded, 256));
+        Assert.True(TextureCodec.TryDecode(png, out var decoded, 256));
         Assert.Equal(16, decoded!.Width);
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Wrenmark.Engine.Media;
+using Wrenmark.Io;
 using Wrenmark.Testing;
 
 namespace Wrenmark.Engine.Tests.Media;
@@ -11,7 +12,7 @@ public sealed class PictureGateTests
     // Far more empty scans than any bound allows, let through here so that the decode runs long (tens of seconds).
     private static readonly byte[] Slow = HostilePictures.EmptyScans(2048, 20_000);
     private static readonly PictureLimits Unbounded = new(2048L * 2048, long.MaxValue, int.MaxValue, int.MaxValue);
-    private static readonly byte[] Small = ImageCodec.EncodePng(new Texture2D(8, 8));
+    private static readonly byte[] Small = TextureCodec.EncodePng(new Texture2D(8, 8));
 
     private static async Task Until(Func<bool> condition)
     {

@@ -70,7 +70,7 @@ public sealed class GalleryPickerTests : EngineTest, IDisposable
     public void A_picked_file_is_decoded_and_shrunk_and_anything_else_says_why_not()
     {
         var big = new Texture2D(1024, 600);
-        File.WriteAllBytes(Path.Combine(_dir, "big.png"), ImageCodec.EncodePng(big));
+        File.WriteAllBytes(Path.Combine(_dir, "big.png"), TextureCodec.EncodePng(big));
         File.WriteAllText(Path.Combine(_dir, "notes.png"), "not a picture");
 
         var fitted = GalleryPicker.LoadImageAtPath(Path.Combine(_dir, "big.png"), 512, out var none);

@@ -1,4 +1,5 @@
 using Wrenmark.Engine.Platform;
+using Wrenmark.Io;
 
 namespace Wrenmark.Engine.Tests.Platform;
 

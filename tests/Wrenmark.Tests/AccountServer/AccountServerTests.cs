@@ -10,7 +10,7 @@ public sealed class AccountServerTests : IAsyncLifetime
 {
     // The head of a JPEG without its picture: it passes a look at the first bytes, not a decode.
     private const string CutJpeg = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAgGBgcGBQgHBwcJCQgKDBQNDAsLDBkSEw8UHR8eHR0f";
-    private static readonly string Jpeg = Convert.ToBase64String(ImageCodec.EncodeJpeg(new Texture2D(8, 6)));
+    private static readonly string Jpeg = Convert.ToBase64String(TextureCodec.EncodeJpeg(new Texture2D(8, 6)));
 
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
     private readonly string _serverData = Path.Combine(Path.GetTempPath(), "wrenmark-portico-" + Guid.NewGuid().ToString("N"));

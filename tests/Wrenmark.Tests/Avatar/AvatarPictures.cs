@@ -18,7 +18,7 @@ internal static class AvatarPictures
     public static byte[] Png(int width, int height, byte red = 200)
     {
         var texture = Texture(width, height, red);
-        var png = ImageCodec.EncodePng(texture);
+        var png = TextureCodec.EncodePng(texture);
         texture.Release();
         return png;
     }

@@ -109,7 +109,7 @@ public sealed class AvatarWindowTests : GameTest, IDisposable
     public void A_picture_dropped_onto_the_window_opens_the_avatar_window_and_is_uploaded_without_a_pick()
     {
         StartAs(guest: false);
-        Host.Host.DropFiles(File("notes.txt", "x"u8.ToArray()), File("drop.jpg", ImageCodec.EncodeJpeg(AvatarPictures.Texture(40, 20))));
+        Host.Host.DropFiles(File("notes.txt", "x"u8.ToArray()), File("drop.jpg", TextureCodec.EncodeJpeg(AvatarPictures.Texture(40, 20))));
         Host.Frames(4);
 
         Assert.True(Host.IsOpen(PopUpType.Avatar));

@@ -24,7 +24,7 @@ public sealed class PictureBrowserTests : GameTest, IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "Farm photos"));
         Directory.CreateDirectory(Path.Combine(_dir, ".cache"));
-        File.WriteAllBytes(Path.Combine(_dir, "b-hen.JPG"), ImageCodec.EncodeJpeg(AvatarPictures.Texture(300, 200)));
+        File.WriteAllBytes(Path.Combine(_dir, "b-hen.JPG"), TextureCodec.EncodeJpeg(AvatarPictures.Texture(300, 200)));
         File.WriteAllBytes(Path.Combine(_dir, "a-hen.png"), AvatarPictures.Png(20, 40));
         File.WriteAllText(Path.Combine(_dir, "notes.txt"), "not shown");
         File.WriteAllText(Path.Combine(_dir, "broken.png"), "shown, but never a thumbnail");

@@ -62,7 +62,7 @@ public sealed class AdministrationListTests
         var image = new GameObject("Shot", _admin.Transform, rect: true).AddComponent<RawImage>();
         _admin.ScreenshotImage = image;
         _admin.ScreenshotBox = new(400, 400);
-        _admin.DisplayScreenshot(Convert.ToBase64String(ImageCodec.EncodePng(new Texture2D(200, 100))));
+        _admin.DisplayScreenshot(Convert.ToBase64String(TextureCodec.EncodePng(new Texture2D(200, 100))));
         Assert.Equal((200, 100), (image.Texture!.Width, image.Texture.Height));
         Assert.Equal(new System.Numerics.Vector2(400, 200), ((RectTransform)image.Transform).Size);
     }

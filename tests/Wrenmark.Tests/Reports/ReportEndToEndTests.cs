@@ -65,7 +65,7 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         var frame = new Texture2D(64, 48);
         for (var y = 0; y < 48; y++)
             for (var x = 0; x < 64; x++) frame.SetPixel(x, y, x < 32 ? Palette.GrassDark : Palette.Hay);
-        File.WriteAllBytes(path, ImageCodec.EncodePng(frame));
+        File.WriteAllBytes(path, TextureCodec.EncodePng(frame));
         frame.Release();
         return true;
     }
@@ -177,7 +177,7 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
             var picture = new Texture2D(width, 512);
             random.NextBytes(picture.Pixels);
             for (var i = 3; i < picture.Pixels.Length; i += 4) picture.Pixels[i] = 255;
-            var base64 = Convert.ToBase64String(ImageCodec.EncodePng(picture));
+            var base64 = Convert.ToBase64String(TextureCodec.EncodePng(picture));
             picture.Release();
             if (base64.Length <= chars) return base64;
         }
@@ -218,13 +218,13 @@ public sealed class ReportEndToEndTests : IAsyncLifetime
         var random = new Random(9);
         var capture = new Texture2D(2400, 1600);
         random.NextBytes(capture.Pixels);
-        Assert.True(Convert.ToBase64String(ImageCodec.EncodeJpeg(capture, 75)).Length > Portico_Manager.MaxScreenshotChars);
+        Assert.True(Convert.ToBase64String(TextureCodec.EncodeJpeg(capture, 75)).Length > Portico_Manager.MaxScreenshotChars);
 
         var jpeg = Portico_ShowReport.FittingJpeg(capture);
 
         Assert.NotNull(jpeg);
         Assert.InRange(jpeg.Length, 1, Portico_Manager.MaxScreenshotChars);
-        Assert.True(ImageCodec.TryDecode(Convert.FromBase64String(jpeg), out var shrunk));
+        Assert.True(TextureCodec.TryDecode(Convert.FromBase64String(jpeg), out var shrunk));
         Assert.Equal(1.5, (double)shrunk!.Width / shrunk.Height, 2);
         Assert.True(shrunk.Width > 600, $"shrunk to {shrunk.Width} wide");
         shrunk.Release();

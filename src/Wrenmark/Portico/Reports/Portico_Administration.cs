@@ -184,7 +184,7 @@ public sealed class Portico_Administration : Component
         if (string.IsNullOrEmpty(base64) || base64.Length > MaxScreenshotChars) return false;
         var bytes = new byte[base64.Length * 3 / 4 + 3];
         if (!Convert.TryFromBase64String(base64, bytes, out var length)) return false;
-        return ImageCodec.TryDecode(bytes.AsSpan(0, length).ToArray(), out texture, MaxScreenshotPixels) && texture is not null;
+        return TextureCodec.TryDecode(bytes.AsSpan(0, length).ToArray(), out texture, MaxScreenshotPixels) && texture is not null;
     }
 
     private void ReleaseScreenshot()

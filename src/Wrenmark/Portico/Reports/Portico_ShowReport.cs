@@ -93,7 +93,7 @@ public sealed class Portico_ShowReport : Component
         try
         {
             if (new FileInfo(path).Length > MaxCaptureBytes) return null;
-            if (!ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture) || texture is null) return null;
+            if (!TextureCodec.TryDecode(File.ReadAllBytes(path), out var texture) || texture is null) return null;
             try { return FittingJpeg(texture); }
             finally { texture.Release(); }
         }
@@ -115,7 +115,7 @@ public sealed class Portico_ShowReport : Component
         {
             while (true)
             {
-                var base64 = Convert.ToBase64String(ImageCodec.EncodeJpeg(picture, 75));
+                var base64 = Convert.ToBase64String(TextureCodec.EncodeJpeg(picture, 75));
                 if (base64.Length <= Portico_Manager.MaxScreenshotChars) return base64;
                 var longest = Math.Max(picture.Width, picture.Height);
                 if (longest <= MinShrunkSide) return null;

@@ -1,4 +1,4 @@
-namespace Wrenmark.Engine.Media;
+namespace Wrenmark.Io;
 
 /// <summary>
 /// How large a picture from outside may be and how much decoding work it may ask for: pixels times scans,

@@ -1,4 +1,4 @@
-namespace Wrenmark.Engine.Platform;
+namespace Wrenmark.Io;
 
 /// <summary>
 /// Files and folders that may hold secrets (settings, logs, databases, mails with links) are made

@@ -1,4 +1,4 @@
-namespace Wrenmark.Engine.Platform;
+namespace Wrenmark.Io;
 
 /// <summary>Another process holds the data folder: the message says so in one line.</summary>
 public sealed class DataFolderInUseException(string folder)

@@ -1,4 +1,4 @@
-namespace Wrenmark.Engine.Media;
+namespace Wrenmark.Io;
 
 public enum PictureCheck
 {

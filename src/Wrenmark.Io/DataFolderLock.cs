@@ -1,4 +1,4 @@
-namespace Wrenmark.Engine.Platform;
+namespace Wrenmark.Io;
 
 /// <summary>
 /// One process per data folder: an exclusive lock on a file in it, taken through the system (flock on

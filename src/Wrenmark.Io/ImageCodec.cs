@@ -3,10 +3,10 @@ using System.IO.Compression;
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Wrenmark.Engine.Media;
+namespace Wrenmark.Io;
 
 /// <summary>
-/// PNG and JPEG to and from RGBA textures (rows from the top, as <see cref="Texture2D.Pixels"/>). Every
+/// PNG and JPEG to and from RGBA pixels (four bytes a pixel, rows from the top). Every
 /// picture from outside goes through here: its structure is walked by us first, the size and the work the
 /// file asks of the decoder are bounded before a pixel is expanded, only structurally whole files reach the
 /// decoder, and a decode can be told to stop.
@@ -28,16 +28,7 @@ public static class ImageCodec
     /// <summary>Marker segments of one JPEG (tables, scans, metadata); ordinary files have a few dozen.</summary>
     public const int MaxSegments = 1024;
 
-    public static bool TryDecode(byte[] data, out Texture2D? texture, long maxPixels = DefaultMaxPixels)
-    {
-        texture = null;
-        if (!TryDecodePixels(data, new PictureLimits(maxPixels), CancellationToken.None, out var width, out var height, out var rgba))
-            return false;
-        texture = new Texture2D(width, height, rgba);
-        return true;
-    }
-
-    /// <summary>Decodes to RGBA without making a texture, for callers outside a scene (the server).</summary>
+    /// <summary>Decodes to RGBA within <paramref name="maxPixels"/>; false for anything that is not a whole PNG or JPEG of at most that size.</summary>
     public static bool TryDecodePixels(byte[] data, long maxPixels, out int width, out int height, out byte[] rgba) =>
         TryDecodePixels(data, new PictureLimits(maxPixels), CancellationToken.None, out width, out height, out rgba);
 
@@ -123,18 +114,18 @@ public static class ImageCodec
         return false;
     }
 
-    public static byte[] EncodePng(Texture2D texture)
+    public static byte[] EncodePng(byte[] rgba, int width, int height)
     {
         using var stream = new MemoryStream();
-        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();
     }
 
     /// <summary>JPEG has no alpha: it is dropped.</summary>
-    public static byte[] EncodeJpeg(Texture2D texture, int quality = 75)
+    public static byte[] EncodeJpeg(byte[] rgba, int width, int height, int quality = 75)
     {
         using var stream = new MemoryStream();
-        new ImageWriter().WriteJpg(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream, Math.Clamp(quality, 1, 100));
+        new ImageWriter().WriteJpg(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream, Math.Clamp(quality, 1, 100));
         return stream.ToArray();
     }
 
