@@ -105,9 +105,10 @@ public sealed class ReferenceServer : IAsyncDisposable
                 proxies.ForEach(forwarded.KnownProxies.Add);
                 app.UseForwardedHeaders(forwarded);
             }
-            Pipeline.Use(app, game, accounts);
-            ApiRoutes.Map(app, game, accounts, new FarmService(game), money, rewards, new Avatars(game), accountKeys);
-            AdRoutes.Map(app, game, accounts, new AdService(game));
+            Pipeline.Use(app, game);
+            var (signedIn, me) = PlayerRoutes.Map(app, accounts);
+            ApiRoutes.Map(app, signedIn, me, game, accounts, new FarmService(game), money, rewards, new Avatars(game), accountKeys);
+            AdRoutes.Map(me, game, new AdService(game));
             PageRoutes.Map(app, accounts, money);
             AdminRoutes.Map(app, game, new AdminService(game), rewards, money);
             var portico = AccountService(game, accountKeys);

@@ -201,7 +201,11 @@ public abstract class AccountTests(StoreKind store) : ServerTest(store)
         { "POST", "api/me/take_ad_bonus" },
         { "GET", "api/me/subscribers" },
         { "POST", "api/me/subscribe" },
+        { "GET", "api/me/ads/banner" },
+        { "POST", "api/me/ads/complete" },
         { "GET", "api/me/no-such-route" },
+        // Signed-in routes outside "api/me", behind the same check.
+        { "POST", "api/players/set-bonus-100" },
     };
 
     [SkippableTheory]

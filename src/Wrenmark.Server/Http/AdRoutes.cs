@@ -8,11 +8,11 @@ internal static class AdRoutes
     /// <summary>How long the slow mode keeps a client waiting for its ad.</summary>
     public static readonly TimeSpan SlowDelay = TimeSpan.FromSeconds(6);
 
-    public static void Map(WebApplication app, GameContext game, AccountService accounts, AdService ads)
+    public static void Map(RouteGroupBuilder me, GameContext game, AdService ads)
     {
-        app.MapGet("/api/me/ads/{kind}", async (HttpContext ctx, string kind) =>
+        me.MapGet("/ads/{kind}", async (HttpContext ctx, string kind) =>
         {
-            var player = await Pipeline.PlayerAsync(ctx, accounts);
+            var player = ctx.Player();
             if (!AdService.Kinds.Contains(kind))
                 throw GameError.NotFound("Unknown ad kind");
             switch (ads.Mode)
@@ -30,9 +30,9 @@ internal static class AdRoutes
             await Reply.JsonAsync(ctx, await ads.NextAsync(player, kind, ctx.Request.Query["lang"].ToString()));
         });
 
-        app.MapPost("/api/me/ads/complete", async ctx =>
+        me.MapPost("/ads/complete", async ctx =>
         {
-            var player = await Pipeline.PlayerAsync(ctx, accounts);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             await Reply.JsonAsync(ctx, await ads.CompleteAsync(player, form.Text("ticket")));
         });

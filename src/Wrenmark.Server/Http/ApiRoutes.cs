@@ -6,10 +6,9 @@ namespace Wrenmark.Server.Http;
 /// <summary>The game routes the client calls; paths and form fields are the client's.</summary>
 internal static class ApiRoutes
 {
-    public static void Map(WebApplication app, GameContext game, AccountService accounts, FarmService farm,
-        MoneyService money, RewardService rewards, Avatars avatars, Portico.PorticoKeys accountKeys)
+    public static void Map(WebApplication app, RouteGroupBuilder signedIn, RouteGroupBuilder me, GameContext game, AccountService accounts,
+        FarmService farm, MoneyService money, RewardService rewards, Avatars avatars, Portico.PorticoKeys accountKeys)
     {
-        Task<Storage.PlayerRow> Me(HttpContext ctx) => Pipeline.PlayerAsync(ctx, accounts);
         string Address(HttpContext ctx) => ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
         app.MapPost("/api/auth/sign_in", async ctx =>
@@ -38,21 +37,21 @@ internal static class ApiRoutes
             await Reply.TextAsync(ctx, "successfully");
         });
 
-        app.MapGet("/api/me", async ctx =>
-            await Reply.JsonAsync(ctx, new SignInJson(null, Views.Player(game, await Me(ctx), game.Now))));
+        me.MapGet("", async ctx =>
+            await Reply.JsonAsync(ctx, new SignInJson(null, Views.Player(game, ctx.Player(), game.Now))));
 
-        // The pipeline has checked the token: a game that trusts this server with it takes the chat's key from it.
+        // The group's filter has checked the token: a game that trusts this server with it takes the chat's key from it.
         var accountKey = new AccountKeyJson(accountKeys.Certificate, "");
-        app.MapGet("/api/me/account-key", async ctx =>
+        me.MapGet("/account-key", async ctx =>
             await Reply.JsonAsync(ctx, accountKey with { AccountUrl = game.PublicUrl + Portico.PorticoRoutes.Path.TrimStart('/') }));
 
+        // The field checks its token inside its own store unit, so it is outside the group's filter, which would look it up first.
         app.MapGet("/api/me/cells", async ctx =>
-            await Reply.JsonAsync(ctx, await farm.FieldAsync(Pipeline.BearerToken(ctx)) ?? throw GameError.Unauthorized()))
-            .WithMetadata(Pipeline.ChecksTokenItself);
+            await Reply.JsonAsync(ctx, await farm.FieldAsync(Pipeline.BearerToken(ctx)) ?? throw GameError.Unauthorized()));
 
-        app.MapPost("/api/me/cells", async ctx =>
+        me.MapPost("/cells", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             int x = form.Int("pos_x"), y = form.Int("pos_y");
             if (form.ContainsKey("payment_system"))
@@ -61,14 +60,14 @@ internal static class ApiRoutes
                 await Reply.JsonAsync(ctx, await farm.BuyCellForCoinsAsync(player, x, y));
         });
 
-        app.MapPost("/api/me/cells/{id:long}/free", async (HttpContext ctx, long id) =>
-            await Reply.JsonAsync(ctx, await farm.FreeAsync(await Me(ctx), id)));
+        me.MapPost("/cells/{id:long}/free", async (HttpContext ctx, long id) =>
+            await Reply.JsonAsync(ctx, await farm.FreeAsync(ctx.Player(), id)));
 
         app.MapGet("/api/chickens", async ctx => await Reply.JsonAsync(ctx, await farm.ChickenTypesAsync()));
 
-        app.MapPost("/api/me/chickens", async ctx =>
+        me.MapPost("/chickens", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             long type = form.Number("chicken_id"), cell = form.Number("cell_id");
             if (form.ContainsKey("payment_system"))
@@ -77,46 +76,46 @@ internal static class ApiRoutes
                 await Reply.JsonAsync(ctx, await farm.PlaceForCoinsAsync(player, type, cell));
         });
 
-        app.MapPost("/api/me/chickens/{id:long}/harvest", async (HttpContext ctx, long id) =>
-            await Reply.JsonAsync(ctx, await farm.HarvestAsync(await Me(ctx), id)));
+        me.MapPost("/chickens/{id:long}/harvest", async (HttpContext ctx, long id) =>
+            await Reply.JsonAsync(ctx, await farm.HarvestAsync(ctx.Player(), id)));
 
-        app.MapPost("/api/me/convert", async ctx =>
+        me.MapPost("/convert", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             await Reply.JsonAsync(ctx, await farm.ConvertAsync(player, form.Number("coins")));
         });
 
-        app.MapPost("/api/me/deposit_coins", async ctx =>
+        me.MapPost("/deposit_coins", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             await Reply.JsonAsync(ctx, await money.BuyCoinsAsync(player, form.Number("coins"), form.Text("payment_system"), game.PublicUrl));
         });
 
-        app.MapPost("/api/me/withdraw_coins", async ctx =>
+        me.MapPost("/withdraw_coins", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             await Reply.JsonAsync(ctx, await money.WithdrawAsync(
                 player, form.Text("coins"), form.Text("payment_system"), form.Text("payment_account")));
         });
 
-        app.MapPost("/api/me/take_ad_bonus", async ctx => await Reply.JsonAsync(ctx, await rewards.TakeAdBonusAsync(await Me(ctx))));
+        me.MapPost("/take_ad_bonus", async ctx => await Reply.JsonAsync(ctx, await rewards.TakeAdBonusAsync(ctx.Player())));
 
-        app.MapGet("/api/me/subscribers", async ctx => await Reply.JsonAsync(ctx, await rewards.SubscribersAsync(await Me(ctx))));
+        me.MapGet("/subscribers", async ctx => await Reply.JsonAsync(ctx, await rewards.SubscribersAsync(ctx.Player())));
 
-        app.MapPost("/api/me/subscribe", async ctx =>
+        me.MapPost("/subscribe", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             await rewards.SubscribeAsync(player, form.Text("promo_code"));
             await Reply.JsonAsync(ctx, new { statusCode = 200, message = "Subscribed" });
         });
 
-        app.MapPost("/api/players/set-bonus-100", async ctx =>
+        signedIn.MapPost("/api/players/set-bonus-100", async ctx =>
         {
-            var taken = await rewards.TakeDailyGiftAsync(await Me(ctx));
+            var taken = await rewards.TakeDailyGiftAsync(ctx.Player());
             await Reply.TextAsync(ctx, taken ? "true" : "false");
         });
 
@@ -126,9 +125,9 @@ internal static class ApiRoutes
 
         app.MapGet("/api/get-action", async ctx => await Reply.JsonAsync(ctx, await rewards.CurrentActionAsync()));
 
-        app.MapPost("/player/save-avatar", async ctx =>
+        signedIn.MapPost("/player/save-avatar", async ctx =>
         {
-            var player = await Me(ctx);
+            var player = ctx.Player();
             var form = await Forms.ReadAsync(ctx);
             if (form.Text("player_id")?.Trim() != player.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
                 throw GameError.Forbidden("player_id is not the signed-in player");

@@ -11,10 +11,9 @@ namespace Wrenmark.Server.Http;
 internal static partial class Pipeline
 {
     private const long DefaultBodyLimit = 64 * 1024;
-    private const string PlayerKey = "wrenmark.player";
     private static readonly TimeSpan StoreRetry = TimeSpan.FromSeconds(10);
 
-    public static void Use(WebApplication app, GameContext game, AccountService accounts)
+    public static void Use(WebApplication app, GameContext game)
     {
         var log = game.Loggers.CreateLogger("Wrenmark.Server.Requests");
 
@@ -91,31 +90,6 @@ internal static partial class Pipeline
         });
 
         app.UseRouting();
-
-        // Everything below "api/me", known route or not, needs a valid bearer token; a route marked with
-        // ChecksTokenItself checks it inside its own store unit.
-        app.Use(async (ctx, next) =>
-        {
-            if (ctx.Request.Path.StartsWithSegments("/api/me", StringComparison.OrdinalIgnoreCase)
-                && ctx.GetEndpoint()?.Metadata.GetMetadata<TokenCheckedByRoute>() is null)
-                await PlayerAsync(ctx, accounts);
-            await next(ctx);
-        });
-    }
-
-    /// <summary>Marks a route under "api/me" that refuses a missing or unknown token itself.</summary>
-    public static readonly TokenCheckedByRoute ChecksTokenItself = new();
-
-    public sealed class TokenCheckedByRoute;
-
-    /// <summary>The bearer token's player, or a 401 refusal.</summary>
-    public static async Task<PlayerRow> PlayerAsync(HttpContext ctx, AccountService accounts)
-    {
-        if (ctx.Items.TryGetValue(PlayerKey, out var known) && known is PlayerRow cached)
-            return cached;
-        var player = await accounts.AuthenticateAsync(BearerToken(ctx)) ?? throw GameError.Unauthorized();
-        ctx.Items[PlayerKey] = player;
-        return player;
     }
 
     public static string? BearerToken(HttpContext ctx)
