@@ -161,7 +161,7 @@ internal sealed partial class AccountService(GameContext game)
     }
 
     /// <summary>A new account with its starter farm: a few cells, one chicken and some coins.</summary>
-    private static async Task<PlayerRow> CreatePlayerAsync(IStoreSession s, PlayerRow player, DateTimeOffset now)
+    private static async Task<PlayerRow> CreatePlayerAsync(SqlSession s, PlayerRow player, DateTimeOffset now)
     {
         player.AdBonusCounter = Rules.AdBonusesPerPeriod;
         player.IsFreeVersion = true;
@@ -178,7 +178,7 @@ internal sealed partial class AccountService(GameContext game)
         return await s.ChangeBalanceAsync(player.Id, Rules.StarterCoins, 0, "starter", null, now);
     }
 
-    private static async Task<string> NewPromoCodeAsync(IStoreSession s)
+    private static async Task<string> NewPromoCodeAsync(SqlSession s)
     {
         while (true)
         {

@@ -141,7 +141,7 @@ internal sealed class FarmService(GameContext game)
         });
     }
 
-    public static async Task CheckFreePositionAsync(IStoreSession s, long playerId, int x, int y)
+    public static async Task CheckFreePositionAsync(SqlSession s, long playerId, int x, int y)
     {
         if (x < 0 || y < 0 || x >= Rules.GridWidth || y >= Rules.GridHeight)
             throw GameError.BadRequest("Position outside the field");
@@ -150,7 +150,7 @@ internal sealed class FarmService(GameContext game)
     }
 
     public static async Task<(ChickenTypeRow Type, CellRow Cell)> CheckPlacementAsync(
-        IStoreSession s, long playerId, long chickenTypeId, long cellId)
+        SqlSession s, long playerId, long chickenTypeId, long cellId)
     {
         var type = await s.GetChickenTypeAsync(chickenTypeId);
         if (type is null || type.Status == 0)

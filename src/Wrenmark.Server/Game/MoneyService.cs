@@ -147,7 +147,7 @@ internal sealed partial class MoneyService(GameContext game)
 
     /// <param name="priceInCents">Checks inside the write unit that the purchase is still possible and gives its price.</param>
     private Task<DepositJson> CreateInvoiceAsync(PlayerRow player, (string Name, int Id) system, InvoiceKind kind,
-        Func<IStoreSession, Task<long>> priceInCents, string baseUrl, long coins = 0, int? posX = null, int? posY = null,
+        Func<SqlSession, Task<long>> priceInCents, string baseUrl, long coins = 0, int? posX = null, int? posY = null,
         long? chickenTypeId = null, long? cellId = null)
     {
         var now = game.Now;
@@ -167,7 +167,7 @@ internal sealed partial class MoneyService(GameContext game)
     /// Hands over what was bought; if the cell was taken in the meantime, what was paid comes back as
     /// coins at the rate coins are sold at (not the item's coin price, which is worth far more).
     /// </summary>
-    private static async Task<string> DeliverAsync(IStoreSession s, InvoiceRow invoice, DateTimeOffset now)
+    private static async Task<string> DeliverAsync(SqlSession s, InvoiceRow invoice, DateTimeOffset now)
     {
         var reference = $"invoice:{invoice.Id}";
         switch (invoice.Kind)

@@ -153,7 +153,7 @@ internal sealed partial class PorticoService
     /// e-mail belongs to the player: whether <paramref name="sentHash"/>, the SHA-256 hex the client sends
     /// in place of a password, is the hash of one of the player's live bearer tokens.
     /// </summary>
-    private static async Task<bool?> GameTokenMatchesAsync(IStoreSession s, string address, string sentHash)
+    private static async Task<bool?> GameTokenMatchesAsync(SqlSession s, string address, string sentHash)
     {
         if (!address.Contains('@') || await s.FindPlayerByEmailAsync(address.Trim()) is not { } player)
             return null;

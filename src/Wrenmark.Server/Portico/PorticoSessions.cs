@@ -58,7 +58,7 @@ internal sealed class PorticoSessions(IGameStore store, TimeProvider clock, Time
     }
 
     /// <summary>Runs <paramref name="save"/> with the counted time in the same unit that takes it off the session, so no request saves it twice.</summary>
-    public Task<bool> TakeTimeAsync(PorticoSession session, Func<IStoreSession, Task> save) =>
+    public Task<bool> TakeTimeAsync(PorticoSession session, Func<SqlSession, Task> save) =>
         store.WriteAsync(async s =>
         {
             if (!await s.TakeSessionTimeAsync(Hash(session.Id), session.UnsavedMs))

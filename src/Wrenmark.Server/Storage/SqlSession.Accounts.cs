@@ -85,6 +85,7 @@ internal sealed partial class SqlSession
         QueryOne("SELECT l.id, l.host_id, a.username FROM lobbies l JOIN accounts a ON a.id = l.host_id WHERE l.id = @id",
             r => new LobbyRow(r.GetString(0), r.GetInt64(1), r.GetString(2)), ("@id", id));
 
+    /// <summary>Holds the room for the rest of this write unit, so two posts to it take turns; false when there is no such room.</summary>
     public Task<bool> LockLobbyAsync(string id) =>
         QueryOne($"SELECT 1 FROM lobbies WHERE id = @id {lockClause}", _ => true, ("@id", id));
 
@@ -95,6 +96,7 @@ internal sealed partial class SqlSession
         Insert("INSERT INTO chat_messages (lobby_id, sender_id, text, created_at) VALUES (@l, @s, @t, @at)",
             ("@l", lobbyId), ("@s", senderId), ("@t", text), ("@at", Ms(at)));
 
+    /// <summary>The newest messages of a room, oldest first.</summary>
     public async Task<IReadOnlyList<ChatMessageRow>> ListChatMessagesAsync(string lobbyId, int limit)
     {
         var newestFirst = await Query(

@@ -2,6 +2,7 @@ namespace Wrenmark.Server.Storage;
 
 internal sealed partial class SqlSession
 {
+    /// <summary>A rewarded ad handed out; only the SHA-256 of its ticket is kept.</summary>
     public Task InsertAdViewAsync(byte[] ticketHash, long playerId, int seconds, DateTimeOffset issuedAt) =>
         Execute("INSERT INTO ad_views (ticket_hash, player_id, seconds, issued_at) VALUES (@h, @p, @s, @at)",
             ("@h", ticketHash), ("@p", playerId), ("@s", seconds), ("@at", Ms(issuedAt)));
@@ -16,16 +17,19 @@ internal sealed partial class SqlSession
         Execute("UPDATE ad_views SET completed_at = @at WHERE ticket_hash = @h AND completed_at IS NULL",
             ("@h", ticketHash), ("@at", Ms(at)));
 
+    /// <summary>Completed views since <paramref name="since"/> that no bonus has taken yet.</summary>
     public async Task<int> CountOpenAdViewsAsync(long playerId, DateTimeOffset since) =>
         (await Query("SELECT 1 FROM ad_views WHERE player_id = @p AND completed_at >= @since AND claimed_at IS NULL",
             _ => 1, ("@p", playerId), ("@since", Ms(since)))).Count;
 
+    /// <summary>Marks the oldest open completed view as rewarded; false when there is none.</summary>
     public async Task<bool> ClaimAdViewAsync(long playerId, DateTimeOffset since, DateTimeOffset at) =>
         await Execute(
             "UPDATE ad_views SET claimed_at = @at WHERE ticket_hash = (SELECT ticket_hash FROM ad_views " +
             "WHERE player_id = @p AND completed_at >= @since AND claimed_at IS NULL ORDER BY completed_at LIMIT 1)",
             ("@p", playerId), ("@since", Ms(since)), ("@at", Ms(at))) == 1;
 
+    /// <summary>Closes every open view, so none carries into the next period.</summary>
     public Task CloseAdViewsAsync(long playerId, DateTimeOffset at) =>
         Execute("UPDATE ad_views SET claimed_at = @at WHERE player_id = @p AND claimed_at IS NULL",
             ("@p", playerId), ("@at", Ms(at)));

@@ -10,6 +10,7 @@ internal sealed partial class SqlSession
             ("@h", row.IdHash), ("@a", row.AccountId), ("@s", row.Sealed), ("@l", row.Lobby), ("@u", row.UnsavedMs),
             ("@at", Ms(row.LastSeen)), ("@t", row.TokenHash));
 
+    /// <summary>The live session, its idle clock restarted and the time since its last request counted; null when unknown or idle too long.</summary>
     public Task<AccountSessionRow?> TouchAccountSessionAsync(byte[] idHash, DateTimeOffset now, TimeSpan idle) =>
         // One statement, so two instances answering the same session at once both count their time.
         QueryOne(
@@ -21,6 +22,7 @@ internal sealed partial class SqlSession
             $"RETURNING {SessionColumns}",
             ReadSession, ("@h", idHash), ("@now", Ms(now)), ("@expired", Ms(now - idle)));
 
+    /// <summary>Takes counted time off the session; false when another request already took it.</summary>
     public async Task<bool> TakeSessionTimeAsync(byte[] idHash, long ms) =>
         await Execute("UPDATE account_sessions SET unsaved_ms = unsaved_ms - @ms WHERE id_hash = @h AND unsaved_ms >= @ms",
             ("@h", idHash), ("@ms", ms)) == 1;

@@ -12,7 +12,6 @@ namespace Wrenmark.Server.Storage;
 /// <param name="oneStatement">The session runs outside a transaction, so a second statement would see another moment: it is refused.</param>
 internal sealed partial class SqlSession(DbConnection connection, DbTransaction? transaction, string lockClause, CancellationToken ct,
     StatementCache? statements = null, bool oneStatement = false)
-    : IStoreSession
 {
     private int _statementsRun;
 
@@ -21,23 +20,22 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
         "balance_coins, balance_eggs, ad_bonus_counter, ad_bonus_renew_at, gift_day, promo_code, avatar, created_at, updated_at, " +
         "earned_coins, bought_coins";
 
-    private const string ChickenTypeColumns = "id, name, coin_price, usd_cents, spawn_eggs, ingame_id, color, status";
-    private const string CellColumns = "id, player_id, pos_x, pos_y, created_at, updated_at";
-    private const string ChickenColumns = "id, cell_id, chicken_type_id, laid_from, created_at, updated_at";
-
-    private const string InvoiceColumns =
-        "id, key, player_id, kind, payment_system, usd_cents, coins, pos_x, pos_y, chicken_type_id, cell_id, status, created_at";
-
     public Task<PlayerRow?> GetPlayerAsync(long id) =>
         QueryOne($"SELECT {PlayerColumns} FROM players WHERE id = @id", ReadPlayer, ("@id", id));
 
+    /// <summary>The player as it is now, held for the rest of this write unit.</summary>
     public Task<PlayerRow?> LockPlayerAsync(long id) =>
         QueryOne($"SELECT {PlayerColumns} FROM players WHERE id = @id {lockClause}", ReadPlayer, ("@id", id));
 
+    /// <summary>
+    /// The player with this e-mail, whatever its letter case. Addresses are kept in lower case; of two old
+    /// rows that differ only in case, the one in lower case, or else the oldest, is the one found.
+    /// </summary>
     public Task<PlayerRow?> FindPlayerByEmailAsync(string email) =>
         QueryOne($"SELECT {PlayerColumns} FROM players WHERE lower(email) = lower(@e) ORDER BY email <> @e, id LIMIT 1", ReadPlayer,
             ("@e", NormalEmail(email)));
 
+    /// <summary>Players whose e-mails differ only in letter case, as (id, e-mail) in groups; an operator settles them.</summary>
     public Task<IReadOnlyList<(long Id, string Email)>> ListEmailTwinsAsync() =>
         Query(
             "SELECT id, email FROM players WHERE lower(email) IN " +
@@ -66,6 +64,7 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
             "@gift, @promo, @avatar, @created, @updated)",
             PlayerParameters(p));
 
+    /// <summary>Saves everything but the balances, which only <see cref="ChangeBalanceAsync"/> moves.</summary>
     public Task UpdatePlayerAsync(PlayerRow p) =>
         Execute(
             "UPDATE players SET email = @email, password_hash = @hash, password_salt = @salt, password_iterations = @iter, " +
@@ -92,6 +91,12 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
             $"RETURNING {PlayerColumns}";
     }
 
+    /// <summary>
+    /// Moves the balances and writes the ledger row for it; returns the player as changed. A change that would
+    /// take a balance past what it can hold is refused (400) and changes nothing.
+    /// </summary>
+    /// <param name="earned">Change to the coins earned by play that may be withdrawn (see <see cref="PlayerRow.EarnedCoins"/>).</param>
+    /// <param name="bought">Change to the coins bought with money that may be withdrawn.</param>
     public async Task<PlayerRow> ChangeBalanceAsync(long playerId, long coinsDelta, long eggsDelta, string reason, string? reference, DateTimeOffset at,
         long earned = 0, long bought = 0)
     {
@@ -130,121 +135,9 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
 
     public Task DeleteTokensAsync(long playerId) => Execute("DELETE FROM tokens WHERE player_id = @p", ("@p", playerId));
 
+    /// <summary>The hashes of the player's live bearer tokens.</summary>
     public Task<IReadOnlyList<byte[]>> ListTokenHashesAsync(long playerId) =>
         Query("SELECT hash FROM tokens WHERE player_id = @p", r => (byte[])r.GetValue(0), ("@p", playerId));
-
-    public Task<IReadOnlyList<ChickenTypeRow>> ListChickenTypesAsync() =>
-        Query($"SELECT {ChickenTypeColumns} FROM chicken_types ORDER BY id", ReadChickenType);
-
-    public Task<ChickenTypeRow?> GetChickenTypeAsync(long id) =>
-        QueryOne($"SELECT {ChickenTypeColumns} FROM chicken_types WHERE id = @id", ReadChickenType, ("@id", id));
-
-    public Task<long> InsertChickenTypeAsync(ChickenTypeRow t) =>
-        Insert(
-            "INSERT INTO chicken_types (name, coin_price, usd_cents, spawn_eggs, ingame_id, color, status) " +
-            "VALUES (@n, @c, @u, @s, @i, @col, @st)",
-            ("@n", t.Name), ("@c", t.CoinPrice), ("@u", t.UsdCents), ("@s", t.SpawnEggs), ("@i", t.IngameId),
-            ("@col", t.Color), ("@st", t.Status));
-
-    public Task<IReadOnlyList<CellRow>> ListCellsAsync(long playerId) =>
-        Query($"SELECT {CellColumns} FROM cells WHERE player_id = @p ORDER BY pos_y, pos_x", ReadCell, ("@p", playerId));
-
-    // One statement rather than the token, cells, chickens and types apart: the field is read on every refresh.
-    // The token's row comes back once even for a player without cells, then with no cell in it.
-    private static readonly string FieldByTokenSql =
-        $"SELECT {Prefixed("c", CellColumns)}, {Prefixed("pc", ChickenColumns)}, {Prefixed("t", ChickenTypeColumns)} " +
-        "FROM tokens tk LEFT JOIN cells c ON c.player_id = tk.player_id " +
-        "LEFT JOIN player_chickens pc ON pc.cell_id = c.id LEFT JOIN chicken_types t ON t.id = pc.chicken_type_id " +
-        "WHERE tk.hash = @h ORDER BY c.pos_y, c.pos_x";
-
-    public async Task<IReadOnlyList<FieldCellRow>?> FindFieldByTokenAsync(byte[] tokenHash)
-    {
-        var rows = await Query(FieldByTokenSql,
-            r => r.IsDBNull(0) ? NoCell
-                : r.IsDBNull(6) ? new FieldCellRow(ReadCell(r), null, null)
-                : new FieldCellRow(ReadCell(r), ReadChicken(r, 6), ReadChickenType(r, 12)),
-            ("@h", tokenHash));
-        return rows.Count == 0 ? null : ReferenceEquals(rows[0], NoCell) ? [] : rows;
-    }
-
-    private static readonly FieldCellRow NoCell = new(new CellRow(0, 0, 0, 0, default, default), null, null);
-
-    public Task<CellRow?> GetCellAsync(long id) =>
-        QueryOne($"SELECT {CellColumns} FROM cells WHERE id = @id", ReadCell, ("@id", id));
-
-    public Task<CellRow?> FindCellAsync(long playerId, int posX, int posY) =>
-        QueryOne($"SELECT {CellColumns} FROM cells WHERE player_id = @p AND pos_x = @x AND pos_y = @y", ReadCell,
-            ("@p", playerId), ("@x", posX), ("@y", posY));
-
-    public Task<long> InsertCellAsync(long playerId, int posX, int posY, DateTimeOffset at) =>
-        Insert("INSERT INTO cells (player_id, pos_x, pos_y, created_at, updated_at) VALUES (@p, @x, @y, @at, @at)",
-            ("@p", playerId), ("@x", posX), ("@y", posY), ("@at", Ms(at)));
-
-    public Task TouchCellAsync(long id, DateTimeOffset at) =>
-        Execute("UPDATE cells SET updated_at = @at WHERE id = @id", ("@at", Ms(at)), ("@id", id));
-
-    public Task<IReadOnlyList<PlacedChickenRow>> ListChickensAsync(long playerId) =>
-        Query(
-            $"SELECT {Prefixed("pc", ChickenColumns)} FROM player_chickens pc JOIN cells c ON c.id = pc.cell_id " +
-            "WHERE c.player_id = @p ORDER BY pc.id",
-            ReadChicken, ("@p", playerId));
-
-    public Task<PlacedChickenRow?> GetChickenAsync(long id) =>
-        QueryOne($"SELECT {ChickenColumns} FROM player_chickens WHERE id = @id", ReadChicken, ("@id", id));
-
-    public Task<PlacedChickenRow?> GetChickenOnCellAsync(long cellId) =>
-        QueryOne($"SELECT {ChickenColumns} FROM player_chickens WHERE cell_id = @c", ReadChicken, ("@c", cellId));
-
-    public Task<long> InsertChickenAsync(long cellId, long chickenTypeId, DateTimeOffset at) =>
-        Insert(
-            "INSERT INTO player_chickens (cell_id, chicken_type_id, laid_from, created_at, updated_at) VALUES (@c, @t, @at, @at, @at)",
-            ("@c", cellId), ("@t", chickenTypeId), ("@at", Ms(at)));
-
-    public Task ResetLayingAsync(long chickenId, DateTimeOffset at) =>
-        Execute("UPDATE player_chickens SET laid_from = @at, updated_at = @at WHERE id = @id", ("@at", Ms(at)), ("@id", chickenId));
-
-    public Task DeleteChickenAsync(long chickenId) => Execute("DELETE FROM player_chickens WHERE id = @id", ("@id", chickenId));
-
-    public Task<long> InsertInvoiceAsync(InvoiceRow i) =>
-        Insert(
-            "INSERT INTO invoices (key, player_id, kind, payment_system, usd_cents, coins, pos_x, pos_y, chicken_type_id, cell_id, " +
-            "status, created_at) VALUES (@k, @p, @kind, @ps, @u, @c, @x, @y, @t, @cell, @st, @at)",
-            ("@k", i.Key), ("@p", i.PlayerId), ("@kind", i.Kind.ToString()), ("@ps", i.PaymentSystem), ("@u", i.UsdCents),
-            ("@c", i.Coins), ("@x", i.PosX), ("@y", i.PosY), ("@t", i.ChickenTypeId), ("@cell", i.CellId),
-            ("@st", i.Status.ToString()), ("@at", Ms(i.CreatedAt)));
-
-    public Task<InvoiceRow?> FindInvoiceAsync(string key) =>
-        QueryOne($"SELECT {InvoiceColumns} FROM invoices WHERE key = @k", ReadInvoice, ("@k", key));
-
-    public async Task<bool> SettleInvoiceAsync(long id, InvoiceStatus to, DateTimeOffset at) =>
-        await Execute("UPDATE invoices SET status = @to, settled_at = @at WHERE id = @id AND status = @pending",
-            ("@to", to.ToString()), ("@at", Ms(at)), ("@id", id), ("@pending", nameof(InvoiceStatus.Pending))) == 1;
-
-    public Task<long> InsertWithdrawalAsync(WithdrawalRow w) =>
-        Insert(
-            "INSERT INTO withdrawals (player_id, coins, payment_system, account, status, created_at, earned_coins, bought_coins) " +
-            "VALUES (@p, @c, @ps, @a, @s, @at, @we, @wb)",
-            ("@p", w.PlayerId), ("@c", w.Coins), ("@ps", w.PaymentSystem), ("@a", w.Account), ("@s", w.Status),
-            ("@at", Ms(w.CreatedAt)), ("@we", w.EarnedCoins), ("@wb", w.BoughtCoins));
-
-    private const string WithdrawalColumns = "id, player_id, coins, payment_system, account, status, created_at, earned_coins, bought_coins";
-
-    public Task<IReadOnlyList<WithdrawalRow>> ListWithdrawalsAsync(long playerId) =>
-        Query($"SELECT {WithdrawalColumns} FROM withdrawals WHERE player_id = @p ORDER BY id", ReadWithdrawal, ("@p", playerId));
-
-    public Task<WithdrawalRow?> GetWithdrawalAsync(long id) =>
-        QueryOne($"SELECT {WithdrawalColumns} FROM withdrawals WHERE id = @id", ReadWithdrawal, ("@id", id));
-
-    public Task<IReadOnlyList<WithdrawalRow>> ListPendingWithdrawalsAsync() =>
-        Query($"SELECT {WithdrawalColumns} FROM withdrawals WHERE status = @s ORDER BY id", ReadWithdrawal, ("@s", WithdrawalRow.Pending));
-
-    public async Task<bool> SettleWithdrawalAsync(long id, string to) =>
-        await Execute("UPDATE withdrawals SET status = @to WHERE id = @id AND status = @pending",
-            ("@to", to), ("@id", id), ("@pending", WithdrawalRow.Pending)) == 1;
-
-    private static WithdrawalRow ReadWithdrawal(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetString(4), r.GetString(5), FromMs(r.GetInt64(6)),
-            r.IsDBNull(7) ? null : r.GetInt64(7), r.IsDBNull(8) ? null : r.GetInt64(8));
 
     public Task<bool> HasSubscriptionAsync(long subscriberId) =>
         QueryOne("SELECT 1 FROM subscriptions WHERE subscriber_id = @s", _ => true, ("@s", subscriberId));
@@ -272,12 +165,17 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
         Execute("INSERT INTO password_resets (hash, player_id, expires_at) VALUES (@h, @p, @e)",
             ("@h", tokenHash), ("@p", playerId), ("@e", Ms(expiresAt)));
 
+    /// <summary>Uses up a reset link; the player id when it was valid and unused.</summary>
     public Task<long?> TakeResetAsync(byte[] tokenHash, DateTimeOffset now) =>
         // One conditional update, so two instances opening the same link cannot both use it.
         QueryOne(
             "UPDATE password_resets SET used = 1 WHERE hash = @h AND used = 0 AND expires_at > @now RETURNING player_id",
             r => (long?)r.GetInt64(0), ("@h", tokenHash), ("@now", Ms(now)));
 
+    /// <summary>
+    /// Counts one attempt against a fixed window that starts at a key's first attempt;
+    /// false once the key is past its limit. Windows that have run out are dropped on the way.
+    /// </summary>
     public async Task<bool> TakeAttemptAsync(string key, int limit, DateTimeOffset now, TimeSpan window)
     {
         await Execute("DELETE FROM attempts WHERE expires_at <= @now", ("@now", Ms(now)));
@@ -327,28 +225,6 @@ internal sealed partial class SqlSession(DbConnection connection, DbTransaction?
         EarnedCoins = r.GetInt64(17),
         BoughtCoins = r.GetInt64(18),
     };
-
-    // The column readers take where their columns start, so a joined row is read by the same code.
-    private static ChickenTypeRow ReadChickenType(DbDataReader r) => ReadChickenType(r, 0);
-
-    private static ChickenTypeRow ReadChickenType(DbDataReader r, int at) =>
-        new(r.GetInt64(at), r.GetString(at + 1), r.GetInt64(at + 2), r.GetInt64(at + 3), r.GetInt32(at + 4),
-            r.IsDBNull(at + 5) ? null : r.GetInt32(at + 5), r.GetString(at + 6), r.GetInt32(at + 7));
-
-    private static CellRow ReadCell(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), FromMs(r.GetInt64(4)), FromMs(r.GetInt64(5)));
-
-    private static PlacedChickenRow ReadChicken(DbDataReader r) => ReadChicken(r, 0);
-
-    private static PlacedChickenRow ReadChicken(DbDataReader r, int at) =>
-        new(r.GetInt64(at), r.GetInt64(at + 1), r.GetInt64(at + 2), FromMs(r.GetInt64(at + 3)), FromMs(r.GetInt64(at + 4)),
-            FromMs(r.GetInt64(at + 5)));
-
-    private static InvoiceRow ReadInvoice(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetString(1), r.GetInt64(2), Enum.Parse<InvoiceKind>(r.GetString(3)), r.GetString(4),
-            r.GetInt64(5), r.GetInt64(6), r.IsDBNull(7) ? null : r.GetInt32(7), r.IsDBNull(8) ? null : r.GetInt32(8),
-            r.IsDBNull(9) ? null : r.GetInt64(9), r.IsDBNull(10) ? null : r.GetInt64(10),
-            Enum.Parse<InvoiceStatus>(r.GetString(11)), FromMs(r.GetInt64(12)));
 
     private static string Prefixed(string alias, string columns) =>
         string.Join(", ", columns.Split(", ").Select(c => $"{alias}.{c}"));

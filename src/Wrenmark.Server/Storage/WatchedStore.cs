@@ -15,12 +15,12 @@ internal sealed class WatchedStore(IGameStore inner, ILogger log, TimeProvider c
     private DateTimeOffset _since;
     private long _refused;
 
-    public Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default) => Watch(inner.ReadAsync(work, ct));
+    public Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct = default) => Watch(inner.ReadAsync(work, ct));
 
-    public Task<T> ReadStatementAsync<T>(Func<IStoreSession, Task<T>> statement, CancellationToken ct = default) =>
+    public Task<T> ReadStatementAsync<T>(Func<SqlSession, Task<T>> statement, CancellationToken ct = default) =>
         Watch(inner.ReadStatementAsync(statement, ct));
 
-    public Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default) => Watch(inner.WriteAsync(work, ct));
+    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct = default) => Watch(inner.WriteAsync(work, ct));
 
     public void Dispose() => inner.Dispose();
 

@@ -40,7 +40,7 @@ internal sealed class PostgresGameStore : IGameStore
         }
     }
 
-    public async Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
+    public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct = default)
     {
         await using var connection = await _source.OpenConnectionAsync(ct);
         // One snapshot for the whole unit, so a field and its chickens are read as of the same moment.
@@ -50,13 +50,13 @@ internal sealed class PostgresGameStore : IGameStore
         return result;
     }
 
-    public async Task<T> ReadStatementAsync<T>(Func<IStoreSession, Task<T>> statement, CancellationToken ct = default)
+    public async Task<T> ReadStatementAsync<T>(Func<SqlSession, Task<T>> statement, CancellationToken ct = default)
     {
         await using var connection = await _source.OpenConnectionAsync(ct);
         return await statement(new SqlSession(connection, null, "", ct, oneStatement: true));
     }
 
-    public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct = default)
     {
         for (var attempt = 1; ; attempt++)
         {

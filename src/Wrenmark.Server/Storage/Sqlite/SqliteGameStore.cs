@@ -59,10 +59,10 @@ internal sealed class SqliteGameStore : IGameStore
         Migrate(connection);
     }
 
-    public Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default) =>
+    public Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct = default) =>
         ct.IsCancellationRequested ? Task.FromCanceled<T>(ct) : RunAsync(deferred: true, work, ct);
 
-    public async Task<T> ReadStatementAsync<T>(Func<IStoreSession, Task<T>> statement, CancellationToken ct = default)
+    public async Task<T> ReadStatementAsync<T>(Func<SqlSession, Task<T>> statement, CancellationToken ct = default)
     {
         ct.ThrowIfCancellationRequested();
         var kept = Rent();
@@ -79,7 +79,7 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
-    public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, CancellationToken ct = default)
     {
         await _writeLock.WaitAsync(ct);
         try
@@ -96,7 +96,7 @@ internal sealed class SqliteGameStore : IGameStore
     // BEGIN and COMMIT run as kept statements of the connection rather than through a transaction object,
     // which would prepare them anew for every unit. A connection that failed mid-unit is rolled back and
     // dropped rather than handed back.
-    private async Task<T> RunAsync<T>(bool deferred, Func<IStoreSession, Task<T>> work, CancellationToken ct)
+    private async Task<T> RunAsync<T>(bool deferred, Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
         var kept = Rent();
         try
