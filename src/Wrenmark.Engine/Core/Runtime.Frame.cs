@@ -10,15 +10,26 @@ public sealed partial class Runtime
 
     private readonly Action<DrawList>?[] _drawers = new Action<DrawList>?[DrawLayers.Count];
     private readonly Action?[] _pointers = new Action?[DrawLayers.Count];
+    private readonly Func<System.Numerics.Vector2, bool>?[] _covers = new Func<System.Numerics.Vector2, bool>?[DrawLayers.Count];
 
     /// <summary>
     /// Gives a layer its drawing and its pointer handling. Layers draw bottom first (world, canvases,
     /// immediate interface) and take the pointer top first, so what is drawn on top is pressed first.
     /// </summary>
-    public void SetLayer(DrawLayer layer, Action<DrawList>? draw, Action? pointer)
+    /// <param name="covers">Whether the layer holds the pointer at a window pixel, so the layers under it leave it alone.</param>
+    public void SetLayer(DrawLayer layer, Action<DrawList>? draw, Action? pointer, Func<System.Numerics.Vector2, bool>? covers = null)
     {
         _drawers[(int)layer] = draw;
         _pointers[(int)layer] = pointer;
+        _covers[(int)layer] = covers;
+    }
+
+    /// <summary>Whether a layer drawn above <paramref name="layer"/> holds the pointer at the window pixel.</summary>
+    public bool CoveredAbove(DrawLayer layer, System.Numerics.Vector2 windowPixel)
+    {
+        for (var above = (int)layer + 1; above < DrawLayers.Count; above++)
+            if (_covers[above] is { } covers && covers(windowPixel)) return true;
+        return false;
     }
 
     public bool HasLayer(DrawLayer layer) => _drawers[(int)layer] is not null || _pointers[(int)layer] is not null;

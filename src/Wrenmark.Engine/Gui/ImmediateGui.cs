@@ -51,14 +51,11 @@ public sealed class ImmediateGui
     private ImmediateGui(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.SetLayer(DrawLayer.Immediate, RunFrame, RunInput);
+        runtime.SetLayer(DrawLayer.Immediate, RunFrame, RunInput, HasPointerAt);
     }
 
     public static ImmediateGui For(Runtime runtime) => Instances.GetValue(runtime, r => new ImmediateGui(r));
     public static ImmediateGui Current => For(Runtime.Current);
-
-    /// <summary>The runtime's interface if one was made; never creates it.</summary>
-    internal static ImmediateGui? Find(Runtime runtime) => Instances.TryGetValue(runtime, out var gui) ? gui : null;
 
     /// <summary>Like <see cref="WantsPointer"/>, for a pointer position read before this frame's drawing.</summary>
     internal bool HasPointerAt(Vector2 windowPixel) => _active != 0 || IsPointerOver(windowPixel);

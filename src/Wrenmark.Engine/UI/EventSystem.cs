@@ -57,10 +57,10 @@ public sealed class EventSystem
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results) => _ui.Raycast(eventData.Position, results);
 
     /// <summary>Whether any raycast target of the interface, or the immediate interface, is under the pointer now.</summary>
-    public bool IsPointerOverGameObject() => ImmediateGuiHasPointer() || RaycastAll(_runtime.Input.PointerPosition).Count > 0;
+    public bool IsPointerOverGameObject() => PointerCoveredAbove() || RaycastAll(_runtime.Input.PointerPosition).Count > 0;
 
     // The debug window floats above every canvas, so what it covers gets no canvas events.
-    private bool ImmediateGuiHasPointer() => Gui.ImmediateGui.Find(_runtime)?.HasPointerAt(_runtime.Input.PointerPosition) == true;
+    private bool PointerCoveredAbove() => _runtime.CoveredAbove(DrawLayer.Canvases, _runtime.Input.PointerPosition);
 
     public void SetSelected(InputField? field)
     {
@@ -93,7 +93,7 @@ public sealed class EventSystem
     {
         _raycastOnce = false;
         _hits.Clear();
-        if (!ImmediateGuiHasPointer()) _ui.Raycast(pos, _hits);
+        if (!PointerCoveredAbove()) _ui.Raycast(pos, _hits);
         var hits = _hits;
         var top = hits.Count > 0 ? hits[0] : null;
         var data = new PointerEventData(pos)

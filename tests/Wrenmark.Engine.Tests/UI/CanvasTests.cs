@@ -207,6 +207,6 @@ public sealed class CanvasTests : UiTest
         Assert.All(lines, l => Assert.Equal(right, l.Rect.XMax, 2));
         Assert.All(lines, l => Assert.True(l.Bold && MathF.Abs(l.FontSize - 20) < 1e-3f));
         Assert.True(lines[1].Rect.Y > lines[0].Rect.Y);
-        Assert.Equal(text.GameObject.Rect.ScreenRect.Y, lines[0].Rect.Y, 2);
+        Assert.Equal(text.GameObject.Rect!.ScreenRect.Y, lines[0].Rect.Y, 2);
     }
 }

@@ -1,3 +1,4 @@
+using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;

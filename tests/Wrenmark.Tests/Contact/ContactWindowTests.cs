@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 using Wrenmark.Tests.Farm;
 using static Wrenmark.Tests.Accounts.AccountScreen;

@@ -1,4 +1,5 @@
 using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Tests.Farm;
 

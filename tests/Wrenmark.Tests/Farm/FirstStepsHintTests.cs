@@ -1,5 +1,6 @@
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Tests.Farm;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 
-namespace Wrenmark.Engine.UI;
+namespace Wrenmark.Engine;
 
 /// <summary>
 /// Transform of an interface object: a rectangle of <see cref="Size"/> placed with its pivot at
-/// <see cref="Transform.LocalPosition"/> from an anchor point in the parent's rectangle (y up).
+/// <see cref="Transform.LocalPosition"/> from an anchor point in the parent's rectangle (y up). Where it
+/// lands on the window goes through its canvas: <see cref="UI.RectTransformOnScreen"/>.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -79,33 +80,4 @@ public sealed class RectTransform : Transform
             Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m),
         ];
     }
-    /// <summary>The outermost canvas this rectangle is drawn on, or null when none is above it.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            Canvas? found = null;
-            for (Transform? t = this; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
-            return found;
-        }
-    }
-
-    /// <summary>Maps this rectangle's local space to window pixels; null when no canvas is above it.</summary>
-    internal Matrix3x2? ToPixels => Canvas is { } canvas ? HierarchyOrder.MatrixTo(this, canvas.Transform) * canvas.CanvasToPixel : null;
-
-    /// <summary>Bounds of the rectangle in window pixels (empty when it is on no canvas).</summary>
-    public RectF ScreenRect => ToPixels is { } m ? UiDrawContext.Bounds(m, LocalRect) : default;
-
-    /// <summary>A window pixel in this rectangle's local space (pivot at the origin, y up).</summary>
-    public Vector2 ScreenToLocal(Vector2 windowPixel)
-    {
-        if (ToPixels is not { } m || !Matrix3x2.Invert(m, out var inv)) return Vector2.Zero;
-        return Vector2.Transform(windowPixel, inv);
-    }
-
-    /// <summary>A point of this rectangle's local space in window pixels.</summary>
-    public Vector2 LocalToScreen(Vector2 local) => ToPixels is { } m ? Vector2.Transform(local, m) : Vector2.Zero;
-
-    public bool ContainsScreenPoint(Vector2 windowPixel) => ToPixels is not null && LocalRect.Contains(ScreenToLocal(windowPixel));
 }
