@@ -11,7 +11,7 @@ namespace Wrenmark.Ads;
 /// Plays a video ad over the whole window: the creative's picture moving on its colour, a countdown,
 /// and a close button. Closing before the end is a skip; the end is reported once.
 /// </summary>
-public sealed class AdOverlay : Component
+public sealed class AdOverlay : Component, IWindowCover
 {
     public const int SortingOrder = 100;
 
@@ -28,6 +28,8 @@ public sealed class AdOverlay : Component
     public readonly List<Image> Bubbles = [];
 
     public bool IsPlaying { get; private set; }
+
+    public bool Covering => IsPlaying && IsAlive;
     public bool HasEnded { get; private set; }
     public float Remaining { get; private set; }
     public AdCreative? Creative { get; private set; }
@@ -46,6 +48,7 @@ public sealed class AdOverlay : Component
             if (CurrentSingle<AdOverlay>() is { } live) return live;
             var overlay = Build();
             overlay.ClaimSingle<AdOverlay>();
+            Runtime.Current.Set<IWindowCover>(overlay);
             return overlay;
         }
     }

@@ -16,6 +16,8 @@ public static partial class MainScene
         {
             var log = new GameObject("RuntimeLogWindow").AddComponent<RuntimeLogWindow>();
             log.ShowToggle = options.LogWindow;
+            // Over an open game window the toggle would sit on its corner, close button included.
+            log.ToggleCovered = () => PopUpManager.Instance?.Topmost() is not null || Builder.Instance?.UIContent is { ActiveInHierarchy: true };
             if (options.Extra.TryGetValue(LogWindowMaxEntriesOption, out var cap)
                 && int.TryParse(cap, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var max))
                 log.MaxEntries = max;

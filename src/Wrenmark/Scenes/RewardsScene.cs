@@ -31,7 +31,10 @@ public static class RewardsScene
 
         var action = band.AddComponent<ActionController>();
         var (actionButton, actionText) = Tag(band.Transform, "ActionButton", GameArt.IconAction, new Vector2(352, 0));
-        actionButton.GameObject.AddComponent<UniversalButton>().PopUpType = PopUpType.Timer;
+        var opensTimer = actionButton.GameObject.AddComponent<UniversalButton>();
+        opensTimer.PopUpType = PopUpType.Timer;
+        // The window is filled with the current action each time it opens.
+        opensTimer.Opened = () => (PopUpManager.Instance?.GetPopUp(PopUpType.Timer) as TimerPopUp)?.LoadText();
         action.ActionButton = actionButton.GameObject;
         action.TimeLeft = actionText;
         // Shown once the server reports a running action.

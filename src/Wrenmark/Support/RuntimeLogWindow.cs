@@ -44,6 +44,9 @@ public sealed class RuntimeLogWindow : GuiBehaviour
 
     /// <summary>Whether the "+" button is shown: only when the log window is switched on by the program's options; players see none.</summary>
     public bool ShowToggle;
+
+    /// <summary>Whether something of the game's lies where the toggle would (an open window, the build menu); the key still opens the log.</summary>
+    public Func<bool>? ToggleCovered;
     public float horizontalPositionRatio = 0.0125f;
     public float verticalPositionRatio = 0.11f;
     public float guiToggleSizeMlt = 0.5f;
@@ -177,8 +180,7 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         style.CornerRadius = MathF.Round(fontSize * 0.3f);
 
         // Over an open game window the toggle would sit on its corner, close button included; the key still opens the log.
-        if (!isLogWindowOpenned && (!ShowToggle || Windows.PopUpManager.Instance?.Topmost() is not null
-            || Farm.Builder.Instance?.UIContent is { ActiveInHierarchy: true })) return;
+        if (!isLogWindowOpenned && (!ShowToggle || ToggleCovered?.Invoke() == true)) return;
         if (Gui.Button(_toggleRect, isLogWindowOpenned ? "-" : "+")) isLogWindowOpenned = !isLogWindowOpenned;
         if (!isLogWindowOpenned) return;
 

@@ -61,11 +61,11 @@ public sealed class PopUpManager : Component
         var escape = input.IsPressed(Key.Escape);
         if (!escape && !input.IsPressed(Key.Enter)) return;
         // A playing ad covers every window: Escape skips it, and nothing under it answers.
-        if (AdOverlay.Playing is { } ad)
+        if (Runtime.Current.Get<IWindowCover>() is { Covering: true } cover)
         {
             if (escape)
             {
-                ad.Close();
+                cover.Close();
                 input.Consume(Key.Escape);
             }
             return;

@@ -9,6 +9,9 @@ public sealed partial class UniversalButton : Component, IPointerClickHandler
     public PopUpType PopUpType;
     public bool ReturnToMenu;
 
+    /// <summary>Runs after the window has opened, for a window that is filled anew each time (the timer's).</summary>
+    public Action? Opened;
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (ReturnToMenu) OpenPopUpAndReturnOnClose();
@@ -18,15 +21,12 @@ public sealed partial class UniversalButton : Component, IPointerClickHandler
     public void OpenPopUp()
     {
         PopUpManager.Instance?.ShowPopUp(PopUpType, false);
-        if (PopUpType == PopUpType.Timer) CheckTimerWindow();
+        Opened?.Invoke();
     }
 
     public void OpenPopUpAndReturnOnClose()
     {
         PopUpManager.Instance?.ShowPopUp(PopUpType, true);
-        if (PopUpType == PopUpType.Timer) CheckTimerWindow();
+        Opened?.Invoke();
     }
-
-    /// <summary>Refills the timer window with the current action.</summary>
-    private static void CheckTimerWindow() => (PopUpManager.Instance?.GetPopUp(PopUpType.Timer) as TimerPopUp)?.LoadText();
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Game;
 
 public sealed partial class NoInternetPopUp
 {

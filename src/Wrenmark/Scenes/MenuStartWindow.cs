@@ -2,7 +2,7 @@ using System.Collections;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Platform;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Scenes;
 
 /// <summary>
 /// Opens a window by its type name once the start-up authorisation has had its reply, so a picture of the

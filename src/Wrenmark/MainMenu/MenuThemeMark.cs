@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Ui;
+namespace Wrenmark.MainMenu;
 
 /// <summary>Colours a theme button's frame while its theme is the one in use.</summary>
 public sealed class MenuThemeMark : Component

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Wrenmark.MainMenu;
+namespace Wrenmark.Windows;
 
 /// <summary>Percent-encoding for mail links, with "%20" for a space (mail programs show a "+" as it is).</summary>
 public static class MyEscapeURL

@@ -1,6 +1,6 @@
 using Wrenmark.Engine;
 
-namespace Wrenmark.Support;
+namespace Wrenmark.Ui;
 
 /// <summary>Spins a loading indicator clockwise, a fixed turn per frame.</summary>
 public sealed class LoaderRotation : Component

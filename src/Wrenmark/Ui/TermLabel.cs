@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Game;
+namespace Wrenmark.Ui;
 
 /// <summary>Keeps a label on the text of its term in the current language, also while it is on screen.</summary>
 public sealed class TermLabel : Component

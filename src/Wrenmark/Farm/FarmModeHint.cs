@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Ui;
+namespace Wrenmark.Farm;
 
 /// <summary>Tells the player, on the cancel strip, what a press on a cell will do in the current mode.</summary>
 public sealed class FarmModeHint : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Farm;
 
 /// <summary>Pieces the farm's windows share: the coin price button, the row of payment offers and the hen.</summary>
 public static class FarmWindowParts

@@ -1,7 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Hosting;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Scenes;
 
 /// <summary>
 /// Every window of the game with its template, in one list; the main scene registers them all. A

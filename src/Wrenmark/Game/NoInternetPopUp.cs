@@ -1,6 +1,6 @@
 using Wrenmark.Engine;
 
-namespace Wrenmark.Windows;
+namespace Wrenmark.Game;
 
 /// <summary>Shown on a lost connection; reconnecting reloads the scene, which authorises again.</summary>
 public sealed partial class NoInternetPopUp : PopUpBase
