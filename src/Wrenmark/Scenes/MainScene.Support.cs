@@ -18,6 +18,8 @@ public static partial class MainScene
             log.ShowToggle = options.LogWindow;
             // Over an open game window the toggle would sit on its corner, close button included.
             log.ToggleCovered = () => PopUpManager.Instance?.Topmost() is not null || Builder.Instance?.UIContent is { ActiveInHierarchy: true };
+            // Where the main screen's layout leaves grass for it, away from every countdown.
+            log.TogglePlace = (size, margin) => MainScreenLayout.Instance?.LogToggle(size, margin);
             if (options.Extra.TryGetValue(LogWindowMaxEntriesOption, out var cap)
                 && int.TryParse(cap, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var max))
                 log.MaxEntries = max;

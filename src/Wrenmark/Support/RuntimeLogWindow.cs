@@ -47,6 +47,9 @@ public sealed class RuntimeLogWindow : GuiBehaviour
 
     /// <summary>Whether something of the game's lies where the toggle would (an open window, the build menu); the key still opens the log.</summary>
     public Func<bool>? ToggleCovered;
+
+    /// <summary>Where the game's screen leaves room for the toggle, given its size and margin; null for the right edge under the top bar.</summary>
+    public Func<Vector2, float, RectF?>? TogglePlace;
     public float horizontalPositionRatio = 0.0125f;
     public float verticalPositionRatio = 0.11f;
     public float guiToggleSizeMlt = 0.5f;
@@ -116,14 +119,13 @@ public sealed class RuntimeLogWindow : GuiBehaviour
         fontSize = (int)(screen.Y / fondDivK);
     }
 
-    /// <summary>Where the main screen's layout leaves grass for it, away from every countdown; else at the right edge under the top bar.</summary>
+    /// <summary>Where the game's screen leaves room for it; else at the right edge under the top bar.</summary>
     private void PlaceToggle(Vector2 screen)
     {
         var unit = screen.Y / 20;
         var size = new Vector2(unit * guiToggleSizeMlt * 2, unit * guiToggleSizeMlt);
-        _toggleRect = Scenes.MainScreenLayout.Instance is { } layout
-            ? layout.LogToggle(size, Margin(screen))
-            : new RectF(screen.X - Margin(screen) - size.X, verticalPositionRatio * screen.Y, size.X, size.Y);
+        _toggleRect = TogglePlace?.Invoke(size, Margin(screen))
+            ?? new RectF(screen.X - Margin(screen) - size.X, verticalPositionRatio * screen.Y, size.X, size.Y);
     }
 
     /// <summary>Before any window of the game sees them: Escape closes the log, not the window under it.</summary>

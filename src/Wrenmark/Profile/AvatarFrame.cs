@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Ui;
+namespace Wrenmark.Profile;
 
 /// <summary>A large round avatar picture in a wooden rim with a soft shadow, as the profile and avatar windows show it.</summary>
 public static class AvatarFrame

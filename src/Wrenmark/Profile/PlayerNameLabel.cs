@@ -2,7 +2,7 @@ using Wrenmark.Engine;
 using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
-namespace Wrenmark.Ui;
+namespace Wrenmark.Profile;
 
 /// <summary>The player's name beside the avatar: the e-mail up to its "@" for a registered player, the guest's word for a guest.</summary>
 public sealed class PlayerNameLabel : Component
