@@ -20,12 +20,23 @@ public sealed class SoundWindowTests
     {
         using var dir = new TempDir();
         var data = dir.File("data");
+        string[] run = ["--frames", "90"];
         if (device.EndsWith("sound off", StringComparison.Ordinal))
         {
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, DesktopProgram.SettingsFile), "{\"SoundEffects\":0,\"Music\":0}");
         }
-        var (code, stdout, stderr) = ProgramRun.Run(["--frames", "90", "--data-dir", data, "--window", "540x960"], env =>
+        else if (device == "a device")
+        {
+            // Other tests' windows open beside this one and may take its focus, and a game in the background is silent
+            // unless the player chose otherwise: this case chooses so. The device opens on a worker thread, which on a
+            // loaded machine can take seconds, so the case runs for a time rather than a number of frames, which a window
+            // in the background draws five times a second.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, DesktopProgram.SettingsFile), "{\"SoundInBackground\":1}");
+            run = ["--seconds", "8"];
+        }
+        var (code, stdout, stderr) = ProgramRun.Run([.. run, "--data-dir", data, "--window", "540x960"], env =>
         {
             if (device == "no audio library") env["LD_LIBRARY_PATH"] = SoundDevices.BrokenAlsaLibrary;
             if (device.StartsWith("a device", StringComparison.Ordinal)) env["ALSA_CONFIG_PATH"] = SoundDevices.Sink;
