@@ -2,7 +2,7 @@ using System.Globalization;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
 
-namespace Wrenmark.Game;
+namespace Wrenmark.Ui;
 
 /// <summary>
 /// How numbers and countdowns read in the current language: one digit grouping and one countdown form

@@ -3,7 +3,7 @@ using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
 
-namespace Wrenmark.Game;
+namespace Wrenmark.Ui;
 
 /// <summary>Keeps a number on a label written the current language's way, also when the language changes on screen.</summary>
 public sealed class NumberLabel : Component
