@@ -76,6 +76,13 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void StopMovement() => Velocity = 0;
 
+    /// <summary>How far the content reaches below the view's lower edge, in the view's units, as last laid out; 0 when it ends in view.</summary>
+    public float HiddenBelow => Bounds(out var view, out var content) ? MathF.Max(0, view.Y - content.Y) : 0;
+
+    /// <summary>How far the content reaches above the view's upper edge, in the view's units, as last laid out; 0 when it starts in view.</summary>
+    public float HiddenAbove => Bounds(out var view, out var content) ? MathF.Max(0, content.YMax - view.YMax) : 0;
+
+
     protected internal override void Start() => EnsureMask();
 
     protected internal override void OnDisable()

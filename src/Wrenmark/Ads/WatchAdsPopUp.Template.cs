@@ -26,8 +26,10 @@ public sealed partial class WatchAdsPopUp
             window.EggsButtons.Add(egg);
         }
 
-        // The countdown and the reason there is no video share one line: one of them is empty.
+        // The countdown and the reason there is no video share one line: one of them is empty, and with both
+        // empty the line closes up.
         var notes = UiKit.Node(body, "Notes", Vector2.Zero, new Vector2(800, 60));
+        window.Notes = notes;
         var timer = UiKit.Label(notes.Transform, "", 40, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(800, 60));
         timer.GameObject.Name = "AdsTimer";
         window.AdsTimer = timer;

@@ -20,6 +20,9 @@ public sealed partial class WatchAdsPopUp : PopUpBase
     /// <summary>Says why the eggs are off while no video is ready and no countdown runs.</summary>
     public GameObject? NoVideo;
 
+    /// <summary>The line that holds the countdown and <see cref="NoVideo"/>; shown only while one of them says something.</summary>
+    public GameObject? Notes;
+
     public DateTime _adsTimeToRefresh;
     public Coroutine? timer;
     public int lastClickedId;
@@ -117,7 +120,10 @@ public sealed partial class WatchAdsPopUp : PopUpBase
 
     private void ShowWhyNoVideo()
     {
-        if (Exists(NoVideo)) NoVideo!.SetActive(!isAdsAvailable && (!Exists(AdsTimer) || AdsTimer!.Value.Length == 0));
+        var counting = Exists(AdsTimer) && AdsTimer!.Value.Length > 0;
+        var why = !isAdsAvailable && !counting;
+        if (Exists(NoVideo)) NoVideo!.SetActive(why);
+        if (Exists(Notes) && Notes!.ActiveSelf != (why || counting)) Notes.SetActive(why || counting);
     }
 
     private IEnumerator Countdown()

@@ -140,6 +140,7 @@ public sealed partial class ChatPopUp
         var (rules, column) = ScrollPage.Column(panel.Transform, "RulesText", Vector2.Zero, new Vector2(ViewSize.X - 80, ViewSize.Y - 420), 0, new Padding(0, 0, 0, 0));
         UiKit.PinStretched(rules.GameObject, new Vector2(100, 440), new Vector2(0, -170));
         ScrollPage.Paragraph(column, "Chat.Rules", 38, ViewSize.X - 100);
+        ScrollCue.Add(rules, Palette.HayLight);
         panel.SetActive(false);
         return panel;
     }

@@ -21,6 +21,7 @@ public sealed partial class InvitedFriendsPopUp
         var (list, holder) = ScrollPage.Column(body, "List", Vector2.Zero, ListSize, 16, new Padding(0, 0, 10, 10));
         WindowParts.TakesRoom(list.GameObject, 480, ListSize.Y);
         window.Holder = holder;
+        ScrollCue.Add(list, Palette.Cream);
 
         // Over the empty list, in the middle of the window.
         var none = UiKit.Node(body, "NoFriends", Vector2.Zero, new Vector2(800, 460));

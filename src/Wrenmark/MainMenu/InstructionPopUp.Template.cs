@@ -31,6 +31,8 @@ public sealed partial class InstructionPopUp
         var (scroll, page) = ScrollPage.Column(body, "ScrollView", Vector2.Zero, new Vector2(PageWidth + 40, PageHeight), 24, new Padding(0, 0, 10, 30));
         WindowParts.TakesRoom(scroll.GameObject, 600, PageHeight);
         window.ScrollView = scroll;
+        // A short window shows only the first steps: the cue says the rest is below.
+        ScrollCue.Add(scroll, Palette.Cream);
         ScrollPage.Paragraph(page, "Instruction.Intro", UiKit.BodySize, PageWidth);
         foreach (var (key, icon) in Sections) Section(page, key, icon());
 

@@ -100,6 +100,8 @@ public static partial class FarmScene
         scrollRect.Movement = ScrollRect.MovementType.Clamped;
         builder.ButtonHolder = holder.Transform;
         layout.BuildGrid = grid;
+        // A server with more hens than the panel holds: the last row fades and a chevron says there is more.
+        ScrollCue.Add(scrollRect, Palette.Cream);
 
         content.SetActive(false);
     }

@@ -235,14 +235,17 @@ public sealed class MainScreenLayout : Component
     /// <summary>The tab's size in a tall layout.</summary>
     public static readonly Vector2 TabSize = new(118, 150);
 
-    /// <summary>Two columns of hens in a tall window; three, in a panel as tall as the window allows, in a wide one.</summary>
+    /// <summary>
+    /// Two columns of hens in a tall window; three in a wide one, in a panel as tall as the window allows, which
+    /// holds the game's hens in two rows.
+    /// </summary>
     private void PlaceBuildMenu(MainLayout layout)
     {
         if (BuildPanel is null) return;
         var size = layout.Wide
-            ? new Vector2(1440, Math.Clamp(layout.Canvas.Y - 120, 700, 1480))
+            ? new Vector2(1440, Math.Clamp(layout.Canvas.Y - 2 * WideBuildMargin, 700, 1480))
             : new Vector2(1000, 1480);
-        BuildPanel.AnchoredPosition = new Vector2(0, layout.Wide ? -20 : -40);
+        BuildPanel.AnchoredPosition = new Vector2(0, layout.Wide ? 0 : -40);
         ResizePanel(BuildPanel, size);
         if (BuildScroll is not null)
         {
@@ -256,28 +259,21 @@ public sealed class MainScreenLayout : Component
         }
     }
 
-    /// <summary>A panel of the style kit takes a new size: its frame, face and title strip follow.</summary>
+    /// <summary>Air above and below the wide build menu.</summary>
+    public const float WideBuildMargin = 30;
+
+    /// <summary>
+    /// A panel of the style kit takes a new size. Its frame, face and shadow stretch with it and its title and close
+    /// button are pinned to its top edge and corner, so only the title's strip and line take the new width.
+    /// </summary>
     private static void ResizePanel(RectTransform panel, Vector2 size)
     {
         if (panel.Size == size) return;
-        var old = panel.Size;
+        var wider = size.X - panel.Size.X;
         panel.Size = size;
         foreach (var child in panel.Children)
-        {
-            if (child is not RectTransform part || part.Stretch) continue;
-            var name = part.GameObject.Name;
-            if (name is "Frame" or "Body" || name.StartsWith("Shadow", StringComparison.Ordinal))
-                part.Size += size - old;
-            else if (name is "TitleStrip" or "TitleStripBase")
-            {
-                part.Size += new Vector2(size.X - old.X, 0);
-                part.AnchoredPosition += new Vector2(0, (size.Y - old.Y) / 2);
-            }
-            else if (name is "Title")
-                part.AnchoredPosition += new Vector2(0, (size.Y - old.Y) / 2);
-            else if (name is "CloseButton")
-                part.AnchoredPosition += (size - old) / 2;
-        }
+            if (child is RectTransform { Stretch: false } part && part.GameObject.Name is "TitleStrip" or "TitleStripBase" or "Title")
+                part.Size += new Vector2(wider, 0);
     }
 
     /// <summary>The cancel strip covers the actions while a cell is being picked: the bottom bar, or the column.</summary>

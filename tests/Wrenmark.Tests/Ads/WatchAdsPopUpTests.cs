@@ -66,6 +66,7 @@ public sealed class WatchAdsPopUpTests : GameTest
         var window = Open(2, video: false, seed: () => PlayerPrefs.SetInt(StoredKey(0), 0));
         Assert.Equal([false, false, false], Eggs(window));
         Assert.Equal([0, null, null], Stored());
+        Assert.True(window.NoVideo!.ActiveInHierarchy);
 
         window.OnEggClick(1);
         Assert.False(AdOverlay.Current.IsPlaying);
@@ -85,6 +86,7 @@ public sealed class WatchAdsPopUpTests : GameTest
         window.Refresh();
         Host.RunSeconds(1);
         Assert.Equal(Localization.Tr("Ads.Refresh") + " 05m 06s", window.AdsTimer!.Value);
+        Assert.True(window.AdsTimer.GameObject.ActiveInHierarchy);
         Assert.Equal([false, false, false], Eggs(window));
 
         Host.Server.CurrentPlayer.player!.ad_bonus_timestamp = Time.Now.AddSeconds(10).ToString("O", System.Globalization.CultureInfo.InvariantCulture);
@@ -96,6 +98,8 @@ public sealed class WatchAdsPopUpTests : GameTest
         var counted = Host.LogCount("Ads count = <color=red>3</color>");
         Host.RunSeconds(20);
         Assert.Equal("", window.AdsTimer.Value);
+        // With nothing to say, the line closes up: no empty band under the eggs.
+        Assert.False(window.Notes!.ActiveSelf);
         Assert.Equal([true, true, true], Eggs(window));
         Assert.Equal(counted + 1, Host.LogCount("Ads count = <color=red>3</color>"));
     }
@@ -107,6 +111,7 @@ public sealed class WatchAdsPopUpTests : GameTest
         var opened = Host.LogCount("Ads count = <color=red>2</color>");
         Host.RunSeconds(5);
         Assert.Equal("", window.AdsTimer!.Value);
+        Assert.False(window.Notes!.ActiveSelf);
         Assert.Equal(opened, Host.LogCount("Ads count = <color=red>2</color>"));
         Assert.True(opened >= 1);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Data;
 using Wrenmark.Engine.Hosting;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 using Wrenmark.Engine.World;
 using Wrenmark.Support;
@@ -127,6 +128,51 @@ public sealed class MainScreenLayoutTests : FarmTest
             Cell.OnClick.Remove(onClick);
             Assert.Equal([topRight, bottomLeft], pressed);
         }
+    }
+
+    /// <summary>The game's own five hens, and a server that sells more than a panel holds.</summary>
+    [Theory]
+    [InlineData(540, 960, 5)]
+    [InlineData(1280, 720, 5)]
+    [InlineData(1920, 1080, 5)]
+    [InlineData(400, 1020, 5)]
+    [InlineData(1280, 720, 8)]
+    [InlineData(540, 960, 8)]
+    public void The_build_menu_shows_its_title_its_close_button_on_its_corner_and_every_hen_or_a_cue_that_more_are_below(int w, int h, int hens)
+    {
+        var types = FarmBodies.Types(Enumerable.Range(1, hens).Select(i => FarmBodies.Type(i, price: 1000 * i)).ToArray());
+        StartFarm(types: types, seed: () => Host.Runtime.ScreenSize = new Vector2(w, h));
+        Builder.ShowBuildUI();
+        Host.Frames(3);
+        var who = $"{w}×{h} with {hens} hens";
+        const string panelPath = "FarmCanvas/BuildMenu/Panel";
+
+        var panel = Screen(panelPath);
+        Assert.True(Inside(panel, new RectF(0, 0, w, h), 0.5f), $"{who}: the panel {panel} leaves the window");
+        var close = Screen(panelPath + "/CloseButton");
+        Assert.True(Inside(new RectF(close.Center.X, close.Center.Y, 0, 0), panel, 0), $"{who}: the close button {close} is off the panel {panel}");
+
+        // The title sits in its strip at the panel's top, drawn, and no hen covers the strip.
+        var strip = Screen(panelPath + "/TitleStrip");
+        Assert.True(strip.Y - panel.Y < 0.05f * panel.Height, $"{who}: the title strip {strip} hangs below the panel's top {panel}");
+        Assert.True(Inside(Screen(panelPath + "/Title"), Inflate(strip, 2), 0), $"{who}: the title is off its strip");
+        Assert.Contains(Host.Host.Draw.Commands, c => c.Kind == DrawKind.Text && c.Text == Localization.Tr("Build.Title"));
+        var view = Screen(panelPath + "/Scroll");
+        Assert.True(view.Y >= strip.YMax - 0.5f, $"{who}: the list {view} starts under the title strip {strip}");
+
+        // Every entry whole in the list, or the list says it goes on.
+        var entries = Entries.Select(e => e.Rect!.ScreenRect).ToList();
+        Assert.Equal(hens + 1, entries.Count);
+        var cut = entries.Count(e => !Inside(e, view, 0.5f));
+        var cue = TestHost.Find(panelPath + "/Scroll").GetComponent<ScrollCue>()!;
+        Assert.Equal(cut > 0, cue.Showing);
+        if (hens <= 5) Assert.True(cut == 0, $"{who}: {cut} of the game's hens cut off by the list's edge {view}");
+
+        // Scrolled to its end, the last hen is whole and the cue is gone.
+        TestHost.Find(panelPath + "/Scroll").GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+        Host.Frames(2);
+        Assert.True(Inside(Entries[^1].Rect!.ScreenRect, view, 0.5f), $"{who}: the last entry is not reached");
+        Assert.False(cue.Showing);
     }
 
     [Fact]
