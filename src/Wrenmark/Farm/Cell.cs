@@ -140,7 +140,8 @@ public sealed class Cell : Component
     /// <summary>
     /// After the first successful placement on this installation, asks for a rating, once. A refused or
     /// failed placement asks nothing: a guest's first try is refused, and the prompt would sit on the
-    /// registration window and be spent before anything was placed.
+    /// registration window and be spent before anything was placed. A window still open (the notice a
+    /// registration leaves) is closed first.
     /// </summary>
     public void OnChickenPlaced(Engine.Http.WebRequest reply)
     {
@@ -148,7 +149,7 @@ public sealed class Cell : Component
         var shown = GameManager.Instance?.IsRateUsShowed() ?? PlayerPrefs.GetInt(GameManager.RateUsKey, 0) != 0;
         if (shown) return;
         PlayerPrefs.SetInt(GameManager.RateUsKey, 1);
-        PopUpManager.Instance?.ShowPopUp(PopUpType.RateUs, null);
+        PopUpManager.Instance?.ShowWhenClear(PopUpType.RateUs);
     }
 
     public void OnBuildingActivated(bool isTrue)

@@ -54,9 +54,28 @@ public sealed class PopUpManager : Component
         PopUps.Add(new PopUpTemplate(type, template));
     }
 
+    private PopUpType? _waiting;
+
+    /// <summary>
+    /// Shows a window nothing hurries (the rating) at once if no window is open and no ad plays, otherwise as soon
+    /// as that is so: it never lands on a notice the player is still reading.
+    /// </summary>
+    public void ShowWhenClear(PopUpType type)
+    {
+        if (IsClear()) ShowPopUp(type, null);
+        else _waiting = type;
+    }
+
+    private bool IsClear() => AdOverlay.Playing is null && ActivePopUps() == 0;
+
     /// <summary>The keys every window answers the same way; the windows themselves listen to none.</summary>
     protected override void Update()
     {
+        if (_waiting is { } waiting && IsClear())
+        {
+            _waiting = null;
+            ShowPopUp(waiting, null);
+        }
         var input = Runtime.Current.Input;
         var escape = input.IsPressed(Key.Escape);
         if (!escape && !input.IsPressed(Key.Enter)) return;

@@ -73,6 +73,17 @@ public sealed class ResumeAfterRegistrationTests() : ReferenceServerTest("wrenma
             host.Open(PopUpType.RegistrationRequired);
         }
         Register(host);
+        if (registers)
+        {
+            // The rating the first hen asks for waits for the notice about the e-mail: one window at a time.
+            Assert.True(host.RunUntil(() => free.ChickenResponse is not null, 20));
+            host.RunSeconds(0.5);
+            Assert.True(host.IsOpen(PopUpType.EmailCheck));
+            Assert.False(host.IsOpen(PopUpType.RateUs));
+            host.PopUps.GetPopUp(PopUpType.EmailCheck)!.Hide();
+            Assert.True(host.RunUntil(() => host.IsOpen(PopUpType.RateUs), 60));
+            Assert.Equal(1, host.PopUps.ActivePopUps());
+        }
         host.RunSeconds(host.Game.RefreshTime + 0.5);
 
         Assert.Equal(registers, free.ChickenResponse is not null);

@@ -253,7 +253,7 @@ public sealed class FieldTests : FarmTest
     }
 
     [Fact]
-    public void The_rate_us_window_opens_after_the_first_successful_placement_of_an_installation_only()
+    public void The_rate_us_window_opens_after_the_first_successful_placement_of_an_installation_only_once_no_other_window_is_open()
     {
         var replies = new Queue<int>([401, 500, 200, 200]);
         Server.On("POST", "/api/me/chickens", _ => new ScriptedReply(replies.Dequeue(), "[]"));
@@ -269,10 +269,15 @@ public sealed class FieldTests : FarmTest
         Assert.False(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
         Assert.False(PlayerPrefs.HasKey("RateUs"));
 
+        // The refusal's registration window is still open: the rating waits for it to close.
         CellAt(0, 0).PlaceChicken(type);
         Host.Frames();
-        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.RegistrationRequired));
+        Assert.False(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
         Assert.Equal(1, PlayerPrefs.GetInt("RateUs"));
+        Host.PopUps.GetPopUp(PopUpType.RegistrationRequired)!.Hide();
+        Host.RunSeconds(1);
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.RateUs));
 
         Host.PopUps.GetPopUp(PopUpType.RateUs)!.Hide();
         Host.RunSeconds(1);
