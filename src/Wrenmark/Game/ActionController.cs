@@ -27,6 +27,10 @@ public sealed class ActionController : Component
     private DateTime _startDate;
     private DateTime _endDate;
     private DateTime _serverDateTime;
+    private long _serverTimeAt;
+
+    /// <summary>The server's clock now: its last time plus what this clock has counted since it came.</summary>
+    private DateTime ServerNow => _serverDateTime + Runtime.Current.Clock.GetElapsedTime(_serverTimeAt);
 
     public DateTime EndDate => _endDate;
 
@@ -40,6 +44,7 @@ public sealed class ActionController : Component
     public void SetCurrentDateTime(DateTime dateTime)
     {
         _serverDateTime = dateTime;
+        _serverTimeAt = Runtime.Current.Clock.GetTimestamp();
         ServerManager.Instance?.GetAction(OnAction);
     }
 
@@ -78,16 +83,15 @@ public sealed class ActionController : Component
     private IEnumerator CountDown()
     {
         Log.Info("count down AC start");
-        var left = _endDate - _serverDateTime;
+        var left = _endDate - ServerNow;
         Log.Info("_serverDateTime is " + _serverDateTime.ToString("u", CultureInfo.InvariantCulture));
         Log.Info("_endDate is " + _endDate.ToString("u", CultureInfo.InvariantCulture));
         Log.Info("time span seconds is " + left.TotalSeconds.ToString(CultureInfo.InvariantCulture));
         while (left > TimeSpan.FromSeconds(1))
         {
-            left = _endDate - _serverDateTime;
-            if (Exists(TimeLeft)) TimeLeft!.Value = BonusController.Format(left);
-            yield return new WaitForSeconds(1);
-            _serverDateTime = _serverDateTime.AddSeconds(1);
+            left = _endDate - ServerNow;
+            if (Exists(TimeLeft)) TimeLeft!.Value = BonusController.Format(Deadline.Shown(left));
+            yield return new WaitForSeconds(Deadline.ToNextSecond(left));
         }
         HideButton();
         // A later action in the same session gets its own countdown.

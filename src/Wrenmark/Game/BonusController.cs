@@ -65,15 +65,15 @@ public sealed class BonusController : Component
 
     private IEnumerator CountDown()
     {
-        var left = _nextBonus - CurrentDateTime;
-        var clock = CurrentDateTime;
+        // Counted from the clock since the server's time came, so the gift is due when the server says.
+        var deadline = Deadline.In(_nextBonus - CurrentDateTime);
+        var left = deadline.Left;
         // The test sees the value of the previous pass, so the last text shown is 0h 0m 1s.
         while (left > TimeSpan.FromSeconds(1))
         {
-            left = _nextBonus - clock;
-            if (Exists(TimeLeft)) TimeLeft!.Value = Format(left);
-            yield return new WaitForSeconds(1);
-            clock = clock.AddSeconds(1);
+            left = deadline.Left;
+            if (Exists(TimeLeft)) TimeLeft!.Value = Format(Deadline.Shown(left));
+            yield return new WaitForSeconds(Deadline.ToNextSecond(left));
         }
         yield return new WaitForSeconds(RefreshDelaySeconds);
         var done = false;

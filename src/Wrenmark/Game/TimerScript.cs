@@ -5,7 +5,7 @@ using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Game;
 
-/// <summary>Counts the server's time-to value down to zero, then hides the game manager's timer display.</summary>
+/// <summary>Counts the server's time-to value down to zero on the runtime's clock, then hides the game manager's timer display.</summary>
 public sealed class TimerScript : Component
 {
     /// <summary>Seconds left; counts from this until the server's value arrives.</summary>
@@ -13,8 +13,11 @@ public sealed class TimerScript : Component
 
     public Text? TimerCounter;
 
+    private Deadline _end;
+
     protected override void Start()
     {
+        _end = Deadline.In(TimeSpan.FromSeconds(totalTime));
         if (Exists(TimerCounter)) CountdownFit.On(TimerCounter!);
         ServerManager.Instance?.GetTime(OnResponse);
     }
@@ -28,12 +31,15 @@ public sealed class TimerScript : Component
         }
         Log.Info("Succcess script");
         Log.Info(response.Text ?? "");
-        if (ServerManager.TryParse(response.Text, ServerJson.Wire.TimeItem, out var item)) totalTime = item.time;
+        if (!ServerManager.TryParse(response.Text, ServerJson.Wire.TimeItem, out var item)) return;
+        totalTime = item.time;
+        _end = Deadline.In(TimeSpan.FromSeconds(item.time));
     }
 
     protected override void Update()
     {
-        totalTime -= Time.DeltaTime;
+        // From the clock, not frame by frame: the frames' own times are capped and slow when the window is still.
+        totalTime = (float)_end.Left.TotalSeconds;
         if (totalTime > 0)
         {
             UpdateLevelTimer(totalTime);
@@ -48,11 +54,12 @@ public sealed class TimerScript : Component
     public void UpdateLevelTimer(float totalSeconds)
     {
         if (!Exists(TimerCounter)) return;
-        // The text changes once a second; formatting it every frame would make a string a frame.
-        var shown = (long)Math.Round(totalSeconds * 1000.0) / 1000;
+        // The text changes once a second; formatting it every frame would make a string a frame. Whole seconds
+        // rounded up, as the gift and the action show theirs, so countdowns to one moment read alike.
+        var shown = (long)Deadline.Shown(TimeSpan.FromSeconds(totalSeconds)).TotalSeconds;
         if (shown == _shownSecond && TimerCounter!.Value.Length > 0) return;
         _shownSecond = shown;
-        TimerCounter!.Value = Format(totalSeconds);
+        TimerCounter!.Value = Format(shown);
     }
 
     /// <summary>The language's countdown form ("01h 02m 05s"), as the gift and the action show theirs; whole days are not shown.</summary>

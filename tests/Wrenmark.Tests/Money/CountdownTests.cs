@@ -210,6 +210,37 @@ public sealed class CountdownTests : GameTest
         }
     }
 
+    /// <summary>
+    /// The gift, the day and an action all end at the server's midnight; the clock jumps five minutes with no frame
+    /// drawn (the window in the background, or frames slower than their cap) and then runs on.
+    /// </summary>
+    [Fact]
+    public void Countdowns_to_one_moment_keep_the_clocks_time_through_lost_frames_and_read_alike()
+    {
+        var server = Utc(2026, 3, 1, 20, 0, 0);
+        Server.On("GET", "/api/get-time", _ => new ScriptedReply(200) { Headers = { ["Date"] = server.ToString("R") } });
+        Server.On("GET", "/api/get-time-to", 200, "{\"time\":14400}");
+        Server.On("GET", "//api/get-action", 200, ActionBody("1", server.AddHours(4)));
+        StartGame();
+        var gift = Gift();
+        var action = Action();
+        var day = new GameObject("TestTimer").AddComponent<TimerScript>();
+        day.TimerCounter = Label("TestTimerText");
+        Host.Server.GetServerTime();
+        Host.Frames(2);
+        string[] Shown() => [gift.TimeLeft!.Value, action.TimeLeft!.Value, day.TimerCounter!.Value];
+        Assert.Equal(["04h 00m 00s", "04h 00m 00s", "04h 00m 00s"], Shown());
+
+        Host.Clock.Advance(TimeSpan.FromMinutes(5));
+        Host.RunSeconds(1.5);
+        var now = Shown();
+        Assert.All(now, t => Assert.Equal(now[0], t));
+        Assert.StartsWith("03h 54m 5", now[0]);
+
+        Host.RunSeconds(60);
+        Assert.All(Shown(), t => Assert.StartsWith("03h 53m 5", t));
+    }
+
     [Theory]
     [InlineData("not a date")]
     [InlineData("")]
