@@ -94,7 +94,7 @@ public sealed partial class CashOutPopUp : PopUpBase
             WithdrawableInfo!.GameObject.SetActive(withdrawable is not null);
             if (withdrawable is { } w)
                 WithdrawableInfo.Value = string.Format(CultureInfo.InvariantCulture, Localization.Tr(WithdrawableTerm),
-                    w, GameManager.Instance?.Coins ?? 0);
+                    Formats.Number(w), Formats.Number(GameManager.Instance?.Coins ?? 0));
         }
         if (!Exists(Body)) return;
         foreach (var offer in Body!.GetComponentsInChildren<CashOutButton>(includeInactive: true))

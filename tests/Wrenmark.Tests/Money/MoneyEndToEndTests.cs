@@ -106,7 +106,7 @@ public sealed class MoneyEndToEndTests() : ReferenceServerTest("wrenmark-money-e
         // The starter coins and the gift cover the offer but stay in the game: the window says so and sends nothing.
         host.RunSeconds(11);
         var payout = Open<CashOutPopUp>(host, "UICanvas/BottomBar/CashOutButton");
-        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 0, 1100), payout.WithdrawableInfo!.Value);
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 0, "1,100"), payout.WithdrawableInfo!.Value);
         host.PressUi(Offer<CashOutButton>(payout, DepositTypes.Test, 1000).GameObject);
         Assert.Equal(Localization.Tr(CashOutPopUp.NotWithdrawableTerm), Cloud(host));
         Assert.False(payout.PaymentInfoGO!.ActiveSelf);

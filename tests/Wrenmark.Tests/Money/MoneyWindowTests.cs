@@ -107,7 +107,7 @@ public sealed class MoneyWindowTests : GameTest
         var window = Open<CashOutPopUp>("UICanvas/BottomBar/CashOutButton");
         var info = window.WithdrawableInfo!;
         Assert.True(info.GameObject.ActiveSelf);
-        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 1500, 2500), info.Value);
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), "1,500", "2,500"), info.Value);
         var small = Offer<CashOutButton>(window, DepositTypes.Test, 1000);
         var middle = Offer<CashOutButton>(window, DepositTypes.Payeer, 2000);
         Assert.Equal((true, false), (small.Available, middle.Available));
@@ -123,13 +123,13 @@ public sealed class MoneyWindowTests : GameTest
 
         // A refresh while the window is open moves the figures and the offers with it.
         Refresh(coins: 2500, withdrawable: "2000");
-        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 2000, 2500), info.Value);
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), "2,000", "2,500"), info.Value);
         Assert.True(middle.Available);
         Host.PressUi(middle.GameObject);
         Assert.Same(middle, window._button);
 
         Refresh(coins: 2500, withdrawable: "0");
-        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 0, 2500), info.Value);
+        Assert.Equal(string.Format(Localization.Tr(CashOutPopUp.WithdrawableTerm), 0, "2,500"), info.Value);
         Assert.False(small.Available);
     }
 
