@@ -258,11 +258,14 @@ public sealed class PopUpManagerTests : GameTest
     }
 
     [Fact]
-    public void The_toast_hangs_from_the_top_of_the_real_window_and_the_veil_covers_it_whole_in_every_shape()
+    public void The_toast_hangs_from_the_top_of_a_tall_window_and_under_a_wide_ones_counters_and_the_veil_covers_it_whole_in_every_shape()
     {
         StartGame();
         var cloud = TestHost.Find("PopUpCanvas/CloudAnchor/CloudMessage").Rect!;
         var veil = TestHost.Find(DarkBG).Rect!;
+        var strip = TestHost.Find("UICanvas/TopPanel").Rect!;
+        // Over an open window the toast stays at the top, on the veiled strip, clear of the window's title and close
+        // button; it follows the window as it is resized.
         Windows.ShowPopUp(PopUpType.Converter, null);
         Windows.ShowCloudMessage("news", 5);
         foreach (var size in WindowFit.Sizes)
@@ -274,6 +277,19 @@ public sealed class PopUpManagerTests : GameTest
             Assert.Equal(size.X / 2, toast.Center.X, 1);
             var covered = veil.ScreenRect;
             Assert.True(covered.X <= 0.5f && covered.Y <= 0.5f && covered.XMax >= size.X - 0.5f && covered.YMax >= size.Y - 0.5f, $"the veil {covered} in {size}");
+        }
+
+        // With no window open, a wide window's toast hangs under the strip, whose counters a gain's toast is about.
+        Windows.HideAll();
+        foreach (var size in WindowFit.Sizes)
+        {
+            Host.Runtime.ScreenSize = size;
+            Host.RunSeconds(0.6);
+            Windows.ShowCloudMessage("news", 5);
+            Host.RunSeconds(0.6);
+            var toast = cloud.ScreenRect;
+            var top = size.X > size.Y ? strip.ScreenRect.YMax : 0;
+            Assert.True(toast.Y >= top && toast.Y < top + 0.06f * size.Y, $"the toast at {toast} in {size}, under {top}");
         }
     }
 

@@ -1,6 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Http;
 using Wrenmark.Engine.Platform;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Accounts;
@@ -51,7 +52,10 @@ public sealed partial class SignInUpPopUp : FormPopUp
         PopUpManager.Instance?.ShowPopUp(PopUpType.ResetPassword, true);
     }
 
-    /// <summary>Invalid input is only logged: the password first, then the address.</summary>
+    /// <summary>
+    /// Invalid input is logged and said in the toast, in the words the registration window uses: the password
+    /// first, then the address. A press that silently did nothing would leave the player guessing.
+    /// </summary>
     private bool TryReadForm(out string email, out string pass)
     {
         email = EmailField?.Text ?? "";
@@ -59,15 +63,19 @@ public sealed partial class SignInUpPopUp : FormPopUp
         if (string.IsNullOrEmpty(pass))
         {
             Log.Info("Pass cannot be empty");
+            Refuse("Reginstration.Error.PassEmpty");
             return false;
         }
         if (!CheckEmail.IsEmail(email))
         {
             Log.Info("email is not correct");
+            Refuse("Reginstration.Error.IncorrectEmail");
             return false;
         }
         return true;
     }
+
+    private static void Refuse(string term) => PopUpManager.Instance?.ShowCloudMessage(Localization.Tr(term), 2, GameSounds.Refuse);
 
     public void OnResponse(WebRequest reply)
     {

@@ -45,6 +45,7 @@ public static partial class MainScene
         layout.Camera = camera;
         var popUps = new GameObject("PopUpManager").AddComponent<PopUpManager>();
         BuildPopUpCanvas(popUps);
+        popUps.TopClearance = layout.ToastClearance;
         foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
         BuildAvatarParts(server, gameObject.GetComponent<GameController>()!, popUps);
         TopPanelScene.Build(options, game, uiCanvas, layout);
@@ -142,6 +143,7 @@ public static partial class MainScene
         cloud.Transform.LocalPosition = new Vector3(0, PopUpManager.CloudHiddenY, 0);
         cloud.SetActive(false);
 
+        manager.CloudCanvas = popUpCanvas;
         manager.PopUpsHolder = holder.Transform;
         manager.DarkBackground = darkImage;
         manager.CloudMessage = cloud;

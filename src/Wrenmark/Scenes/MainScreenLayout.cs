@@ -108,6 +108,12 @@ public sealed class MainScreenLayout : Component
         return new RectF(screen.X - margin - size.X, area.YMax - size.Y, size.X, size.Y);
     }
 
+    /// <summary>
+    /// Window pixels from the top a toast keeps clear of: a wide window's strip, so a gain's toast never hides the
+    /// counter it is about. A tall window's toast hangs over its strip as it always has; under it sit the countdowns.
+    /// </summary>
+    public float ToastClearance() => _placed && Layout.Wide ? ToPixels(Layout.Strip).YMax : 0;
+
     /// <summary>A rectangle of canvas units (y up) in window pixels (y down).</summary>
     public RectF ToPixels(RectF r)
     {

@@ -34,6 +34,19 @@ public sealed class PopUpManager : Component
     public GameObject? CloudMessage;
     public Text? CloudText;
 
+    /// <summary>The canvas the toast is drawn on, to turn window pixels into its units.</summary>
+    public Canvas? CloudCanvas;
+
+    /// <summary>
+    /// Window pixels at the top the toast keeps clear of (a wide window's top strip, whose counters a gain's toast
+    /// would hide); none when unset.
+    /// </summary>
+    public Func<float>? TopClearance;
+
+    private float _cloudDrop;
+    private float? _cloudAnchorY;
+    private bool _cloudUnderStrip;
+
     /// <summary>Every window created so far, in order of creation.</summary>
     public List<PopUpBase> CreatedPopUps = new();
 
@@ -71,6 +84,7 @@ public sealed class PopUpManager : Component
     /// <summary>The keys every window answers the same way; the windows themselves listen to none.</summary>
     protected override void Update()
     {
+        PlaceCloud();
         if (_waiting is { } waiting && IsClear())
         {
             _waiting = null;
@@ -102,6 +116,24 @@ public sealed class PopUpManager : Component
             button.OnClick.Invoke();
         }
     }
+
+    /// <summary>
+    /// Hangs the toast's anchor below what it keeps clear of, following a window that changes shape. Over an open
+    /// window the toast stays at the top, on the veiled strip, rather than on the window's title and close button.
+    /// </summary>
+    private void PlaceCloud()
+    {
+        if (!Exists(CloudMessage) || CloudMessage!.Transform.Parent is not RectTransform anchor) return;
+        _cloudAnchorY ??= anchor.AnchoredPosition.Y;
+        var scale = CloudCanvas?.ScaleFactor ?? 1;
+        var drop = !_cloudUnderStrip || TopClearance is null || scale <= 0 ? 0 : MathF.Max(0, TopClearance() / scale);
+        if (drop == _cloudDrop) return;
+        _cloudDrop = drop;
+        anchor.AnchoredPosition = anchor.AnchoredPosition with { Y = _cloudAnchorY.Value - drop };
+    }
+
+    /// <summary>Where the toast waits, above the window's top edge whatever it hangs below.</summary>
+    private float CloudOutY => CloudHiddenY + _cloudDrop;
 
     /// <summary>The open window drawn on top; one running its outro no longer counts.</summary>
     public PopUpBase? Topmost()
@@ -206,11 +238,13 @@ public sealed class PopUpManager : Component
         cloud.SetActive(true);
         if (Exists(CloudText)) CloudText!.Value = text;
         SetCloudAction(actionTerm, action);
-        cloud.Transform.LocalPosition = new Vector3(0, CloudHiddenY, 0);
+        _cloudUnderStrip = ActivePopUps() == 0;
+        PlaceCloud();
+        cloud.Transform.LocalPosition = new Vector3(0, CloudOutY, 0);
         lastS = new Sequence()
             .Append(cloud.Transform.TweenLocalMoveY(CloudShownY, CloudSlideSeconds))
             .AppendInterval(time)
-            .Append(cloud.Transform.TweenLocalMoveY(CloudHiddenY, CloudSlideSeconds))
+            .Append(cloud.Transform.TweenLocalMoveY(CloudOutY, CloudSlideSeconds))
             .OnComplete(() => cloud.SetActive(false));
     }
 
@@ -270,7 +304,7 @@ public sealed class PopUpManager : Component
         {
             var cloud = CloudMessage!;
             lastS = new Sequence()
-                .Append(cloud.Transform.TweenLocalMoveY(CloudHiddenY, CloudSlideSeconds))
+                .Append(cloud.Transform.TweenLocalMoveY(CloudOutY, CloudSlideSeconds))
                 .OnComplete(() => cloud.SetActive(false));
         }
         action?.Invoke();

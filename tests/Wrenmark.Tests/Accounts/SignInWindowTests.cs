@@ -13,11 +13,11 @@ public sealed class SignInWindowTests : GameTest
     private int SignRequests => Server.Requests.Count(r => r.Path is "/api/auth/sign_in" or "/api/auth/sign_up");
 
     [Theory]
-    [InlineData("SignInButton", "not-an-email", "", "Pass cannot be empty")]
-    [InlineData("SignUpButton", "not-an-email", "", "Pass cannot be empty")]
-    [InlineData("SignInButton", "hen@farm", Password, "email is not correct")]
-    [InlineData("SignUpButton", "hen@farm", Password, "email is not correct")]
-    public void Invalid_input_is_only_logged_and_sends_nothing(string button, string email, string password, string logged)
+    [InlineData("SignInButton", "not-an-email", "", "Pass cannot be empty", "Reginstration.Error.PassEmpty")]
+    [InlineData("SignUpButton", "not-an-email", "", "Pass cannot be empty", "Reginstration.Error.PassEmpty")]
+    [InlineData("SignInButton", "hen@farm", Password, "email is not correct", "Reginstration.Error.IncorrectEmail")]
+    [InlineData("SignUpButton", "hen@farm", Password, "email is not correct", "Reginstration.Error.IncorrectEmail")]
+    public void Invalid_input_is_logged_and_said_and_sends_nothing(string button, string email, string password, string logged, string said)
     {
         StartGame();
         Host.Open(PopUpType.SignInUp);
@@ -27,6 +27,7 @@ public sealed class SignInWindowTests : GameTest
         Host.PressAndSettle(SignIn + "/Body/" + button);
 
         Assert.True(Host.Logged(logged));
+        Assert.Equal(Localization.Tr(said), Host.Cloud());
         // An empty password stops before the address is even looked at.
         if (password.Length == 0) Assert.False(Host.Logged("email is not correct"));
         Assert.Equal(0, SignRequests);
