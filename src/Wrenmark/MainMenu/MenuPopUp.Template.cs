@@ -13,16 +13,33 @@ public sealed partial class MenuPopUp
 
     private const float ColumnWidth = 760;
 
+    /// <summary>The window's width with one column, and with two side by side.</summary>
+    public const float TallWidth = 960;
+    public const float WideWidth = 2 * ColumnWidth + ColumnGap + 200;
+    private const float ColumnGap = 80;
+
     public static Template Template(GameOptions options) => new("MenuPopUp", root => Build(root, options), rect: true);
+
+    private const float RowGap = 22;
 
     private static void Build(GameObject root, GameOptions options)
     {
-        var (window, body) = WindowFrame.Stacked<MenuPopUp>(root, PopUpType.Menu, 960, "Menu.Title");
+        var (window, body) = WindowFrame.Stacked<MenuPopUp>(root, PopUpType.Menu, TallWidth, "Menu.Title", gap: RowGap);
         window.SupportEmail = options.SupportEmail ?? "";
+        // Stacked in a tall window; side by side, the actions left and the settings right, where the window is
+        // wide enough, so the longest menu needs no shrinking there.
+        window.TallColumns = body.GameObject.GetComponent<VerticalLayoutGroup>();
+        var side = body.GameObject.AddComponent<HorizontalLayoutGroup>();
+        side.Padding = new Padding(0, 0, WindowFrame.TitleSpace, WindowFrame.BottomSpace);
+        side.Spacing = ColumnGap;
+        side.ChildAlignment = TextAnchor.UpperCenter;
+        side.FitContentHeight = true;
+        side.Enabled = false;
+        window.WideColumns = side;
 
         // The rows a player does not see (a guest's invitations, the report without a chat session) close
         // up, and the window is as tall as the rows it shows.
-        var column = WindowParts.Column(body, "Column", ColumnWidth, 22).GameObject;
+        var column = WindowParts.Column(body, "Column", ColumnWidth, RowGap).GameObject;
 
         var row = new Vector2(ColumnWidth, 112);
         MenuButton(column, "SupportButton", "Menu.Support", row).OnClick.AddListener(window.OnSupportClick);
@@ -44,8 +61,9 @@ public sealed partial class MenuPopUp
         accountButton.Text = account.GetComponentInChildren<Text>();
         account.OnClick.AddListener(accountButton.OnClick);
 
-        Caption(column, "Menu.Theme");
-        var themeRow = UiKit.Node(column.Transform, "Themes", Vector2.Zero, new Vector2(ColumnWidth, 270));
+        var settings = WindowParts.Column(body, "Settings", ColumnWidth, RowGap).GameObject;
+        Caption(settings, "Menu.Theme");
+        var themeRow = UiKit.Node(settings.Transform, "Themes", Vector2.Zero, new Vector2(ColumnWidth, 270));
         var themes = GameArt.Themes;
         for (var id = 0; id < themes.Count; id++)
         {
@@ -55,7 +73,7 @@ public sealed partial class MenuPopUp
             button.OnClick.AddListener(() => window.ChangeTheme(theme));
         }
 
-        var motion = UiKit.SolidButton(column.Transform, "MotionButton", "", UiKit.Wood, Vector2.Zero, new Vector2(ColumnWidth, 96));
+        var motion = UiKit.SolidButton(settings.Transform, "MotionButton", "", UiKit.Wood, Vector2.Zero, new Vector2(ColumnWidth, 96));
         var motionToggle = motion.GameObject.AddComponent<MotionButton>();
         motionToggle.Text = motion.GetComponentInChildren<Text>();
         motion.OnClick.AddListener(motionToggle.OnClick);
@@ -63,14 +81,14 @@ public sealed partial class MenuPopUp
         // Effects, music, and whether the game is heard while its window is in the background, in one row:
         // the longest menu has no room for another.
         const float gap = 20;
-        var soundRow = WindowParts.Row(column.Transform, "Sound", gap);
+        var soundRow = WindowParts.Row(settings.Transform, "Sound", gap);
         const float shortLabel = 200;
         SoundSwitch(soundRow, "SoundsButton", SoundButton.Switch.Effects, shortLabel);
         SoundSwitch(soundRow, "MusicButton", SoundButton.Switch.Music, shortLabel);
         SoundSwitch(soundRow, "SoundInBackgroundButton", SoundButton.Switch.InBackground, ColumnWidth - 2 * (shortLabel + gap));
 
-        Caption(column, "Menu.Language");
-        var languageRow = UiKit.Node(column.Transform, "Languages", Vector2.Zero, new Vector2(ColumnWidth, 104));
+        Caption(settings, "Menu.Language");
+        var languageRow = UiKit.Node(settings.Transform, "Languages", Vector2.Zero, new Vector2(ColumnWidth, 104));
         for (var i = 0; i < Languages.Count; i++)
         {
             var (code, name) = Languages[i];

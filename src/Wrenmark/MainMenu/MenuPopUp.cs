@@ -1,6 +1,7 @@
 using Wrenmark.Engine;
 using Wrenmark.Engine.Platform;
 using Wrenmark.Engine.Text;
+using Wrenmark.Engine.UI;
 
 namespace Wrenmark.MainMenu;
 
@@ -15,6 +16,26 @@ public sealed partial class MenuPopUp : PopUpBase
 
     /// <summary>The support address from the program's settings.</summary>
     public string SupportEmail = "";
+
+    /// <summary>The body's two ways of laying out its columns: one under the other, or side by side.</summary>
+    public VerticalLayoutGroup? TallColumns;
+    public HorizontalLayoutGroup? WideColumns;
+
+    /// <summary>Whether the columns stand side by side; null until first placed.</summary>
+    public bool? Wide { get; private set; }
+
+    /// <summary>Puts the columns side by side where the canvas has room for the wide window, and back when it has not.</summary>
+    protected override void LateUpdate()
+    {
+        if (Body?.Rect is not { } body || body.Canvas?.RectTransform is not { } canvas) return;
+        var margin = Body.GetComponent<FitInCanvas>()?.Margin ?? 0;
+        var wide = canvas.Size.X >= WideWidth + 2 * margin;
+        if (wide == Wide) return;
+        Wide = wide;
+        if (TallColumns is not null) TallColumns.Enabled = !wide;
+        if (WideColumns is not null) WideColumns.Enabled = wide;
+        UiKit.WidenPanel(body, wide ? WideWidth : TallWidth);
+    }
 
     private Themes? _themes;
 

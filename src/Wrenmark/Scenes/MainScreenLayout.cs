@@ -268,18 +268,11 @@ public sealed class MainScreenLayout : Component
     /// <summary>Air above and below the wide build menu.</summary>
     public const float WideBuildMargin = 30;
 
-    /// <summary>
-    /// A panel of the style kit takes a new size. Its frame, face and shadow stretch with it and its title and close
-    /// button are pinned to its top edge and corner, so only the title's strip and line take the new width.
-    /// </summary>
+    /// <summary>A panel of the style kit takes a new size: its title takes the width, its frame follows by itself.</summary>
     private static void ResizePanel(RectTransform panel, Vector2 size)
     {
-        if (panel.Size == size) return;
-        var wider = size.X - panel.Size.X;
+        UiKit.WidenPanel(panel, size.X);
         panel.Size = size;
-        foreach (var child in panel.Children)
-            if (child is RectTransform { Stretch: false } part && part.GameObject.Name is "TitleStrip" or "TitleStripBase" or "Title")
-                part.Size += new Vector2(wider, 0);
     }
 
     /// <summary>The cancel strip covers the actions while a cell is being picked: the bottom bar, or the column.</summary>

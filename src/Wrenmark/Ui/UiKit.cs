@@ -93,6 +93,20 @@ public static class UiKit
     }
 
     /// <summary>
+    /// A panel takes a new width. Its frame, face and shadow stretch with it, its title and close button are pinned
+    /// to its top edge and corner; only the title's strip and line are made as wide.
+    /// </summary>
+    public static void WidenPanel(RectTransform panel, float width)
+    {
+        var wider = width - panel.Size.X;
+        if (wider == 0) return;
+        panel.Size = panel.Size with { X = width };
+        foreach (var child in panel.Children)
+            if (child is RectTransform { Stretch: false } part && part.GameObject.Name is "TitleStrip" or "TitleStripBase" or "Title")
+                part.Size += new Vector2(wider, 0);
+    }
+
+    /// <summary>
     /// Keeps a part at a point of its parent's rectangle (an anchor, (0,0) bottom left to (1,1) top right, and an
     /// offset from it) whatever the parent's size, and out of any layout group on the parent.
     /// </summary>

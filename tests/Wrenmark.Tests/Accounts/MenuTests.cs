@@ -53,13 +53,13 @@ public sealed class MenuTests : GameTest
         var title = TestHost.Find(Menu + "/Body/Title").GetComponent<Text>()!;
         Assert.Equal("Log out", AccountLabel);
 
-        Host.Press(Menu + "/Body/Column/Languages/Language_ru");
+        Host.Press(Menu + "/Body/Settings/Languages/Language_ru");
 
         Assert.Equal("ru", Localization.Instance!.CurrentLanguage);
         Assert.Equal("ru", PlayerPrefs.GetString("Language"));
         Assert.Equal("Выйти", AccountLabel);
         Assert.Equal("Меню", title.Value);
-        Host.Press(Menu + "/Body/Column/Languages/Language_en");
+        Host.Press(Menu + "/Body/Settings/Languages/Language_en");
         Assert.Equal("Menu", title.Value);
     }
 
@@ -68,7 +68,7 @@ public sealed class MenuTests : GameTest
     {
         StartAs(guest: true);
 
-        Host.Press(Menu + "/Body/Column/Themes/Theme2");
+        Host.Press(Menu + "/Body/Settings/Themes/Theme2");
 
         Assert.Same(GameArt.ThemeWinter, TestHost.Find("Background").GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal(2, PlayerPrefs.GetInt("CurrentTheme"));
@@ -104,7 +104,7 @@ public sealed class MenuTests : GameTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Every_shown_row_sits_inside_the_panel_below_the_title_without_overlapping_or_a_gap_and_the_menu_fits_every_window(bool guest)
+    public void Every_shown_row_sits_inside_the_panel_below_the_title_without_overlapping_or_a_gap_and_the_menu_fits_every_window_side_by_side_in_a_wide_one(bool guest)
     {
         // The signed-in case with the account-server session too: the longest set of rows.
         StartAs(guest);
@@ -119,7 +119,8 @@ public sealed class MenuTests : GameTest
             }
             var panel = TestHost.Find(Menu + "/Body").Rect!.ScreenRect;
             var strip = TestHost.Find(Menu + "/Body/TitleStripBase").Rect!.ScreenRect;
-            var rows = TestHost.Find(Menu + "/Body/Column").Transform.Children
+            // In a tall window the settings stand under the actions, in one column of rows.
+            var rows = new[] { "Column", "Settings" }.SelectMany(column => TestHost.Find(Menu + "/Body/" + column).Transform.Children)
                 .Where(c => c.GameObject.ActiveSelf).Select(c => (c.GameObject.Name, ((RectTransform)c).ScreenRect)).ToList();
             Assert.Equal(guest ? 9 : 12, rows.Count);
 
@@ -139,7 +140,15 @@ public sealed class MenuTests : GameTest
             {
                 Host.Runtime.ScreenSize = size;
                 Host.RunSeconds(0.3);
-                WindowFit.AssertFits(Host, window, $"{(guest ? "a guest's" : "the longest")} menu at {size.X}x{size.Y}");
+                var what = $"{(guest ? "a guest's" : "the longest")} menu at {size.X}x{size.Y}";
+                WindowFit.AssertFits(Host, window, what);
+                // A wide window has room for the two columns side by side, the settings beside the actions, and
+                // for the whole menu at its full size.
+                if (size.X <= size.Y) continue;
+                var actions = TestHost.Find(Menu + "/Body/Column").Rect!.ScreenRect;
+                var settings = TestHost.Find(Menu + "/Body/Settings").Rect!.ScreenRect;
+                Assert.True(settings.X >= actions.XMax && MathF.Abs(settings.Y - actions.Y) < 1, $"{what}: the settings {settings} are not beside the actions {actions}");
+                Assert.Equal(1f, window.Body!.Rect!.LocalScale.X, 3);
             }
         }
         finally
@@ -148,7 +157,7 @@ public sealed class MenuTests : GameTest
         }
     }
 
-    private static string Label(string button) => TestHost.Find(Menu + "/Body/Column/" + button).GetComponentInChildren<Text>()!.Value;
+    private static string Label(string button) => TestHost.Find(Menu + "/Body/Settings/" + button).GetComponentInChildren<Text>()!.Value;
 
     [Fact]
     public void The_sound_switches_turn_effects_music_and_background_sound_and_are_stored()
@@ -159,16 +168,16 @@ public sealed class MenuTests : GameTest
             (Label("Sound/SoundsButton"), Label("Sound/MusicButton"), Label("Sound/SoundInBackgroundButton")));
         Assert.Equal((1f, 1f), audio.Levels);
 
-        Host.Press(Menu + "/Body/Column/Sound/MusicButton");
+        Host.Press(Menu + "/Body/Settings/Sound/MusicButton");
         Assert.Equal(("Music\noff", 0), (Label("Sound/MusicButton"), PlayerPrefs.GetInt(SoundSettings.MusicKey)));
         Assert.Equal((1f, 0f), audio.Levels);
 
-        Host.Press(Menu + "/Body/Column/Sound/SoundsButton");
+        Host.Press(Menu + "/Body/Settings/Sound/SoundsButton");
         Assert.Equal(("Sounds\noff", 0), (Label("Sound/SoundsButton"), PlayerPrefs.GetInt(SoundSettings.EffectsKey)));
         Assert.Equal((0f, 0f), audio.Levels);
         // Off, a press asks for nothing, not even its own.
         audio.Clear();
-        Host.Press(Menu + "/Body/Column/Sound/SoundsButton");
+        Host.Press(Menu + "/Body/Settings/Sound/SoundsButton");
         Assert.Empty(audio.Played);
         Assert.Equal((1f, 0f), audio.Levels);
 
@@ -176,12 +185,12 @@ public sealed class MenuTests : GameTest
         Host.Runtime.SetPaused(true);
         Assert.Equal((0f, 0f), audio.Levels);
         Host.Runtime.SetPaused(false);
-        Host.Press(Menu + "/Body/Column/Sound/SoundInBackgroundButton");
+        Host.Press(Menu + "/Body/Settings/Sound/SoundInBackgroundButton");
         Assert.Equal(("In background\non", 1), (Label("Sound/SoundInBackgroundButton"), PlayerPrefs.GetInt(SoundSettings.BackgroundKey)));
         Host.Runtime.SetPaused(true);
         Assert.Equal((1f, 0f), audio.Levels);
 
-        Host.Press(Menu + "/Body/Column/Languages/Language_ru");
+        Host.Press(Menu + "/Body/Settings/Languages/Language_ru");
         Assert.Equal(("Звуки\nвкл.", "Музыка\nвыкл.", "В фоне\nвкл."),
             (Label("Sound/SoundsButton"), Label("Sound/MusicButton"), Label("Sound/SoundInBackgroundButton")));
     }
@@ -202,8 +211,8 @@ public sealed class MenuTests : GameTest
         Assert.Equal(("Sounds\noff", "Music\noff", "In background\non"),
             (Label("Sound/SoundsButton"), Label("Sound/MusicButton"), Label("Sound/SoundInBackgroundButton")));
 
-        Host.Press(Menu + "/Body/Column/Sound/SoundsButton");
-        Host.Press(Menu + "/Body/Column/MotionButton");
+        Host.Press(Menu + "/Body/Settings/Sound/SoundsButton");
+        Host.Press(Menu + "/Body/Settings/MotionButton");
         Assert.True(Motion.Reduced);
         Assert.Equal((1f, 0f), audio.Levels);
         Assert.Equal(1, PlayerPrefs.GetInt(SoundSettings.EffectsKey));
