@@ -6,7 +6,7 @@ namespace Wrenmark.Tests;
 
 public sealed class PopUpManagerTests : GameTest
 {
-    private const string DarkBG = "PopUpCanvas/DarkBG";
+    private const string DarkBG = "PopUpCanvas/PopUpsHolder/DarkBG";
 
     private PopUpManager Windows => Host.PopUps;
     private bool DarkOn => TestHost.Find(DarkBG).ActiveSelf;
@@ -292,6 +292,40 @@ public sealed class PopUpManagerTests : GameTest
             Assert.True(toast.Y >= top && toast.Y < top + 0.06f * size.Y, $"the toast at {toast} in {size}, under {top}");
         }
     }
+
+    [Fact]
+    public void A_window_opened_over_another_dims_it_and_a_press_on_the_one_below_meets_the_veil()
+    {
+        StartGame();
+        Windows.ShowPopUp(PopUpType.Menu, null);
+        Windows.ShowPopUp(PopUpType.PasswordError, null);
+        Host.RunSeconds(1.1);
+        var veil = TestHost.Find(DarkBG).Transform;
+        var menu = Windows.GetPopUp(PopUpType.Menu)!;
+        var notice = Windows.GetPopUp(PopUpType.PasswordError)!;
+        Assert.True(menu.Transform.GetSiblingIndex() < veil.GetSiblingIndex());
+        Assert.Equal(notice.Transform.GetSiblingIndex() - 1, veil.GetSiblingIndex());
+
+        // Closing the notice brings the menu to the front at once, while the notice leaves.
+        notice.Hide();
+        Host.Frames();
+        Assert.Equal(menu.Transform.GetSiblingIndex() - 1, veil.GetSiblingIndex());
+        Host.RunSeconds(0.6);
+        Assert.True(menu.IsActive() && DarkOn);
+
+        // A press on the menu's language, clear of the notice over it, is the veil's: every window closes, the
+        // language stays.
+        Windows.ShowPopUp(PopUpType.PasswordError, null);
+        Host.RunSeconds(1.1);
+        var russian = TestHost.Find("PopUpCanvas/PopUpsHolder/MenuPopUp(Clone)/Body/Settings/Languages/Language_ru").Rect!.ScreenRect;
+        Assert.False(Overlaps(russian, notice.Body!.Rect!.ScreenRect));
+        Host.Host.Click(russian.Center);
+        Host.RunSeconds(0.6);
+        Assert.Equal(0, Windows.ActivePopUps());
+        Assert.Equal("en", Engine.Text.Localization.Instance!.CurrentLanguage);
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]
     public void A_type_without_a_template_is_refused_with_an_error_and_shows_nothing()

@@ -116,8 +116,11 @@ public static partial class MainScene
         popUpCanvas.MaxScale = PopUpMaxScale;
         popUpCanvas.ReachesWindowEdges = true;
 
-        // The canvas is the whole window, so the veil stretched over it reaches every edge of any shape.
-        var dark = Stretch("DarkBG", canvas.Transform);
+        var holder = Stretch("PopUpsHolder", canvas.Transform);
+
+        // The canvas is the whole window, so the veil stretched over it reaches every edge of any shape. It lies
+        // among the windows, under the topmost one, so a window opened over another dims the one below.
+        var dark = Stretch("DarkBG", holder.Transform);
         var darkImage = dark.AddComponent<Image>();
         darkImage.Color = new Color(0.1f, 0.06f, 0.04f, 0.6f);
         var darkButton = dark.AddComponent<Button>();
@@ -126,8 +129,6 @@ public static partial class MainScene
         var darkBg = dark.AddComponent<DarkBG>();
         darkButton.OnClick.AddListener(darkBg.OnDarkBGClick);
         dark.SetActive(false);
-
-        var holder = Stretch("PopUpsHolder", canvas.Transform);
 
         // The toast hangs above the top edge; its local y slides it in (100) and out (300).
         var cloudAnchor = Rect("CloudAnchor", canvas.Transform, new Vector2(960, 1), anchor: new Vector2(0.5f, 1), position: new Vector2(0, -210));

@@ -63,6 +63,7 @@ public abstract class PopUpBase : Component, IFocusScope
                 throw new ArgumentOutOfRangeException(nameof(Intro), Intro, "Unknown intro animation");
         }
         GameObject.SetActive(true);
+        PopUpManager.Instance?.KeepVeilUnderTopmost();
     }
 
     public virtual void Hide()
@@ -76,6 +77,8 @@ public abstract class PopUpBase : Component, IFocusScope
         _animation?.Kill(complete: false);
         _animation = null;
         IsClosing = true;
+        // The window under this one comes to the front as this one leaves.
+        manager?.KeepVeilUnderTopmost();
         switch (Outro)
         {
             case OutroAnimationType.ToTop:

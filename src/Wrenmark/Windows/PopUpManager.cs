@@ -213,6 +213,21 @@ public sealed class PopUpManager : Component
         if (Exists(DarkBackground)) DarkBackground!.GameObject.SetActive(isActive);
     }
 
+    /// <summary>
+    /// Puts the veil right under the topmost open window, so the windows below it are dimmed with the game and
+    /// only the window the keys answer to looks, and takes presses, as the one in front.
+    /// </summary>
+    internal void KeepVeilUnderTopmost()
+    {
+        if (!Exists(DarkBackground) || Topmost() is not { } top) return;
+        var veil = DarkBackground!.Transform;
+        if (veil.Parent != top.Transform.Parent) return;
+        var at = top.Transform.GetSiblingIndex();
+        var from = veil.GetSiblingIndex();
+        if (from == at - 1) return;
+        veil.SetSiblingIndex(from < at ? at - 1 : at);
+    }
+
     /// <summary>Turns the background off once the last outro has ended and no window is open.</summary>
     internal void TurnDarkBGOffWhenNoneActive()
     {
