@@ -258,25 +258,42 @@ public sealed class PopUpManagerTests : GameTest
     }
 
     [Fact]
-    public void The_toast_hangs_from_the_top_of_a_tall_window_and_under_a_wide_ones_counters_and_the_veil_covers_it_whole_in_every_shape()
+    public void The_toast_hangs_from_the_top_of_a_tall_window_under_a_wide_ones_counters_and_clear_of_a_window_it_shows_over()
     {
         StartGame();
         var cloud = TestHost.Find("PopUpCanvas/CloudAnchor/CloudMessage").Rect!;
         var veil = TestHost.Find(DarkBG).Rect!;
         var strip = TestHost.Find("UICanvas/TopPanel").Rect!;
-        // Over an open window the toast stays at the top, on the veiled strip, clear of the window's title and close
-        // button; it follows the window as it is resized.
-        Windows.ShowPopUp(PopUpType.Converter, null);
-        Windows.ShowCloudMessage("news", 5);
-        foreach (var size in WindowFit.Sizes)
+        // Over an open window, short or tall, the toast covers neither its title nor its close button where the
+        // window leaves room for it above or beside it; it follows the window as it is resized.
+        foreach (var type in new[] { PopUpType.Converter, PopUpType.Instruction })
         {
-            Host.Runtime.ScreenSize = size;
+            Windows.HideAll();
             Host.RunSeconds(0.6);
-            var toast = cloud.ScreenRect;
-            Assert.True(toast.Y >= 0 && toast.Y < 0.06f * size.Y, $"the toast at {toast} in {size}");
-            Assert.Equal(size.X / 2, toast.Center.X, 1);
-            var covered = veil.ScreenRect;
-            Assert.True(covered.X <= 0.5f && covered.Y <= 0.5f && covered.XMax >= size.X - 0.5f && covered.YMax >= size.Y - 0.5f, $"the veil {covered} in {size}");
+            Windows.ShowPopUp(type, null);
+            Host.RunSeconds(0.6);
+            Windows.ShowCloudMessage("There is no such code. Check it and try again.", 5);
+            var window = Windows.GetPopUp(type)!;
+            foreach (var size in WindowFit.Sizes)
+            {
+                Host.Runtime.ScreenSize = size;
+                Host.RunSeconds(0.6);
+                var what = $"the toast over {type} in {size}";
+                var toast = cloud.ScreenRect;
+                Assert.True(toast.Y >= 0 && toast.X >= 0 && toast.XMax <= size.X, $"{what}: at {toast}");
+                var covered = veil.ScreenRect;
+                Assert.True(covered.X <= 0.5f && covered.Y <= 0.5f && covered.XMax >= size.X - 0.5f && covered.YMax >= size.Y - 0.5f, $"the veil {covered} in {size}");
+                var placed = Windows.CloudPlacement!.Placed;
+                // A wide window always has room above a window or beside it; a tall one may not.
+                if (size.X > size.Y) Assert.NotEqual(ToastPlacement.Place.Top, placed);
+                if (placed == ToastPlacement.Place.Top) continue;
+                foreach (var part in new[] { "TitleStrip", "CloseButton" })
+                {
+                    var r = window.Body!.FindChild(part)!.Rect!.ScreenRect;
+                    Assert.False(Overlaps(toast, r), $"{what}: {placed} at {toast} covers the window's {part} {r}");
+                }
+                Assert.True(Inside(cloud.GameObject.FindChild("Text")!.Rect!.ScreenRect, toast), $"{what}: its text leaves it");
+            }
         }
 
         // With no window open, a wide window's toast hangs under the strip, whose counters a gain's toast is about.
@@ -290,8 +307,11 @@ public sealed class PopUpManagerTests : GameTest
             var toast = cloud.ScreenRect;
             var top = size.X > size.Y ? strip.ScreenRect.YMax : 0;
             Assert.True(toast.Y >= top && toast.Y < top + 0.06f * size.Y, $"the toast at {toast} in {size}, under {top}");
+            Assert.Equal(size.X / 2, toast.Center.X, 1);
         }
     }
+
+    private static bool Inside(RectF a, RectF b) => a.X >= b.X - 0.5f && a.Y >= b.Y - 0.5f && a.XMax <= b.XMax + 0.5f && a.YMax <= b.YMax + 0.5f;
 
     [Fact]
     public void A_window_opened_over_another_dims_it_and_a_press_on_the_one_below_meets_the_veil()

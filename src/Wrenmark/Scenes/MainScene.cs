@@ -45,7 +45,7 @@ public static partial class MainScene
         layout.Camera = camera;
         var popUps = new GameObject("PopUpManager").AddComponent<PopUpManager>();
         BuildPopUpCanvas(popUps);
-        popUps.TopClearance = layout.ToastClearance;
+        popUps.CloudPlacement!.TopClearance = layout.ToastClearance;
         foreach (var (type, template) in WindowTemplates.All(options)) popUps.Register(type, template);
         BuildAvatarParts(server, gameObject.GetComponent<GameController>()!, popUps);
         TopPanelScene.Build(options, game, uiCanvas, layout);
@@ -132,7 +132,7 @@ public static partial class MainScene
 
         // The toast hangs above the top edge; its local y slides it in (100) and out (300).
         var cloudAnchor = Rect("CloudAnchor", canvas.Transform, new Vector2(960, 1), anchor: new Vector2(0.5f, 1), position: new Vector2(0, -210));
-        var cloud = Rect("CloudMessage", cloudAnchor.Transform, new Vector2(960, 160));
+        var cloud = Rect("CloudMessage", cloudAnchor.Transform, ToastPlacement.FullSize);
         var cloudImage = cloud.AddComponent<Image>();
         cloudImage.Color = Palette.Cream;
         cloudImage.CornerRadius = 32;
@@ -144,7 +144,9 @@ public static partial class MainScene
         cloud.Transform.LocalPosition = new Vector3(0, PopUpManager.CloudHiddenY, 0);
         cloud.SetActive(false);
 
-        manager.CloudCanvas = popUpCanvas;
+        var placement = cloudAnchor.AddComponent<ToastPlacement>();
+        (placement.Manager, placement.Canvas, placement.Cloud, placement.CloudText) = (manager, popUpCanvas, cloud.Rect, cloudText);
+        manager.CloudPlacement = placement;
         manager.PopUpsHolder = holder.Transform;
         manager.DarkBackground = darkImage;
         manager.CloudMessage = cloud;

@@ -34,18 +34,8 @@ public sealed class PopUpManager : Component
     public GameObject? CloudMessage;
     public Text? CloudText;
 
-    /// <summary>The canvas the toast is drawn on, to turn window pixels into its units.</summary>
-    public Canvas? CloudCanvas;
-
-    /// <summary>
-    /// Window pixels at the top the toast keeps clear of (a wide window's top strip, whose counters a gain's toast
-    /// would hide); none when unset.
-    /// </summary>
-    public Func<float>? TopClearance;
-
-    private float _cloudDrop;
-    private float? _cloudAnchorY;
-    private bool _cloudUnderStrip;
+    /// <summary>Where the toast hangs: clear of the counters and of the window it shows over.</summary>
+    public ToastPlacement? CloudPlacement;
 
     /// <summary>Every window created so far, in order of creation.</summary>
     public List<PopUpBase> CreatedPopUps = new();
@@ -84,7 +74,6 @@ public sealed class PopUpManager : Component
     /// <summary>The keys every window answers the same way; the windows themselves listen to none.</summary>
     protected override void Update()
     {
-        PlaceCloud();
         if (_waiting is { } waiting && IsClear())
         {
             _waiting = null;
@@ -117,23 +106,8 @@ public sealed class PopUpManager : Component
         }
     }
 
-    /// <summary>
-    /// Hangs the toast's anchor below what it keeps clear of, following a window that changes shape. Over an open
-    /// window the toast stays at the top, on the veiled strip, rather than on the window's title and close button.
-    /// </summary>
-    private void PlaceCloud()
-    {
-        if (!Exists(CloudMessage) || CloudMessage!.Transform.Parent is not RectTransform anchor) return;
-        _cloudAnchorY ??= anchor.AnchoredPosition.Y;
-        var scale = CloudCanvas?.ScaleFactor ?? 1;
-        var drop = !_cloudUnderStrip || TopClearance is null || scale <= 0 ? 0 : MathF.Max(0, TopClearance() / scale);
-        if (drop == _cloudDrop) return;
-        _cloudDrop = drop;
-        anchor.AnchoredPosition = anchor.AnchoredPosition with { Y = _cloudAnchorY.Value - drop };
-    }
-
     /// <summary>Where the toast waits, above the window's top edge whatever it hangs below.</summary>
-    private float CloudOutY => CloudHiddenY + _cloudDrop;
+    private float CloudOutY => CloudHiddenY + (CloudPlacement?.Drop ?? 0);
 
     /// <summary>The open window drawn on top; one running its outro no longer counts.</summary>
     public PopUpBase? Topmost()
@@ -253,8 +227,7 @@ public sealed class PopUpManager : Component
         cloud.SetActive(true);
         if (Exists(CloudText)) CloudText!.Value = text;
         SetCloudAction(actionTerm, action);
-        _cloudUnderStrip = ActivePopUps() == 0;
-        PlaceCloud();
+        CloudPlacement?.Decide(_cloudAction is not null);
         cloud.Transform.LocalPosition = new Vector3(0, CloudOutY, 0);
         lastS = new Sequence()
             .Append(cloud.Transform.TweenLocalMoveY(CloudShownY, CloudSlideSeconds))
@@ -274,7 +247,6 @@ public sealed class PopUpManager : Component
     public Button? CloudButton;
 
     private Action? _cloudAction;
-    private float _cloudTextWidth;
 
     private void SetCloudAction(string? term, Action? action)
     {
@@ -290,11 +262,7 @@ public sealed class PopUpManager : Component
                 label.Refresh();
             }
         }
-        // The text leaves the button its room, and has the whole toast again without one.
-        if (!Exists(CloudText) || CloudText!.RectTransform is not { } rect) return;
-        if (_cloudTextWidth <= 0) _cloudTextWidth = rect.Size.X;
-        rect.Size = rect.Size with { X = offered ? _cloudTextWidth - CloudButtonWidth - 20 : _cloudTextWidth };
-        rect.AnchoredPosition = new Vector2(offered ? -(CloudButtonWidth + 20) / 2 : 0, rect.AnchoredPosition.Y);
+        // The placement sizes the text: it leaves the button its room, and has the whole toast again without one.
     }
 
     private const float CloudButtonWidth = 300;
