@@ -20,7 +20,7 @@ public sealed partial class MenuPopUp
 
     public static Template Template(GameOptions options) => new("MenuPopUp", root => Build(root, options), rect: true);
 
-    private const float RowGap = 22;
+    internal const float RowGap = 22;
 
     private static void Build(GameObject root, GameOptions options)
     {
@@ -40,6 +40,7 @@ public sealed partial class MenuPopUp
         // The rows a player does not see (a guest's invitations, the report without a chat session) close
         // up, and the window is as tall as the rows it shows.
         var column = WindowParts.Column(body, "Column", ColumnWidth, RowGap).GameObject;
+        window.Actions = column.Rect;
 
         var row = new Vector2(ColumnWidth, 112);
         MenuButton(column, "SupportButton", "Menu.Support", row).OnClick.AddListener(window.OnSupportClick);
@@ -62,6 +63,7 @@ public sealed partial class MenuPopUp
         account.OnClick.AddListener(accountButton.OnClick);
 
         var settings = WindowParts.Column(body, "Settings", ColumnWidth, RowGap).GameObject;
+        window.Settings = settings.Rect;
         Caption(settings, "Menu.Theme");
         var themeRow = UiKit.Node(settings.Transform, "Themes", Vector2.Zero, new Vector2(ColumnWidth, 270));
         var themes = GameArt.Themes;

@@ -21,15 +21,24 @@ public sealed partial class MenuPopUp : PopUpBase
     public VerticalLayoutGroup? TallColumns;
     public HorizontalLayoutGroup? WideColumns;
 
+    /// <summary>The two columns: the actions, and the settings (theme, motion, sound, language).</summary>
+    public RectTransform? Actions;
+    public RectTransform? Settings;
+
     /// <summary>Whether the columns stand side by side; null until first placed.</summary>
     public bool? Wide { get; private set; }
 
-    /// <summary>Puts the columns side by side where the canvas has room for the wide window, and back when it has not.</summary>
+    /// <summary>
+    /// Puts the columns side by side where stacked they would not show at full size and the canvas has room for the
+    /// wide window (a registered player's menu in a wide window); one under the other otherwise, so a short menu
+    /// leaves no empty band beside its actions.
+    /// </summary>
     protected override void LateUpdate()
     {
         if (Body?.Rect is not { } body || body.Canvas?.RectTransform is not { } canvas) return;
         var margin = Body.GetComponent<FitInCanvas>()?.Margin ?? 0;
-        var wide = canvas.Size.X >= WideWidth + 2 * margin;
+        var stacked = WindowFrame.TitleSpace + WindowFrame.BottomSpace + RowGap + (Actions?.Size.Y ?? 0) + (Settings?.Size.Y ?? 0);
+        var wide = canvas.Size.X >= WideWidth + 2 * margin && stacked > canvas.Size.Y - 2 * margin;
         if (wide == Wide) return;
         Wide = wide;
         if (TallColumns is not null) TallColumns.Enabled = !wide;

@@ -142,12 +142,14 @@ public sealed class MenuTests : GameTest
                 Host.RunSeconds(0.3);
                 var what = $"{(guest ? "a guest's" : "the longest")} menu at {size.X}x{size.Y}";
                 WindowFit.AssertFits(Host, window, what);
-                // A wide window has room for the two columns side by side, the settings beside the actions, and
-                // for the whole menu at its full size.
+                // A wide window shows the menu whole at its full size: stacked where that fits (a guest's short
+                // menu, with no empty band beside its few actions), the settings beside the actions where not.
                 if (size.X <= size.Y) continue;
                 var actions = TestHost.Find(Menu + "/Body/Column").Rect!.ScreenRect;
                 var settings = TestHost.Find(Menu + "/Body/Settings").Rect!.ScreenRect;
-                Assert.True(settings.X >= actions.XMax && MathF.Abs(settings.Y - actions.Y) < 1, $"{what}: the settings {settings} are not beside the actions {actions}");
+                var beside = settings.X >= actions.XMax && MathF.Abs(settings.Y - actions.Y) < 1;
+                Assert.True(beside || settings.Y >= actions.YMax, $"{what}: the settings {settings} are neither beside nor under the actions {actions}");
+                if (guest) Assert.False(beside, $"{what}: a guest's short menu stands in two columns");
                 Assert.Equal(1f, window.Body!.Rect!.LocalScale.X, 3);
             }
         }
