@@ -206,7 +206,9 @@ public sealed class RuntimeLogWindow : GuiBehaviour
 
         GuiLayout.BeginHorizontal();
         if (GuiLayout.Button("Clear", ClearTooltip)) logs.Clear();
-        collapse = GuiLayout.Toggle(collapse, "Collapse", CollapseTooltip, GuiLayout.ExpandWidth(true));
+        collapse = GuiLayout.Toggle(collapse, "Collapse", CollapseTooltip);
+        // Empty room between the toggle and the scroll buttons: a press there turns nothing.
+        GuiLayout.GetRect(0, 0, GuiLayout.ExpandWidth(true));
         GuiLayout.BeginVertical();
         if (scrollSpeed < scrollMinSpeed) scrollSpeed = scrollMinSpeed;
         if (GuiLayout.Button("Up", GuiLayout.ExpandWidth(true))) scroll.Y -= NextScrollStep();

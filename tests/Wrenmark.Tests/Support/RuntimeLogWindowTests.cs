@@ -162,6 +162,12 @@ public sealed class RuntimeLogWindowTests : IDisposable
         Press("Collapse");
         _host.Step();
         Assert.Equal(messages.Length, Shown("msg ").Count);
+
+        // The row's empty middle, between the toggle and the scroll buttons, turns nothing.
+        var (label, up) = (Text("Collapse").Rect, Text("Up").Rect);
+        _host.Click(new Vector2((label.XMax + up.X) / 2, label.Y + label.Height / 2));
+        _host.Step();
+        Assert.False(_window.collapse);
     }
 
     [Fact]
