@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrenmark.Engine;
 using Wrenmark.Engine.Media;
+using Wrenmark.Engine.Text;
 using Wrenmark.Engine.UI;
 
 namespace Wrenmark.Ads;
@@ -57,6 +58,18 @@ public sealed class BannerView
         Strip.SetActive(false);
         _canvas.Resized += _ => Place();
         Place();
+        Localization.LanguageChanged.Add(OnLanguageChanged);
+    }
+
+    /// <summary>The creative shown is in the language it was asked in: a new language asks for one in it.</summary>
+    private void OnLanguageChanged()
+    {
+        if (!EngineObject.Exists(Strip))
+        {
+            Localization.LanguageChanged.Remove(OnLanguageChanged);
+            return;
+        }
+        if (Creative is not null) LoadAd(new AdRequest());
     }
 
     /// <summary>The strip or the card, for the shape of the window the canvas has now.</summary>
@@ -136,6 +149,7 @@ public sealed class BannerView
 
     public void Destroy()
     {
+        Localization.LanguageChanged.Remove(OnLanguageChanged);
         if (EngineObject.Exists(Strip)) EngineObject.Destroy(Strip.Transform.Root.GameObject);
         Game.GameManager.Instance?.Field?.LeaveRoomBelow(0);
     }

@@ -102,6 +102,19 @@ public sealed class AdEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_banner_shown_in_one_language_is_fetched_again_in_the_next()
+    {
+        using var host = new TestHost(_server!.BaseUrl, "banner-language", _clock).Start();
+        Assert.True(host.RunUntil(() => GameObject.Find("BannerAd/Banner")?.ActiveInHierarchy == true));
+        var headline = GameObject.Find("BannerAd/Banner/Headline")!.GetComponent<Engine.UI.Text>()!;
+        static bool Cyrillic(string s) => s.Any(c => c is >= '\u0400' and <= '\u04FF');
+        Assert.False(Cyrillic(headline.Value), headline.Value);
+
+        Engine.Text.Localization.Instance!.SetLanguage("ru");
+        Assert.True(host.RunUntil(() => Cyrillic(headline.Value), 60), headline.Value);
+    }
+
+    [Fact]
     public void Closing_the_ad_early_is_a_skip_that_earns_nothing()
     {
         using var host = new TestHost(_server!.BaseUrl, "ads-skipper", _clock).Start();
