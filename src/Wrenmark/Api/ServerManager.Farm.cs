@@ -186,7 +186,10 @@ public sealed partial class ServerManager
         if (LoggedError(response)) return;
         Log.Info(Redacted(response.Text));
         if (!TryParse(response.Text, ServerJson.Wire.DepositResponse, out var deposit)) return;
-        if (deposit.data?.invoice_url is { Length: > 0 } invoice && OpenPaymentPage(invoice)) PaymentWatch.Begin(what);
+        if (deposit.data?.invoice_url is not { Length: > 0 } invoice) return;
+        // A page the system could not open is offered in the link window to copy into a browser: paid there, it
+        // is watched for as well.
+        if (OpenPaymentPage(invoice) || Links.IsWeb(invoice)) PaymentWatch.Begin(what);
     }
 
     /// <summary>

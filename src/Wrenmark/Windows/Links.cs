@@ -31,7 +31,8 @@ public static class Links
         else manager.ShowPopUp(PopUpType.Link, url);
     }
 
-    private static bool IsWeb(string url) =>
+    /// <summary>An absolute http or https address.</summary>
+    public static bool IsWeb(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>

@@ -8,7 +8,7 @@ public sealed class PaymentWatchTests : FarmTest
 {
     private const int Coins = 300;
 
-    private List<string> OpenThePage()
+    private List<string> OpenThePage(bool opens = true)
     {
         Server.On("POST", "/api/me/deposit_coins", 200, FarmBodies.Deposit("https://pay.example/pay/k3y"));
         var urls = new List<string>();
@@ -16,7 +16,7 @@ public sealed class PaymentWatchTests : FarmTest
         Engine.Platform.UrlOpener.Handler = url =>
         {
             urls.Add(url);
-            return true;
+            return opens;
         };
         Host.Server.BuyCoins(500, "test", null);
         Host.Frames();
@@ -32,6 +32,21 @@ public sealed class PaymentWatchTests : FarmTest
     private PaymentWatch Watch => Host.Server.GameObject.GetComponent<PaymentWatch>()!;
 
     private string Toast => Host.PopUps.CloudMessage!.ActiveSelf ? Host.PopUps.CloudText!.Value : "";
+
+    [Fact]
+    public void A_page_the_system_cannot_open_is_offered_to_copy_and_watched_all_the_same()
+    {
+        StartFarm(coins: Coins);
+        Localization.Instance!.SetLanguage("en");
+        OpenThePage(opens: false);
+        Host.Frames();
+        Assert.True(Host.PopUps.IsPopUpActive(PopUpType.Link));
+        Assert.True(Watch.Watching);
+
+        ThePaymentArrives(500);
+        Host.RunSeconds(PaymentWatch.PollSeconds + 0.5);
+        Assert.Equal("500 coins credited", Toast);
+    }
 
     [Theory]
     [InlineData(false)]
