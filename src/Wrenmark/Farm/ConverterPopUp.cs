@@ -41,7 +41,8 @@ public sealed partial class ConverterPopUp : PopUpBase
     public void OnSliderValueChange()
     {
         var value = Slider?.Value ?? 0;
-        if (ConvertButton is not null) ConvertButton.Interactable = value > 0;
+        // Greyed like every kit button that cannot be pressed, not merely tinted darker.
+        if (ConvertButton is not null) UiKit.SetInteractable(ConvertButton, value > 0);
         var have = GameManager.Instance?.Eggs ?? 0;
         var used = (int)value * EggsPerCoin;
         eggs = Math.Max(0, have - used);

@@ -22,6 +22,8 @@ public sealed class FarmWindowTests : FarmTest
         Assert.Equal(eggsShown, window.EggsCounter!.Value);
         Assert.Equal("0", window.CoinCounter!.Value);
         Assert.False(window.ConvertButton!.Interactable);
+        var face = window.ConvertButton.GameObject.FindChild("Face")!.GetComponent<Image>()!;
+        Assert.Equal(Palette.Steel, face.Color);
         if (max == 0) return;
 
         window.Slider.Value = 2;
@@ -29,6 +31,7 @@ public sealed class FarmWindowTests : FarmTest
         Assert.Equal(("10", "2"), (window.EggsCounter.Value, window.CoinCounter.Value));
         Assert.Equal("You have 250 eggs; 240 go into the exchange", window.Summary!.Value);
         Assert.True(window.ConvertButton.Interactable);
+        Assert.Equal(UiKit.Confirm, face.Color);
         PressUi(window.ConvertButton.GameObject);
         Host.Frames();
 
