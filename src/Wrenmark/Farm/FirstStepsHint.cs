@@ -114,14 +114,17 @@ public sealed class FirstStepsHint : Component
         var x = left <= right ? Math.Clamp(below.X, left, right) : (left + right) / 2;
         var y = under ? below.Y - ArrowGap - BubbleSize.Y / 2 : above.Y + ArrowGap + BubbleSize.Y / 2;
         Bubble!.Rect!.AnchoredPosition = new Vector2(x, y);
-        if (Bubble.FindChild("Arrow") is { } arrow)
+        _arrow ??= Bubble.FindChild("Arrow");
+        if (_arrow is { } arrow)
             arrow.Rect!.AnchoredPosition = new Vector2(below.X - x, (under ? 1 : -1) * (BubbleSize.Y / 2 + 10));
     }
 
     private const float ArrowGap = 26;
+    private GameObject? _arrow;
 
     private void Make()
     {
+        _arrow = null;
         var canvasObject = new GameObject("HintCanvas", rect: true);
         // Over the field and the main strips, under the build controls and every window; the whole window, as the field may stand anywhere in it.
         _canvas = GameCanvas.Add(canvasObject, order: 6, fillsWindow: true);

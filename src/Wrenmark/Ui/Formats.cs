@@ -53,7 +53,10 @@ public static class Formats
         return thousand.Length >= 4 && thousand[0] == '1' && thousand.EndsWith("000", StringComparison.Ordinal) ? thousand[1..^3] : ",";
     }
 
-    private static string Two(int value) => value.ToString("00", CultureInfo.InvariantCulture);
+    // A countdown formats three of these a second: the hundred there can be are made once.
+    private static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(v => v.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    private static string Two(int value) => value is >= 0 and < 100 ? TwoDigits[value] : value.ToString("00", CultureInfo.InvariantCulture);
 
     private static string Fill(string term, string fallback, params object[] parts)
     {

@@ -180,7 +180,14 @@ public sealed class PopUpManager : Component
 
     public PopUpBase? GetPopUp(PopUpType type) => CreatedPopUps.FirstOrDefault(w => w.Type == type);
 
-    public int ActivePopUps() => CreatedPopUps.Count(w => w.IsActive());
+    public int ActivePopUps()
+    {
+        // Asked every frame (the first-steps hint): a loop, not a query that boxes the list's enumerator.
+        var active = 0;
+        foreach (var window in CreatedPopUps)
+            if (window.IsActive()) active++;
+        return active;
+    }
 
     public void TurnDarkBG(bool isActive)
     {
