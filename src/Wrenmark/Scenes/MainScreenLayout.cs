@@ -68,7 +68,11 @@ public sealed class MainScreenLayout : Component
 
     private void OnResized(Canvas canvas) => Place();
 
-    protected override void LateUpdate() => FrameField();
+    protected override void LateUpdate()
+    {
+        FrameField();
+        FitBuildMenu();
+    }
 
     /// <summary>Puts every part where the canvas's current shape wants it.</summary>
     public void Place()
@@ -242,15 +246,13 @@ public sealed class MainScreenLayout : Component
     public static readonly Vector2 TabSize = new(118, 150);
 
     /// <summary>
-    /// Two columns of hens in a tall window; three in a wide one, in a panel as tall as the window allows, which
-    /// holds the game's hens in two rows.
+    /// Two columns of hens in a tall window; three in a wide one, in a panel as tall as its hens need and the window
+    /// allows (the game's hens in two rows), so a window nearer square leaves no empty band under them.
     /// </summary>
     private void PlaceBuildMenu(MainLayout layout)
     {
         if (BuildPanel is null) return;
-        var size = layout.Wide
-            ? new Vector2(1440, Math.Clamp(layout.Canvas.Y - 2 * WideBuildMargin, 700, 1480))
-            : new Vector2(1000, 1480);
+        var size = layout.Wide ? new Vector2(1440, WideBuildHeight(layout)) : new Vector2(1000, 1480);
         BuildPanel.AnchoredPosition = new Vector2(0, layout.Wide ? 0 : -40);
         ResizePanel(BuildPanel, size);
         if (BuildScroll is not null)
@@ -267,6 +269,23 @@ public sealed class MainScreenLayout : Component
 
     /// <summary>Air above and below the wide build menu.</summary>
     public const float WideBuildMargin = 30;
+
+    /// <summary>The panel's room round its list: the title strip above, air below.</summary>
+    private const float BuildFrame = 180;
+
+    private float WideBuildHeight(MainLayout layout)
+    {
+        var most = Math.Clamp(layout.Canvas.Y - 2 * WideBuildMargin, 600, 1480);
+        var entries = BuildGrid?.RectTransform is { } holder && holder.Children.Count > 0 ? holder.Size.Y + BuildFrame : most;
+        return Math.Clamp(entries, 600, most);
+    }
+
+    /// <summary>The hens arrive after the layout, and the list fits its height to them: the wide panel follows.</summary>
+    private void FitBuildMenu()
+    {
+        if (!Layout.Wide || BuildPanel is not { } panel || !panel.GameObject.ActiveInHierarchy) return;
+        if (MathF.Abs(WideBuildHeight(Layout) - panel.Size.Y) > 0.5f) PlaceBuildMenu(Layout);
+    }
 
     /// <summary>A panel of the style kit takes a new size: its title takes the width, its frame follows by itself.</summary>
     private static void ResizePanel(RectTransform panel, Vector2 size)

@@ -136,6 +136,7 @@ public sealed class MainScreenLayoutTests : FarmTest
     [InlineData(1280, 720, 5)]
     [InlineData(1920, 1080, 5)]
     [InlineData(400, 1020, 5)]
+    [InlineData(1024, 768, 5)]
     [InlineData(1280, 720, 8)]
     [InlineData(540, 960, 8)]
     public void The_build_menu_shows_its_title_its_close_button_on_its_corner_and_every_hen_or_a_cue_that_more_are_below(int w, int h, int hens)
@@ -166,7 +167,12 @@ public sealed class MainScreenLayoutTests : FarmTest
         var cut = entries.Count(e => !Inside(e, view, 0.5f));
         var cue = TestHost.Find(panelPath + "/Scroll").GetComponent<ScrollCue>()!;
         Assert.Equal(cut > 0, cue.Showing);
-        if (hens <= 5) Assert.True(cut == 0, $"{who}: {cut} of the game's hens cut off by the list's edge {view}");
+        if (hens <= 5)
+        {
+            Assert.True(cut == 0, $"{who}: {cut} of the game's hens cut off by the list's edge {view}");
+            var band = view.YMax - entries.Max(e => e.YMax);
+            Assert.True(band < 0.05f * view.Height, $"{who}: an empty band of {band} px under the last row of the list {view}");
+        }
 
         // Scrolled to its end, the last hen is whole and the cue is gone.
         TestHost.Find(panelPath + "/Scroll").GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
