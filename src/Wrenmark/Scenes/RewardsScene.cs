@@ -14,6 +14,10 @@ public static class RewardsScene
 {
     private static readonly Vector2 TagSize = new(330, MainLayout.BandHeight);
 
+    /// <summary>A tag's text, between its icon and its rim with air on both sides; a longer one wraps rather than touches the rim.</summary>
+    private static readonly Vector2 TagTextSize = new(200, 90);
+    private static readonly Vector2 TagTextAt = new(46, 0);
+
     public static void Build(GameManager game, Transform uiCanvas, MainScreenLayout layout)
     {
         var band = UiKit.Node(uiCanvas, "Rewards", Vector2.Zero, new Vector2(GameCanvas.Reference.X, TagSize.Y));
@@ -23,7 +27,7 @@ public static class RewardsScene
         var (giftButton, giftText) = Tag(band.Transform, "GiftButton", GameArt.IconGift, new Vector2(-352, 0));
         gift.GiftButton = giftButton;
         gift.TimeLeft = giftText;
-        var ready = UiKit.Label(giftButton.Transform, "", 30, Palette.Confirm, bold: true, TextAnchor.MiddleCenter, new Vector2(220, 90), new Vector2(48, 0));
+        var ready = UiKit.Label(giftButton.Transform, "", 30, Palette.Confirm, bold: true, TextAnchor.MiddleCenter, TagTextSize, TagTextAt);
         ready.GameObject.Name = "GetBonus";
         WindowParts.Localized(ready, "Gift.Take");
         ready.GameObject.SetActive(false);
@@ -62,7 +66,7 @@ public static class RewardsScene
         var face = UiKit.Fill(root.Transform, "Face", Vector2.Zero, TagSize - new Vector2(12, 12), Palette.HayLight, TagSize.Y / 2 - 6);
         face.RaycastTarget = false;
         WindowParts.Icon(root.Transform, "Icon", icon, new Vector2(-TagSize.X / 2 + 56, 2), new Vector2(84, 84));
-        var text = UiKit.Label(root.Transform, "", 36, Palette.Text, bold: true, TextAnchor.MiddleCenter, new Vector2(220, 90), new Vector2(48, 0));
+        var text = UiKit.Label(root.Transform, "", 36, Palette.Text, bold: true, TextAnchor.MiddleCenter, TagTextSize, TagTextAt);
         text.GameObject.Name = "TimeLeft";
         return (UiKit.Pressable(root, face), text);
     }

@@ -115,6 +115,16 @@ public sealed class MainScreenLayoutTests : FarmTest
             foreach (var countdown in new[] { "UICanvas/Rewards/GiftButton", "UICanvas/Rewards/Timer", "UICanvas/Rewards/ActionButton" })
                 Assert.False(Overlap(Screen(countdown), toggle), $"{who}: the toggle covers {countdown}");
 
+            // A tag's words stand inside its face with air before the rim, never touching it.
+            foreach (var tag in new[] { "UICanvas/Rewards/GiftButton", "UICanvas/Rewards/ActionButton" })
+            {
+                var face = Screen(tag + "/Face");
+                var words = texts.Where(t => Overlap(t.Rect, face)).ToList();
+                Assert.NotEmpty(words);
+                var air = new RectF(face.X + 0.03f * face.Width, face.Y, 0.94f * face.Width, face.Height);
+                Assert.All(words, t => Assert.True(Inside(t.Rect, air, 0), $"{who}: \"{t.Text}\" at {t.Rect} touches the rim of {tag} {face}"));
+            }
+
             // A press on the far corners of the field reaches those cells: their colliders follow the camera.
             var pressed = new List<Cell>();
             Action<Cell> onClick = pressed.Add;
